@@ -1,0 +1,24 @@
+namespace Tovrak.Platform.Storage;
+
+/// <summary>
+/// The few file operations the save store needs, so tests can make any one of them fail.
+/// </summary>
+internal interface IStoreFileSystem
+{
+    bool FileExists(string path);
+
+    void CreateDirectory(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk.</summary>
+    void WriteDurably(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Renames source over destination in one step.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Renames source to a destination that must not exist yet.</summary>
+    void MoveAside(string source, string destination);
+
+    void DeleteFile(string path);
+}

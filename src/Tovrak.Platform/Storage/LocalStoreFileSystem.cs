@@ -1,0 +1,26 @@
+namespace Tovrak.Platform.Storage;
+
+internal sealed class LocalStoreFileSystem : IStoreFileSystem
+{
+    public static readonly LocalStoreFileSystem Instance = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    {
+        // bufferSize 1: no managed buffer, the bytes go straight to the file.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void MoveAside(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void DeleteFile(string path) => File.Delete(path);
+}

@@ -1,0 +1,153 @@
+namespace Tovrak.Platform.Storage;
+
+/// <summary>
+/// The game's persistent store of integers and strings by exact, case-sensitive key,
+/// kept in one JSON file, <c>store.json</c>, in the data directory.
+/// Every change rewrites the whole file atomically; a failure to write never reaches the
+/// caller: values stay in memory, the last good file stays on disk, and the next change retries.
+/// Used from the main thread only.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string FileName = "store.json";
+
+    private readonly Dictionary<string, StoreValue> values;
+    private readonly List<string> sortedKeys;
+    private readonly StoreFileFormat format = new();
+    private readonly IStoreFileSystem files;
+    private readonly Action<string> log;
+    private readonly string directory;
+    private readonly string tempPath;
+    private string? lastLoggedWriteError;
+
+    /// <param name="directory">The data directory; created when missing.</param>
+    /// <param name="log">The platform log, one line per notable event.</param>
+    public SaveStore(string directory, Action<string> log)
+        : this(directory, log, LocalStoreFileSystem.Instance, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal SaveStore(string directory, Action<string> log, IStoreFileSystem files, Func<DateTime> utcNow)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        this.directory = Path.GetFullPath(directory);
+        this.log = log;
+        this.files = files;
+        FilePath = Path.Combine(this.directory, FileName);
+        tempPath = FilePath + ".tmp";
+
+        values = new StoreFileLoader(files, log, utcNow).Load(this.directory, FilePath, tempPath);
+        sortedKeys = new List<string>(values.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    /// <summary>Full path of the store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when the most recent write did not reach the disk.</summary>
+    public bool LastWriteFailed { get; private set; }
+
+    /// <summary>Why the most recent write failed; null once a write has succeeded.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>The integer under <paramref name="key"/>; 0 when missing or holding a string.</summary>
+    public int GetInt(string key) =>
+        values.TryGetValue(key, out var value) && !value.IsString ? value.Int : 0;
+
+    /// <summary>The string under <paramref name="key"/>; "" when missing or holding an integer.</summary>
+    public string GetString(string key) =>
+        values.TryGetValue(key, out var value) && value.IsString ? value.Text! : "";
+
+    /// <summary>True for a key set as integer or string and not deleted since.</summary>
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, StoreValue.FromInt(value));
+
+    /// <summary>Stores <paramref name="value"/>; null is stored as "".</summary>
+    public void SetString(string key, string value) => Set(key, StoreValue.FromString(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key))
+            sortedKeys.RemoveAt(sortedKeys.BinarySearch(key, StringComparer.Ordinal));
+        else if (!LastWriteFailed)
+            return;
+        Persist();
+    }
+
+    /// <summary>Every key and its value (a boxed int or a string), sorted by ordinal key.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var result = new KeyValuePair<string, object>[sortedKeys.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var key = sortedKeys[i];
+            result[i] = new KeyValuePair<string, object>(key, values[key].Boxed);
+        }
+        return result;
+    }
+
+    private void Set(string key, StoreValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old))
+        {
+            // An unchanged value needs no write, unless the disk still lags behind memory.
+            if (old.SameAs(value) && !LastWriteFailed)
+                return;
+            values[key] = value;
+        }
+        else
+        {
+            values.Add(key, value);
+            var at = sortedKeys.BinarySearch(key, StringComparer.Ordinal);
+            sortedKeys.Insert(~at, key);
+        }
+        Persist();
+    }
+
+    private void Persist()
+    {
+        try
+        {
+            var bytes = format.Write(sortedKeys, values);
+            // Recreated each time: the folder may have been removed while the game runs.
+            files.CreateDirectory(directory);
+            files.WriteDurably(tempPath, bytes);
+            files.Replace(tempPath, FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            OnWriteFailed(e.Message.TrimEnd('.'));
+            return;
+        }
+
+        if (LastWriteFailed)
+            log($"Save store: writing {FilePath} works again; the save is up to date");
+        LastWriteFailed = false;
+        LastError = null;
+        lastLoggedWriteError = null;
+    }
+
+    private void OnWriteFailed(string reason)
+    {
+        LastWriteFailed = true;
+        LastError = reason;
+        if (!string.Equals(reason, lastLoggedWriteError, StringComparison.Ordinal))
+        {
+            lastLoggedWriteError = reason;
+            log($"Save store: could not write {FilePath}: {reason}; keeping the last good save");
+        }
+        try
+        {
+            if (files.FileExists(tempPath))
+                files.DeleteFile(tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A partial temporary file is harmless: loading ignores and removes it.
+        }
+    }
+}
