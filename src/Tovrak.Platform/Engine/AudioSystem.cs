@@ -1,0 +1,16 @@
+using Tovrak.Platform.Audio;
+
+namespace Tovrak.Platform.Engine;
+
+public sealed class AudioSystem
+{
+    readonly IAudioBackend backend;
+    public AudioClipLibrary Clips { get; } = new();
+    public float MasterVolume { get; set; } = 1f;
+
+    internal AudioSystem(IAudioBackend backend) => this.backend = backend;
+
+    internal void Play(AudioSource source, AudioClip clip) => backend.Play(source, clip);
+    internal void Stop(AudioSource source) => backend.Stop(source);
+    internal void Update(float realDelta) => backend.Update(realDelta);
+}

@@ -1,0 +1,134 @@
+using Tovrak.Platform.Animation;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.Physics;
+using Tovrak.Platform.Rendering;
+using Tovrak.Platform.Scenes;
+using Tovrak.Platform.Storage;
+using Tovrak.Platform.Tweens;
+
+namespace Tovrak.Platform.Engine;
+
+/// <summary>
+/// The engine: owns the scene graph, time, delayed calls, tweens, physics, animation, audio, input and the store,
+/// and runs one frame in a fixed order (see <see cref="RunFrame"/>).
+/// </summary>
+public sealed class Engine
+{
+    long nextObjectId;
+    readonly Action<string> log;
+    readonly Action<string> warn;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        log = options.Log;
+        warn = options.Warn;
+        Clock = new GameClock();
+        Input = new InputState();
+        InputAccess = new InputAccess(Input);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenSystem(this);
+        Lifecycle = new Lifecycle(this);
+        Objects = new ObjectSystem(this);
+        Scenes = new SceneManager(this);
+        Services = new PlatformServices(this, options);
+        Audio = new AudioSystem(options.Audio);
+        Content = new ContentLibrary(options.ContentDir, this);
+        Store = new SaveStore(options.DataDir, options.Log);
+        Physics = options.Physics?.Invoke(this) ?? new NullPhysicsWorld();
+        if (options.ClipLengths is not null)
+            foreach (var (name, length) in options.ClipLengths) Audio.Clips.Add(new Audio.AudioClip(name, length));
+    }
+
+    public EngineOptions Options { get; }
+    public GameClock Clock { get; }
+    public InputState Input { get; }
+    public InputAccess InputAccess { get; }
+    public Scheduler Scheduler { get; }
+    public TweenSystem Tweens { get; }
+    public Lifecycle Lifecycle { get; }
+    public ObjectSystem Objects { get; }
+    public SceneManager Scenes { get; }
+    public PlatformServices Services { get; }
+    public AudioSystem Audio { get; }
+    public ContentLibrary Content { get; }
+    public SaveStore Store { get; }
+    public IPhysicsWorld Physics { get; }
+    public ComponentIndex<AnimationController> Animators { get; } = new();
+    public ComponentIndex<PositionConstraint> Constraints { get; } = new();
+
+    /// <summary>Runs after the late frame, before drawing; the window draws here.</summary>
+    public Action? Draw { get; set; }
+    /// <summary>Runs at the very start of a frame, after the input edges are cleared: back ends and scripts feed input here.</summary>
+    public Action? ReadInput { get; set; }
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    public void Log(string line) => log(line);
+    public void Warn(string message) => warn(message);
+
+    internal void ReportHookFailure(Behaviour b, string hook, Exception ex)
+        => warn($"{b.GetType().Name}.{hook} on '{b.Object.Path}' failed: {ex.GetType().Name}: {ex.Message}");
+
+    internal void ReportFailure(string what, Exception ex) => warn($"{what} failed: {ex.GetType().Name}: {ex.Message}");
+
+    /// <summary>
+    /// One frame: read input → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
+    /// tweens → animation → fixed physics steps (each reports its contacts) → OnLateFrame → follow constraints → draw →
+    /// scene loads requested during the frame. Game time is scaled by the time scale; input, OnFrame and drawing are not.
+    /// </summary>
+    public void RunFrame(double unscaledDelta)
+    {
+        Clock.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        ReadInput?.Invoke();
+
+        Lifecycle.RunBegins();
+        Lifecycle.RunFrames();
+
+        Scheduler.RunDue();
+        Tweens.Update(Clock.Delta);
+        UpdateAnimators(Clock.Delta);
+
+        int steps = Clock.TakeDueSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.AdvancePhysicsTime();
+            Physics.Step(Clock.FixedStep);
+            Objects.FlushDestroyed();
+        }
+
+        Lifecycle.RunLateFrames();
+        ApplyConstraints();
+        Audio.Update(Clock.UnscaledDelta);
+        Draw?.Invoke();
+        Objects.FlushDestroyed();
+        Scenes.ApplyPending();
+    }
+
+    void UpdateAnimators(float dt)
+    {
+        for (int i = 0; i < Animators.Count; i++) Animators[i]?.Advance(dt);
+        Animators.Compact();
+    }
+
+    void ApplyConstraints()
+    {
+        for (int i = 0; i < Constraints.Count; i++)
+        {
+            var c = Constraints[i];
+            if (c is not null && c.IsLive) c.Apply();
+        }
+        Constraints.Compact();
+    }
+
+    internal void Index(Component c, bool add)
+    {
+        switch (c)
+        {
+            case AnimationController a: if (add) Animators.Add(a); else Animators.Remove(a); break;
+            case PositionConstraint p: if (add) Constraints.Add(p); else Constraints.Remove(p); break;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Tovrak.Platform.Input;
+
+/// <summary>What the player did this frame. Back ends (the window, an input script) fill it before the frame runs.</summary>
+public sealed class InputState
+{
+    readonly bool[] down = new bool[(int)Key.Count];
+    readonly bool[] pressed = new bool[(int)Key.Count];
+    readonly bool[] released = new bool[(int)Key.Count];
+    readonly bool[] padDown = new bool[(int)PadButton.Count];
+    readonly bool[] padPressed = new bool[(int)PadButton.Count];
+    readonly bool[] padReleased = new bool[(int)PadButton.Count];
+    readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>Pointer position in reference-resolution units (1920×1080, y down from the top).</summary>
+    public Vector2 Pointer { get; set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    /// <summary>Horizontal stick or d-pad value from -1 to 1.</summary>
+    public float PadX { get; set; }
+
+    /// <summary>Clears the per-frame edges; held keys stay held.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
+        PointerPressed = PointerReleased = false;
+        typed.Clear();
+    }
+
+    public void SetKey(Key key, bool isDown)
+    {
+        int i = (int)key;
+        if (down[i] == isDown) return;
+        down[i] = isDown;
+        if (isDown) pressed[i] = true; else released[i] = true;
+    }
+
+    public void SetPad(PadButton b, bool isDown)
+    {
+        int i = (int)b;
+        if (padDown[i] == isDown) return;
+        padDown[i] = isDown;
+        if (isDown) padPressed[i] = true; else padReleased[i] = true;
+    }
+
+    public void SetPointer(bool isDown)
+    {
+        if (PointerDown == isDown) return;
+        PointerDown = isDown;
+        if (isDown) PointerPressed = true; else PointerReleased = true;
+    }
+
+    public void Type(string text) => typed.Append(text);
+    public void Type(char c) => typed.Append(c);
+
+    public bool IsDown(Key k) => down[(int)k];
+    public bool WasPressed(Key k) => pressed[(int)k];
+    public bool WasReleased(Key k) => released[(int)k];
+    public bool IsDown(PadButton b) => padDown[(int)b];
+    public bool WasPressed(PadButton b) => padPressed[(int)b];
+    public bool WasReleased(PadButton b) => padReleased[(int)b];
+    public int TypedLength => typed.Length;
+    public char TypedAt(int i) => typed[i];
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tovrak.Platform.Core;
+
+namespace Tovrak.Platform.Particles;
+
+/// <summary>
+/// A particle effect. The engine keeps its clock in game time; renderers derive every particle from
+/// <see cref="Elapsed"/>, the preset and the seed, so drawing needs no per-particle state.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    /// <summary>Look of the effect: dust, sparks, burst, trail, victory, sparkle, break, smoke.</summary>
+    public string Preset { get; set; } = "sparks";
+    public Vector4 Color { get; set; } = new(1f, 0.8f, 0.3f, 1f);
+    public float Duration { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public int Count { get; set; } = 16;
+    public float Size { get; set; } = 0.08f;
+    public float Speed { get; set; } = 2f;
+    public float Lifetime { get; set; } = 0.6f;
+    public bool PlayOnShown { get; set; }
+
+    [RuntimeState] double startedAt = double.NegativeInfinity;
+    [RuntimeState] bool playing;
+    [RuntimeState] int seed;
+
+    public int Seed => seed;
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!playing) return false;
+            if (Loop) return true;
+            return Elapsed < Duration + Lifetime;
+        }
+    }
+
+    /// <summary>Game seconds since the last Play.</summary>
+    public float Elapsed => playing ? (float)(Engine.Clock.GameTime - startedAt) : 0f;
+
+    public void Play()
+    {
+        startedAt = Engine.Clock.GameTime;
+        playing = true;
+        seed = unchecked(seed * 31 + 17 + (int)Object.Id);
+    }
+
+    public void Stop() => playing = false;
+
+    internal override void OnActivationChanged()
+    {
+        if (Object.ActiveInHierarchy && PlayOnShown && Enabled) Play();
+    }
+}

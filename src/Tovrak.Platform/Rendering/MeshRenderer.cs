@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tovrak.Platform.Core;
+
+namespace Tovrak.Platform.Rendering;
+
+/// <summary>Draws the object: a primitive mesh ("box", "sphere", "cylinder", "capsule", "plane") or a named model of the model kit.</summary>
+public sealed class MeshRenderer : Component
+{
+    public string Mesh { get; set; } = "box";
+    /// <summary>Colour multiplier, RGBA 0..1.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+    /// <summary>Extra scale of the mesh on top of the transform (a model's size, say).</summary>
+    public Vector3 MeshScale { get; set; } = Vector3.One;
+    public Vector3 MeshOffset { get; set; }
+    /// <summary>Order of transparent draws: higher draws later, on top.</summary>
+    public int SortingOrder { get; set; }
+    public bool CastShadow { get; set; } = true;
+    /// <summary>Drawn without lighting (glowing fireballs, sky).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>Model variant the model kit uses when the mesh is a model ("mushroom_danger", say).</summary>
+    public string Variant { get; set; } = "";
+}
+
+/// <summary>The view into the scene. The main camera is the one the window shows.</summary>
+public sealed class Camera : Component
+{
+    public bool IsMain { get; set; } = true;
+    public float FieldOfView { get; set; } = 45f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 200f;
+    public Vector4 Background { get; set; } = new(0.55f, 0.78f, 0.95f, 1f);
+    public float FogStart { get; set; } = 18f;
+    public float FogEnd { get; set; } = 60f;
+
+    /// <summary>When set, the camera renders into this target instead of the screen.</summary>
+    [RuntimeState] public RenderTarget? TargetTexture;
+    /// <summary>Called after the camera has rendered a frame (screenshots read their target here).</summary>
+    [RuntimeState] public Action<Camera>? AfterRender;
+}
+
+/// <summary>A render target of a size; the back end owns the pixels.</summary>
+public sealed class RenderTarget
+{
+    public int Width { get; }
+    public int Height { get; }
+    public int DepthBits { get; }
+    [RuntimeState] public object? BackendHandle;
+    public RenderTarget(int width, int height, int depthBits) { Width = width; Height = height; DepthBits = depthBits; }
+}
+
+/// <summary>The sun: a directional light with an ambient term.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
+    public Vector4 Color { get; set; } = new(1f, 0.96f, 0.88f, 1f);
+    public Vector4 Ambient { get; set; } = new(0.42f, 0.46f, 0.55f, 1f);
+}
+
+/// <summary>Keeps the object at a source object's position plus an offset; can be switched on and off.</summary>
+public sealed class PositionConstraint : Component
+{
+    public SceneObject? Source { get; set; }
+    public Vector3 Offset { get; set; }
+    /// <summary>Per axis: 1 follows, 0 keeps the object's own coordinate.</summary>
+    public Vector3 Axes { get; set; } = Vector3.One;
+
+    internal void Apply()
+    {
+        if (Source is null || Source.IsDestroyed) return;
+        var target = Source.Transform.Position + Offset;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(Axes.X != 0 ? target.X : p.X, Axes.Y != 0 ? target.Y : p.Y, Axes.Z != 0 ? target.Z : p.Z);
+    }
+}
