@@ -57,6 +57,21 @@ public sealed class Engine
     public IPhysicsWorld Physics { get; }
     public ComponentIndex<AnimationController> Animators { get; } = new();
     public ComponentIndex<PositionConstraint> Constraints { get; } = new();
+    public ComponentIndex<Camera> Cameras { get; } = new();
+
+    /// <summary>The live camera marked main, if any.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+                if (Cameras[i] is { IsMain: true } c && c.IsLive) return c;
+            return null;
+        }
+    }
+
+    /// <summary>The follow constraint on the main camera, if it has one.</summary>
+    public PositionConstraint? MainCameraFollow => MainCamera?.Object.GetComponent<PositionConstraint>();
 
     /// <summary>Runs after the late frame, before drawing; the window draws here.</summary>
     public Action? Draw { get; set; }
@@ -129,6 +144,7 @@ public sealed class Engine
         {
             case AnimationController a: if (add) Animators.Add(a); else Animators.Remove(a); break;
             case PositionConstraint p: if (add) Constraints.Add(p); else Constraints.Remove(p); break;
+            case Camera cam: if (add) Cameras.Add(cam); else Cameras.Remove(cam); break;
         }
     }
 }
