@@ -95,6 +95,23 @@ public class AnimationStateMachineTests
         Assert.Equal(left ? "Idle" : "Hit", m.CurrentStateName(0));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_clip_ends_on_the_frame_its_length_is_reached_at_any_frame_rate(int fps)
+    {
+        var m = Machine("""[{"from":"Any","to":"Hit","conditions":[{"param":"Hit"}]},{"from":"Hit","to":"Idle","exitTime":1}]""");
+        m.SetTrigger("Hit");
+        m.Update(1f / fps);
+        int frames = (int)Math.Round(0.4 * fps);
+        for (int i = 0; i < frames - 1; i++) m.Update(1f / fps);
+        Assert.Equal("Hit", m.CurrentStateName(0));
+        m.Update(1f / fps);
+        Assert.Equal("Idle", m.CurrentStateName(0));
+    }
+
     [Fact]
     public void Exit_time_of_a_looping_state_counts_whole_loops()
     {
