@@ -1,0 +1,88 @@
+namespace Tovrak.Audio.Synthesis;
+
+/// <summary>The last stage of every clip: DC removal, loudness matching, soft clipping, edge fades, 16-bit PCM.</summary>
+public static class Mastering
+{
+    public static float DbToGain(float db) => MathF.Pow(10f, db / 20f);
+
+    /// <summary>Removes a constant offset (which would thump at start and stop) with a gentle high-pass.</summary>
+    public static void RemoveDc(float[] samples, int sampleRate, float cutoffHz, bool loop)
+    {
+        if (cutoffHz <= 0 || samples.Length == 0) return;
+        float r = 1f - 2f * MathF.PI * cutoffHz / sampleRate;
+        float previousIn = 0, previousOut = 0;
+        if (loop)
+        {
+            // Run once around the loop first so the filter enters the real pass in its steady state
+            // and the end still meets the start.
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float x = samples[i];
+                previousOut = x - previousIn + r * previousOut;
+                previousIn = x;
+            }
+        }
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = samples[i];
+            float y = x - previousIn + r * previousOut;
+            previousIn = x;
+            previousOut = y;
+            samples[i] = y;
+        }
+    }
+
+    /// <summary>RMS of the loudest window (half-overlapping), the level the ear judges a short sound by.</summary>
+    public static float ShortTermLevel(ReadOnlySpan<float> samples, int windowSamples)
+    {
+        if (samples.Length == 0) return 0;
+        windowSamples = Math.Clamp(windowSamples, 1, samples.Length);
+        int hop = Math.Max(1, windowSamples / 2);
+        double loudest = 0;
+        for (int start = 0; start < samples.Length; start += hop)
+        {
+            int end = Math.Min(samples.Length, start + windowSamples);
+            double sum = 0;
+            for (int i = start; i < end; i++) sum += samples[i] * (double)samples[i];
+            // Short tail windows are judged over the full window length, as the ear would.
+            double mean = sum / windowSamples;
+            if (mean > loudest) loudest = mean;
+            if (end == samples.Length) break;
+        }
+        return (float)Math.Sqrt(loudest);
+    }
+
+    /// <summary>Linear below half the ceiling, then bends smoothly towards it; never reaches it.</summary>
+    public static float SoftClip(float x, float ceiling)
+    {
+        float knee = ceiling * 0.5f;
+        float a = MathF.Abs(x);
+        if (a <= knee) return x;
+        float room = ceiling - knee;
+        float bent = knee + room * MathF.Tanh((a - knee) / room);
+        return x < 0 ? -bent : bent;
+    }
+
+    /// <summary>Raised-cosine fades so a clip starts and stops at silence.</summary>
+    public static void FadeEdges(float[] samples, int fadeInSamples, int fadeOutSamples)
+    {
+        int n = samples.Length;
+        fadeInSamples = Math.Min(fadeInSamples, n / 2);
+        fadeOutSamples = Math.Min(fadeOutSamples, n / 2);
+        for (int i = 0; i < fadeInSamples; i++)
+            samples[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeInSamples);
+        for (int i = 0; i < fadeOutSamples; i++)
+            samples[n - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOutSamples);
+    }
+
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float scaled = MathF.Round(samples[i] * 32767f);
+            pcm[i] = (short)Math.Clamp(scaled, -32767f, 32767f);
+        }
+        return pcm;
+    }
+}

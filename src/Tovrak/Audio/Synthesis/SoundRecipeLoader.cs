@@ -1,0 +1,311 @@
+using System.Text.Json;
+
+namespace Tovrak.Audio.Synthesis;
+
+/// <summary>
+/// Reads a sounds folder: <c>mastering.json</c> with the shared settings and one
+/// <c>&lt;clip&gt;.json</c> per clip, named after its file. Every value is checked, and a bad one
+/// fails with a <see cref="SoundRecipeException"/> naming the file, the clip and the field.
+/// </summary>
+public static class SoundRecipeLoader
+{
+    public const string MasteringFileName = "mastering.json";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly string[] ClipFields = ["description", "loudness", "loop", "length", "layers", "sequence"];
+    private static readonly string[] VoiceFields =
+        ["wave", "duty", "volume", "envelope", "lowPass", "highPass", "bandPass", "drive", "vibrato", "seed"];
+    private static readonly string[] LayerFields =
+        [.. VoiceFields, "frequency", "frequencyEnd", "sweep", "sweepTime", "start", "duration", "repeat"];
+    private static readonly string[] TrackFields =
+        [.. VoiceFields, "name", "frequency", "sweepSemitones", "sweepTime", "gate", "pattern"];
+
+    public static SoundRecipeSet LoadFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+            throw new SoundRecipeException(folder, "", "", "the sounds folder does not exist");
+        var mastering = LoadMastering(Path.Combine(folder, MasteringFileName));
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var clips = new List<ClipRecipe>();
+        foreach (string file in files)
+        {
+            if (Path.GetFileName(file) == MasteringFileName) continue;
+            clips.Add(LoadClip(file));
+        }
+        if (clips.Count == 0)
+            throw new SoundRecipeException(folder, "", "", "the sounds folder holds no clip recipes");
+        return new SoundRecipeSet(folder, mastering, clips);
+    }
+
+    public static MasteringSettings LoadMastering(string file)
+    {
+        if (!File.Exists(file))
+            throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, loudnessWindow, fadeIn, fadeOut and dcBlock");
+        using var document = Parse(file, "", File.ReadAllText(file));
+        var root = new RecipeNode(file, "", document.RootElement, "");
+        root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "loudnessWindow", "fadeIn", "fadeOut", "dcBlock");
+        int rate = root.Integer("sampleRate", 0, 8000, 96000);
+        if (rate == 0) throw root.Error("sampleRate", "missing");
+        return new MasteringSettings(
+            rate,
+            root.RequiredNumber("loudness", -60, 0),
+            root.RequiredNumber("ceiling", -24, 0),
+            root.RequiredNumber("loudnessWindow", 0.005f, 2),
+            root.RequiredNumber("fadeIn", 0, 0.1f),
+            root.RequiredNumber("fadeOut", 0, 0.1f),
+            root.RequiredNumber("dcBlock", 0, 200));
+    }
+
+    public static ClipRecipe LoadClip(string file)
+    {
+        string name = Path.GetFileNameWithoutExtension(file);
+        return ParseClip(name, file, File.ReadAllText(file));
+    }
+
+    public static ClipRecipe ParseClip(string name, string file, string json)
+    {
+        using var document = Parse(file, name, json);
+        var root = new RecipeNode(file, name, document.RootElement, "");
+        root.AllowOnly(ClipFields);
+        root.String("description");
+
+        var layers = new List<LayerRecipe>();
+        var layerNodes = root.Items("layers", required: false);
+        for (int i = 0; i < layerNodes.Count; i++)
+            ReadLayer(layerNodes[i], DefaultSeed(name, i), layers);
+
+        SequenceRecipe? sequence = root.TryObject("sequence", out var sequenceNode)
+            ? ReadSequence(sequenceNode, name) : null;
+        if (layers.Count == 0 && sequence is null)
+            throw root.Error("layers", "the clip needs at least one layer or a sequence");
+
+        float content = sequence is not null ? (float)sequence.LengthSeconds : layers.Max(l => l.End);
+        if (content > 60)
+            throw root.Error(sequence is null ? "layers" : "sequence", $"the clip would last {RecipeNode.Format(content)} s; clips are at most 60 s");
+        float length = root.Number("length", 0, 0.005f, 60);
+        if (length > 0 && sequence is not null)
+            throw root.Error("length", "a sequenced clip takes its length from the sequence; leave 'length' out");
+        if (length > 0 && length < content - 0.0005f)
+            throw root.Error("length", $"{RecipeNode.Format(length)} s is shorter than the layers, which last {RecipeNode.Format(content)} s");
+        return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), root.Bool("loop", false), length, layers, sequence);
+    }
+
+    private static JsonDocument Parse(string file, string clip, string json)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new SoundRecipeException(file, clip, "", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+        }
+    }
+
+    private static void ReadLayer(RecipeNode node, uint seed, List<LayerRecipe> into)
+    {
+        node.AllowOnly(LayerFields);
+        var voice = ReadVoice(node, seed);
+        bool noise = voice.Wave == Waveform.Noise;
+        float frequency = node.Frequency("frequency", 0, noise ? 0 : 1, 20000);
+        if (frequency <= 0 && !noise) throw node.Error(node.FieldPath("frequency"), "missing");
+        float frequencyEnd = node.Frequency("frequencyEnd", frequency, noise ? 0 : 1, 20000);
+        if (noise && (frequency == 0) != (frequencyEnd == 0))
+            throw node.Error(node.FieldPath("frequencyEnd"), "white noise (no frequency) cannot sweep; give both frequency and frequencyEnd");
+        float duration = node.RequiredNumber("duration", 0.002f, 60);
+        if (voice.Envelope.Release > duration)
+            throw node.Error(node.FieldPath("envelope.release"),
+                $"the release ({RecipeNode.Format(voice.Envelope.Release)} s) is longer than the layer ({RecipeNode.Format(duration)} s)");
+        float sweepTime = node.Number("sweepTime", duration, 0.001f, duration);
+        var sweep = ReadSweepShape(node);
+        float start = node.Number("start", 0, 0, 60);
+
+        var layer = new LayerRecipe(voice, frequency, frequencyEnd, sweep, sweepTime, start, duration);
+        if (!node.TryObject("repeat", out var repeat))
+        {
+            into.Add(layer);
+            return;
+        }
+
+        repeat.AllowOnly("times", "every", "semitones", "fade");
+        int times = repeat.Integer("times", 0, 1, 64);
+        if (times == 0) throw repeat.Error(repeat.FieldPath("times"), "missing");
+        float every = repeat.RequiredNumber("every", 0.001f, 10);
+        float fade = repeat.Number("fade", 1, 0, 2);
+        var semitones = new List<float>();
+        foreach (var item in repeat.Items("semitones", required: false))
+            semitones.Add(repeat.ReadNumber(item.Element, item.Path, -48, 48));
+        for (int k = 0; k < times; k++)
+        {
+            float shift = semitones.Count == 0 ? 1f : MathF.Pow(2f, semitones[k % semitones.Count] / 12f);
+            into.Add(layer with
+            {
+                Voice = voice with { Volume = voice.Volume * MathF.Pow(fade, k), Seed = voice.Seed + (uint)k * 104729u },
+                Frequency = frequency * shift,
+                FrequencyEnd = frequencyEnd * shift,
+                Start = start + k * every,
+            });
+        }
+    }
+
+    private static SweepShape ReadSweepShape(RecipeNode node) => node.String("sweep") switch
+    {
+        null or "exponential" => SweepShape.Exponential,
+        "linear" => SweepShape.Linear,
+        var other => throw node.Error(node.FieldPath("sweep"), $"'{other}' is not a sweep; expected exponential or linear"),
+    };
+
+    private static VoiceRecipe ReadVoice(RecipeNode node, uint defaultSeed)
+    {
+        string? waveName = node.String("wave") ?? throw node.Error(node.FieldPath("wave"), "missing");
+        var wave = waveName switch
+        {
+            "sine" => Waveform.Sine,
+            "square" => Waveform.Square,
+            "saw" => Waveform.Saw,
+            "triangle" => Waveform.Triangle,
+            "noise" => Waveform.Noise,
+            _ => throw node.Error(node.FieldPath("wave"), $"'{waveName}' is not a waveform; expected sine, square, saw, triangle or noise"),
+        };
+
+        var envelope = EnvelopeShape.Default;
+        if (node.TryObject("envelope", out var env))
+        {
+            env.AllowOnly("attack", "decay", "sustain", "release", "curve");
+            // Attacks and releases shorter than a millisecond click.
+            envelope = new EnvelopeShape(
+                env.Number("attack", envelope.Attack, 0.001f, 10),
+                env.Number("decay", envelope.Decay, 0, 10),
+                env.Number("sustain", envelope.Sustain, 0, 1),
+                env.Number("release", envelope.Release, 0.002f, 10),
+                env.Number("curve", envelope.Curve, 0.25f, 8));
+        }
+
+        float vibratoRate = 0, vibratoDepth = 0;
+        if (node.TryObject("vibrato", out var vibrato))
+        {
+            vibrato.AllowOnly("rate", "depth");
+            vibratoRate = vibrato.RequiredNumber("rate", 0.1f, 40);
+            vibratoDepth = vibrato.RequiredNumber("depth", 0, 12);
+        }
+
+        uint seed = defaultSeed;
+        if (node.TryGet("seed", out var seedValue))
+        {
+            if (seedValue.ValueKind != JsonValueKind.Number || !seedValue.TryGetUInt32(out seed))
+                throw node.Error(node.FieldPath("seed"), $"expected a whole number from 0 to {uint.MaxValue}, got {RecipeNode.Describe(seedValue)}");
+        }
+
+        return new VoiceRecipe(
+            wave,
+            node.Number("duty", 0.5f, 0.02f, 0.98f),
+            envelope,
+            node.Number("volume", 1, 0, 4),
+            ReadFilter(node, "lowPass"),
+            ReadFilter(node, "highPass"),
+            ReadBand(node),
+            node.Number("drive", 0, 0, 20),
+            vibratoRate,
+            vibratoDepth,
+            seed);
+    }
+
+    /// <summary>A cut-off in Hz, or {"from", "to", "poles"} for a sweep or a steeper slope.</summary>
+    private static FilterSweep ReadFilter(RecipeNode node, string name)
+    {
+        if (!node.TryGet(name, out var value)) return FilterSweep.Off;
+        string field = node.FieldPath(name);
+        if (value.ValueKind == JsonValueKind.Number)
+            return new FilterSweep(node.ReadNumber(value, field, 10, 20000), node.ReadNumber(value, field, 10, 20000), 1);
+        var filter = node.At(value, field);
+        filter.AllowOnly("from", "to", "poles");
+        float from = filter.RequiredNumber("from", 10, 20000);
+        return new FilterSweep(from, filter.Number("to", from, 10, 20000), filter.Integer("poles", 1, 1, 2));
+    }
+
+    /// <summary>A centre in Hz, or {"from", "to", "q"} for a sweeping or more resonant band.</summary>
+    private static BandSweep ReadBand(RecipeNode node)
+    {
+        if (!node.TryGet("bandPass", out var value)) return BandSweep.Off;
+        string field = node.FieldPath("bandPass");
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            float centre = node.ReadNumber(value, field, 20, 20000);
+            return new BandSweep(centre, centre, 1);
+        }
+        var band = node.At(value, field);
+        band.AllowOnly("from", "to", "q");
+        float from = band.RequiredNumber("from", 20, 20000);
+        return new BandSweep(from, band.Number("to", from, 20, 20000), band.Number("q", 1, 0.3f, 30));
+    }
+
+    private static SequenceRecipe ReadSequence(RecipeNode node, string clipName)
+    {
+        node.AllowOnly("tempo", "stepsPerBeat", "length", "tracks");
+        float tempo = node.RequiredNumber("tempo", 20, 400);
+        int stepsPerBeat = node.Integer("stepsPerBeat", 4, 1, 16);
+        int length = node.Integer("length", 0, 1, 8192);
+        if (length == 0) throw node.Error(node.FieldPath("length"), "missing");
+
+        var tracks = new List<TrackRecipe>();
+        var trackNodes = node.Items("tracks", required: true);
+        if (trackNodes.Count == 0) throw node.Error(node.FieldPath("tracks"), "the sequence needs at least one track");
+        for (int i = 0; i < trackNodes.Count; i++)
+        {
+            var track = trackNodes[i];
+            track.AllowOnly(TrackFields);
+            var voice = ReadVoice(track, DefaultSeed(clipName, 1000 + i));
+            float hitFrequency = track.Frequency("frequency", 0, 0, 20000);
+            string patternField = track.FieldPath("pattern");
+            var (patternLength, notes) = PatternParser.Parse(track, patternField, ReadPatternLines(track), hitFrequency, voice.Wave == Waveform.Noise);
+            if (length % patternLength != 0)
+                throw track.Error(patternField, $"the pattern has {patternLength} steps, which does not divide the sequence length of {length}");
+            tracks.Add(new TrackRecipe(
+                track.String("name") ?? $"track {i}",
+                voice,
+                track.Number("sweepSemitones", 0, -48, 48),
+                track.Number("sweepTime", 0, 0, 10),
+                track.Number("gate", 1, 0.05f, 1),
+                patternLength,
+                notes));
+        }
+        return new SequenceRecipe(tempo, stepsPerBeat, length, tracks);
+    }
+
+    private static List<string> ReadPatternLines(RecipeNode track)
+    {
+        if (!track.TryGet("pattern", out var value)) throw track.Error(track.FieldPath("pattern"), "missing");
+        var lines = new List<string>();
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            lines.Add(value.GetString() ?? "");
+            return lines;
+        }
+        foreach (var item in track.Items("pattern", required: true))
+        {
+            if (item.Element.ValueKind != JsonValueKind.String)
+                throw item.ErrorHere($"expected text, got {RecipeNode.Describe(item.Element)}");
+            lines.Add(item.Element.GetString() ?? "");
+        }
+        return lines;
+    }
+
+    /// <summary>FNV-1a of the clip name mixed with the layer index: stable across runs and machines.</summary>
+    private static uint DefaultSeed(string clipName, int index)
+    {
+        uint hash = 2166136261;
+        foreach (char c in clipName)
+        {
+            hash ^= c;
+            hash *= 16777619;
+        }
+        hash ^= (uint)index * 0x9E3779B9u;
+        return hash == 0 ? 1u : hash;
+    }
+}
