@@ -9,7 +9,8 @@ namespace Tovrak.Platform.Animation;
 /// whose conditions (and exit time) hold fires: the target becomes current at once at time 0, and the
 /// triggers it tested are cleared. At most one transition fires per layer and update; layers run in
 /// order and share parameters, so a trigger cleared by layer 0 is gone for layer 1.
-/// A trigger that no transition uses stays set until one does or it is reset.
+/// A trigger that no transition uses stays set until one does or it is reset. A transition with a hold
+/// time waits until its conditions have held that long without a break in the current state.
 /// An Any-transition never leaves a state in its except-from list. An Any-transition whose target is
 /// already current does not fire unless it may interrupt itself; if its conditions hold, its triggers
 /// are cleared anyway, since what they ask for is already playing (a repeated "go to X" while in X
