@@ -68,7 +68,7 @@ public class ShippedSoundsTests : IClassFixture<ShippedSoundsFixture>
         Assert.True(music.Loops);
         Assert.InRange(music.LengthSeconds, 16f, 30f);
         AssertLoudnessMatchesTarget("music");
-        Assert.True(Peak(samples) < Peak(_shipped.Bank["coin"].Samples.Span), "music should sit below the effects");
+        Assert.True(Level("music") < Level("coin") - 6, "music should sit well below the effects");
 
         // Across the seam the wave moves no more than it does between neighbours inside the loop.
         int seam = Math.Abs(samples[0] - samples[^1]);
@@ -105,13 +105,18 @@ public class ShippedSoundsTests : IClassFixture<ShippedSoundsFixture>
     {
         var mastering = _shipped.Recipes.Mastering;
         var recipe = _shipped.Recipes.Clips.Single(c => c.Name == name);
+        float db = Level(name);
+        // Within 1.5 dB of its target: a recipe whose peaks get crushed by the soft clipper falls short.
+        Assert.InRange(db, mastering.LoudnessDb + recipe.LoudnessDb - 1.5f, mastering.LoudnessDb + recipe.LoudnessDb + 0.5f);
+    }
+
+    /// <summary>Measured loudness of a generated clip in dB below full scale.</summary>
+    private float Level(string name)
+    {
         var samples = _shipped.Bank[name].Samples.Span;
         var floats = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++) floats[i] = samples[i] / 32767f;
-        float level = Mastering.ShortTermLevel(floats, (int)(mastering.LoudnessWindow * mastering.SampleRate));
-        float db = 20 * MathF.Log10(level);
-        // Within 1.5 dB of its target: a recipe whose peaks get crushed by the soft clipper falls short.
-        Assert.InRange(db, mastering.LoudnessDb + recipe.LoudnessDb - 1.5f, mastering.LoudnessDb + recipe.LoudnessDb + 0.5f);
+        return 20 * MathF.Log10(Mastering.Loudness(floats, _shipped.Recipes.Mastering));
     }
 
     private static int Peak(ReadOnlySpan<short> samples)

@@ -4,7 +4,7 @@ namespace Tovrak.Tests.Audio;
 
 public class SynthesisTests
 {
-    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.05f, 0.001f, 0.005f, 20);
+    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.6f, 0.05f, 0, 0.001f, 0.005f, 20);
 
     [Theory]
     [InlineData("sine", 440, 440)]
@@ -32,16 +32,16 @@ public class SynthesisTests
     {
         const string Body = """
             "sequence": { "tempo": 120, "length": 8, "tracks": [
-              { "wave": "sine", "envelope": { "release": 0.2 }, "pattern": "C4 . . . . . . A4" } ] } }
+              { "wave": "sine", "envelope": { "release": 0.2 }, "pattern": ". . . C4 . . . A4" } ] } }
             """;
         var looped = ClipRenderer.Render(SoundRecipeLoader.ParseClip("l", "l.json", "{ \"loop\": true, " + Body), Mastering);
         var plain = ClipRenderer.Render(SoundRecipeLoader.ParseClip("p", "p.json", "{ " + Body), Mastering);
 
         Assert.Equal(plain.Length, looped.Length);
         Assert.Equal((int)Math.Round(8 * 0.125 * 44100), looped.Length);
-        // The last note's release (A4) runs into the loop's first samples; the plain clip fades in from silence.
+        // Only the last note's release (A4) can sound at the loop's start; the plain clip starts silent.
         Assert.True(MaxAbs(looped.AsSpan(0, 200)) > 1000);
-        Assert.Equal(0, plain[0]);
+        Assert.Equal(0, MaxAbs(plain.AsSpan(0, 200)));
         Assert.True(Math.Abs(looped[0] - looped[^1]) < 1500);
     }
 

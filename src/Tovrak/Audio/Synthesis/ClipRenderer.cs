@@ -26,14 +26,14 @@ public static class ClipRenderer
         }
 
         Mastering.RemoveDc(mix, rate, mastering.DcBlockHz, clip.Loop);
-        float level = Mastering.ShortTermLevel(mix, (int)(mastering.LoudnessWindow * rate));
+        float level = Mastering.Loudness(mix, mastering);
         if (level < 1e-5f)
             throw new SoundRecipeException(clip.SourceFile, clip.Name, "layers", "the clip renders silent; give its layers some volume");
 
         float gain = Mastering.DbToGain(mastering.LoudnessDb + clip.LoudnessDb) / level;
         float ceiling = Mastering.DbToGain(mastering.CeilingDb);
         for (int i = 0; i < mix.Length; i++)
-            mix[i] = Mastering.SoftClip(mix[i] * gain, ceiling);
+            mix[i] = Mastering.SoftClip(mix[i] * gain, ceiling, mastering.Knee);
         if (!clip.Loop)
             Mastering.FadeEdges(mix, (int)(mastering.FadeIn * rate), (int)(mastering.FadeOut * rate));
         return Mastering.ToPcm(mix);

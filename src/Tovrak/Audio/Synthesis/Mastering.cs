@@ -32,6 +32,19 @@ public static class Mastering
         }
     }
 
+    /// <summary>The level a clip is matched by: the short-term level of the weighted signal.</summary>
+    public static float Loudness(ReadOnlySpan<float> samples, MasteringSettings mastering)
+    {
+        int window = (int)(mastering.LoudnessWindow * mastering.SampleRate);
+        if (mastering.LoudnessWeighting <= 0) return ShortTermLevel(samples, window);
+        var weighted = new float[samples.Length];
+        float a = OnePoleFilter.Coefficient(mastering.LoudnessWeighting, mastering.SampleRate);
+        OnePoleFilter first = default, second = default;
+        for (int i = 0; i < samples.Length; i++)
+            weighted[i] = second.HighPass(first.HighPass(samples[i], a), a);
+        return ShortTermLevel(weighted, window);
+    }
+
     /// <summary>RMS of the loudest window (half-overlapping), the level the ear judges a short sound by.</summary>
     public static float ShortTermLevel(ReadOnlySpan<float> samples, int windowSamples)
     {
@@ -52,10 +65,10 @@ public static class Mastering
         return (float)Math.Sqrt(loudest);
     }
 
-    /// <summary>Linear below half the ceiling, then bends smoothly towards it; never reaches it.</summary>
-    public static float SoftClip(float x, float ceiling)
+    /// <summary>Linear up to knee × ceiling, then bends smoothly towards the ceiling; never reaches it.</summary>
+    public static float SoftClip(float x, float ceiling, float kneeFraction)
     {
-        float knee = ceiling * 0.5f;
+        float knee = ceiling * kneeFraction;
         float a = MathF.Abs(x);
         if (a <= knee) return x;
         float room = ceiling - knee;

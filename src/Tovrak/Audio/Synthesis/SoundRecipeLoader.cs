@@ -46,17 +46,19 @@ public static class SoundRecipeLoader
     public static MasteringSettings LoadMastering(string file)
     {
         if (!File.Exists(file))
-            throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, loudnessWindow, fadeIn, fadeOut and dcBlock");
+            throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
         using var document = Parse(file, "", File.ReadAllText(file));
         var root = new RecipeNode(file, "", document.RootElement, "");
-        root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "loudnessWindow", "fadeIn", "fadeOut", "dcBlock");
+        root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
         if (rate == 0) throw root.Error("sampleRate", "missing");
         return new MasteringSettings(
             rate,
             root.RequiredNumber("loudness", -60, 0),
             root.RequiredNumber("ceiling", -24, 0),
+            root.RequiredNumber("knee", 0.1f, 0.95f),
             root.RequiredNumber("loudnessWindow", 0.005f, 2),
+            root.RequiredNumber("loudnessWeighting", 0, 1000),
             root.RequiredNumber("fadeIn", 0, 0.1f),
             root.RequiredNumber("fadeOut", 0, 0.1f),
             root.RequiredNumber("dcBlock", 0, 200));
