@@ -89,6 +89,13 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Adds a component during scene building: its attach hook runs once the tree is wired.</summary>
+    internal void AddComponentRaw(Component component)
+    {
+        component.Object = this;
+        components.Add(component);
+    }
+
     /// <summary>Removes a component at once (a rigid body taken off a box, for example).</summary>
     public void RemoveComponent(Component component)
     {

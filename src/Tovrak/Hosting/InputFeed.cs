@@ -1,0 +1,180 @@
+using System.Globalization;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Hosting;
+
+/// <summary>
+/// The one way input reaches the game: from the window, a gamepad or an input script. It applies each event to the
+/// engine and, with --record, writes it as a script line.
+/// </summary>
+public sealed class InputFeed : IDisposable
+{
+    readonly Platform.Engine.Engine engine;
+    readonly double fps;
+    readonly Action<string> diagnostics;
+    readonly List<Key> keyUpsNextFrame = new();
+    readonly List<Button> controlUpsNextFrame = new();
+    readonly List<Button> buttons = new();
+    readonly List<SceneObject> all = new();
+    StreamWriter? recorder;
+
+    public InputFeed(Platform.Engine.Engine engine, double fps, Action<string> diagnostics, string? recordPath)
+    {
+        this.engine = engine;
+        this.fps = fps;
+        this.diagnostics = diagnostics;
+        if (recordPath is not null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(recordPath));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
+            recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+        }
+    }
+
+    long ScriptFrame => engine.Clock.Frame - 1;
+
+    /// <summary>Releases presses that were "press" events of the previous frame.</summary>
+    internal void BeginFrame()
+    {
+        foreach (var k in keyUpsNextFrame) Key(k, false, record: false);
+        keyUpsNextFrame.Clear();
+        foreach (var b in controlUpsNextFrame) b.Release();
+        controlUpsNextFrame.Clear();
+    }
+
+    public void Key(Key key, bool down) => Key(key, down, record: true);
+
+    void Key(Key key, bool down, bool record)
+    {
+        if (engine.Input.IsDown(key) == down) return;
+        engine.Input.SetKey(key, down);
+        if (record) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
+    }
+
+    public void KeyPress(Key key)
+    {
+        Key(key, true, record: false);
+        keyUpsNextFrame.Add(key);
+        Record($"key {KeyNames.Name(key)} press");
+    }
+
+    /// <summary>A pointer (or a gamepad button standing in for one) pressing or releasing a control.</summary>
+    public bool Control(Button button, bool down)
+    {
+        bool done = down ? button.Press() : button.Release();
+        if (done) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
+        return done;
+    }
+
+    public void Text(string typed)
+    {
+        var field = FocusedField();
+        if (field is null) { diagnostics("input: text typed with no text field shown; ignored"); return; }
+        foreach (var c in typed)
+        {
+            if (c == '\b') field.Backspace();
+            else field.Append(c);
+        }
+        Record($"text \"{InputScript.Escape(typed)}\"");
+    }
+
+    TextInput? FocusedField()
+    {
+        TextInput? first = null;
+        all.Clear();
+        engine.Scenes.CollectAll(all);
+        foreach (var o in all)
+        {
+            if (o.GetComponent<TextInput>() is not { } f || !f.IsLive) continue;
+            if (f.Focused) return f;
+            first ??= f;
+        }
+        return first;
+    }
+
+    /// <summary>Applies one script event; controls that a pointer could not press are ignored with a note.</summary>
+    internal void Apply(ScriptEvent e, string source)
+    {
+        switch (e.Kind)
+        {
+            case ScriptEventKind.Key:
+                if (e.Edge == ScriptEdge.Press) KeyPress(e.Key);
+                else Key(e.Key, e.Edge == ScriptEdge.Down);
+                break;
+            case ScriptEventKind.Control:
+                ApplyControl(e, source);
+                break;
+            case ScriptEventKind.Text:
+                Text(e.Argument);
+                break;
+        }
+    }
+
+    void ApplyControl(ScriptEvent e, string source)
+    {
+        if (e.Edge == ScriptEdge.Up)
+        {
+            var held = FindControl(e.Argument, mustBePressable: false, pressed: true);
+            if (held is not null) Control(held, false);
+            return;
+        }
+        var b = FindControl(e.Argument, mustBePressable: true, pressed: false);
+        if (b is null)
+        {
+            var any = FindControl(e.Argument, mustBePressable: false, pressed: null);
+            var why = any is null ? "not found" : !any.IsLive ? "hidden" : "not interactable";
+            diagnostics($"{source} line {e.Line}: control '{e.Argument}' is {why}; ignored");
+            return;
+        }
+        if (!Control(b, true)) return;
+        if (e.Edge == ScriptEdge.Press) controlUpsNextFrame.Add(b);
+    }
+
+    /// <summary>A control whose path is TARGET or ends with "/TARGET", among active controls first.</summary>
+    public Button? FindControl(string target, bool mustBePressable, bool? pressed)
+    {
+        buttons.Clear();
+        all.Clear();
+        engine.Scenes.CollectAll(all);
+        Button? fallback = null;
+        foreach (var o in all)
+        {
+            if (o.GetComponent<Button>() is not { } b) continue;
+            if (!Matches(o, target)) continue;
+            if (pressed is { } p && b.IsPressed != p) continue;
+            if (mustBePressable && !b.CanPress) continue;
+            if (b.IsLive) return b;
+            fallback ??= b;
+        }
+        return mustBePressable ? null : fallback;
+    }
+
+    static bool Matches(SceneObject o, string target)
+    {
+        // Compare path segments from the end without building the path.
+        var parts = target.Split('/');
+        var cur = o;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur is null || cur.Name != parts[i]) return false;
+            cur = cur.Parent;
+        }
+        return true;
+    }
+
+    void Record(string what)
+    {
+        if (recorder is null) return;
+        var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
+        recorder.WriteLine($"{time} {what}");
+    }
+
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        recorder = null;
+    }
+}

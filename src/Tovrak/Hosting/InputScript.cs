@@ -1,0 +1,109 @@
+using System.Globalization;
+using Tovrak.Platform.Input;
+
+namespace Tovrak.Hosting;
+
+public enum ScriptEventKind { Key, Control, Text, Shot }
+public enum ScriptEdge { Down, Up, Press }
+
+/// <summary>One line of an input script.</summary>
+public sealed record ScriptEvent(long Frame, ScriptEventKind Kind, ScriptEdge Edge, Key Key, string Argument, int Line);
+
+/// <summary>A script of timed input events: "TIME key NAME down|up|press", "TIME control TARGET down|up|press",
+/// "TIME text \"TYPED\"", "TIME shot FILE.png". '#' starts a comment.</summary>
+public sealed class InputScript
+{
+    public IReadOnlyList<ScriptEvent> Events { get; }
+    public string Source { get; }
+
+    InputScript(string source, List<ScriptEvent> events)
+    {
+        Source = source;
+        Events = events;
+    }
+
+    public static InputScript Load(string path, double fps) => Parse(File.ReadAllText(path), path, fps);
+
+    /// <summary>Parses a script; a bad line fails with its file, line number and what is wrong.</summary>
+    public static InputScript Parse(string text, string source, double fps)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = StripComment(lines[n]).Trim();
+            if (line.Length == 0) continue;
+            int lineNo = n + 1;
+            Exception Bad(string why) => new FormatException($"{source} line {lineNo}: {why}: \"{lines[n].Trim()}\"");
+            var parts = SplitFirst(line, 2);
+            if (parts.Length < 2) throw Bad("expected TIME and an event");
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
+                throw Bad("TIME must be a number of seconds, 0 or more");
+            long frame = (long)Math.Round(time * fps, MidpointRounding.AwayFromZero);
+            var rest = parts[1];
+            var kindAndArgs = SplitFirst(rest, 2);
+            var kind = kindAndArgs[0];
+            var args = kindAndArgs.Length > 1 ? kindAndArgs[1].Trim() : "";
+            switch (kind)
+            {
+                case "key":
+                {
+                    var ka = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (ka.Length != 2) throw Bad("expected: key NAME down|up|press");
+                    if (!KeyNames.TryParse(ka[0], out var key)) throw Bad($"unknown key '{ka[0]}' (keys: Escape Space Left Right Down Up Enter Backspace F11, letters, digits)");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Key, ParseEdge(ka[1], Bad), key, ka[0], lineNo));
+                    break;
+                }
+                case "control":
+                {
+                    int sp = args.LastIndexOf(' ');
+                    if (sp <= 0) throw Bad("expected: control TARGET down|up|press");
+                    var target = args[..sp].Trim();
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Control, ParseEdge(args[(sp + 1)..].Trim(), Bad), Key.None, target, lineNo));
+                    break;
+                }
+                case "text":
+                {
+                    if (args.Length < 2 || args[0] != '"' || args[^1] != '"') throw Bad("expected: text \"TYPED TEXT\"");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Text, ScriptEdge.Press, Key.None, Unescape(args[1..^1]), lineNo));
+                    break;
+                }
+                case "shot":
+                {
+                    if (args.Length == 0) throw Bad("expected: shot FILE.png");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
+                    break;
+                }
+                default: throw Bad($"unknown event '{kind}' (key, control, text, shot)");
+            }
+        }
+        // Events of one frame apply in file order.
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Frame).ThenBy(x => x.i).Select(x => x.e).ToList();
+        return new InputScript(source, ordered);
+    }
+
+    static ScriptEdge ParseEdge(string s, Func<string, Exception> bad) => s switch
+    {
+        "down" => ScriptEdge.Down,
+        "up" => ScriptEdge.Up,
+        "press" => ScriptEdge.Press,
+        _ => throw bad($"'{s}' must be down, up or press"),
+    };
+
+    static string StripComment(string line)
+    {
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    static string[] SplitFirst(string s, int n) => s.Split((char[]?)null, n, StringSplitOptions.RemoveEmptyEntries);
+
+    static string Unescape(string s) => s.Replace("\\\"", "\"").Replace("\\\\", "\\");
+
+    public static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+}
