@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Tovrak.Rendering.Models.Enemies;
+
+/// <summary>A round bat hovering on flapping, two-jointed wings, with pointed ears and tiny fangs.</summary>
+internal sealed class BatModel : ModelBase
+{
+    public BatModel() : base(ModelNames.Bat) { }
+
+    protected override void Build(in PoseInput pose, in Painter model)
+    {
+        float t = pose.Clock;
+        float beat = MathF.Sin(t * Ease.Tau * 3.2f);
+        float hover = 0.5f + 0.05f * MathF.Sin(t * Ease.Tau * 3.2f + 1.2f);
+        var body = model.Move(0f, hover, 0f);
+
+        body.Ellipsoid(Vector3.Zero, new Vector3(0.16f, 0.17f, 0.15f), Palette.BatBody);
+        body.Ellipsoid(new Vector3(0f, -0.04f, 0.08f), new Vector3(0.1f, 0.09f, 0.07f), Palette.BatWing);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            body.Between(PrimitiveKind.Cone, new Vector3(s * 0.08f, 0.12f, 0f), new Vector3(s * 0.13f, 0.28f, -0.02f), 0.05f, Palette.BatBody);
+            body.Ellipsoid(new Vector3(s * 0.06f, 0.05f, 0.12f), new Vector3(0.04f, 0.045f, 0.03f), Palette.EyeWhite);
+            body.Sphere(new Vector3(s * 0.055f, 0.045f, 0.15f), 0.02f, Palette.Black);
+            body.Add(PrimitiveKind.Cone, new Vector3(s * 0.03f, -0.04f, 0.145f), new Vector3(0.02f, 0.04f, 0.02f), Painter.Rot(MathF.PI), Palette.Tooth);
+            DrawWing(body, s, beat);
+            body.Between(PrimitiveKind.Capsule, new Vector3(s * 0.06f, -0.13f, -0.02f), new Vector3(s * 0.07f, -0.22f, -0.04f), 0.02f, Palette.BatBody);
+        }
+    }
+
+    private static void DrawWing(in Painter body, int side, float beat)
+    {
+        float flap = Ease.Deg(10f + 45f * beat);
+        var shoulder = body.Turn(new Vector3(side * 0.13f, 0.04f, -0.02f), 0f, 0f, side * flap);
+        // The outer half trails the beat, so the wing bends like a membrane.
+        var elbow = shoulder.Turn(new Vector3(side * 0.22f, 0f, 0f), 0f, 0f, side * Ease.Deg(15f * beat));
+        shoulder.Box(new Vector3(side * 0.11f, 0f, -0.03f), new Vector3(0.24f, 0.015f, 0.2f), Palette.BatWing);
+        shoulder.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(side * 0.22f, 0f, 0f), 0.018f, Palette.BatBody);
+        elbow.Add(PrimitiveKind.Wedge, new Vector3(side * 0.12f, 0f, -0.04f), new Vector3(0.24f, 0.22f, 0.015f), Painter.Rot(Ease.Deg(-90f)), Palette.BatWing);
+        elbow.Between(PrimitiveKind.Cone, Vector3.Zero, new Vector3(side * 0.26f, 0.02f, 0.02f), 0.016f, Palette.BatBody);
+    }
+}
