@@ -35,7 +35,11 @@ public sealed class TestEngine : IDisposable
         });
     }
 
-    public void UseSceneFiles(string? contentDir = null) => Engine.Scenes.SetSource(new SceneFileSource(contentDir ?? ContentDir));
+    public void UseSceneFiles(string? contentDir = null)
+    {
+        ComponentTypes.Register(typeof(Tovrak.Game.GameAssembly).Assembly);
+        Engine.Scenes.SetSource(new SceneFileSource(contentDir ?? ContentDir));
+    }
 
     public void Frames(int n, double dt = 1.0 / 60)
     {

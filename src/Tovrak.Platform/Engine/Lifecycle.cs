@@ -152,7 +152,7 @@ public sealed class Lifecycle
         for (int i = 0; i < end; i++)
         {
             var b = frameList[i];
-            if (b is null || !b.begun) continue;
+            if (b is null || !b.begun || b.Object.IsDestroyed) continue;
             try { b.OnFrame(); }
             catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnFrame), ex); }
         }
@@ -166,7 +166,7 @@ public sealed class Lifecycle
         for (int i = 0; i < end; i++)
         {
             var b = lateList[i];
-            if (b is null || !b.begun) continue;
+            if (b is null || !b.begun || b.Object.IsDestroyed) continue;
             try { b.OnLateFrame(); }
             catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnLateFrame), ex); }
         }
