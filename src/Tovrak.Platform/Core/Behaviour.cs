@@ -18,23 +18,37 @@ public abstract class Behaviour : Component
     internal override void OnEnabledChanged() => Engine.Lifecycle.OnBehaviourEnabledChanged(this);
 
     /// <summary>Once, when the object first becomes active (for a scene: before any OnBegin of it).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
     /// <summary>Once, before the behaviour's first frame.</summary>
-    protected internal virtual void OnBegin() { }
+    protected virtual void OnBegin() { }
     /// <summary>Every rendered frame while live; runs even when the time scale is 0.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>Every frame after all OnFrame hooks and the physics steps.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
     /// <summary>Each time the behaviour becomes live (active and enabled).</summary>
-    protected internal virtual void OnShown() { }
+    protected virtual void OnShown() { }
     /// <summary>Each time it stops being live.</summary>
-    protected internal virtual void OnHidden() { }
+    protected virtual void OnHidden() { }
     /// <summary>When the object is destroyed or its scene unloaded.</summary>
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnContactBegin(Collider other) { }
-    protected internal virtual void OnContactStay(Collider other) { }
-    protected internal virtual void OnContactEnd(Collider other) { }
-    protected internal virtual void OnImpact(Collider other) { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnContactBegin(Collider other) { }
+    protected virtual void OnContactStay(Collider other) { }
+    protected virtual void OnContactEnd(Collider other) { }
+    protected virtual void OnImpact(Collider other) { }
+
+    // The engine's way in to the hooks; game code overrides them as protected.
+    internal void CallCreated() => OnCreated();
+    internal void CallBegin() => OnBegin();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallShown() => OnShown();
+    internal void CallHidden() => OnHidden();
+    internal void CallDestroyed() => OnDestroyed();
+    /// <summary>Delivers a contact; physics calls these, and tests may too.</summary>
+    internal void RaiseContactBegin(Collider other) => OnContactBegin(other);
+    internal void RaiseContactStay(Collider other) => OnContactStay(other);
+    internal void RaiseContactEnd(Collider other) => OnContactEnd(other);
+    internal void RaiseImpact(Collider other) => OnImpact(other);
 
     // Services, reached the same way from every behaviour.
     protected Engine.GameClock Time => Engine.Clock;

@@ -91,8 +91,8 @@ public sealed class Lifecycle
     {
         if (b.created) return;
         b.created = true;
-        try { b.OnCreated(); }
-        catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnCreated), ex); }
+        try { b.CallCreated(); }
+        catch (Exception ex) { engine.ReportHookFailure(b, "OnCreated", ex); }
     }
 
     void Show(Behaviour b)
@@ -103,8 +103,8 @@ public sealed class Lifecycle
         else b.frameSlot = int.MaxValue;
         if (MethodCache.Overrides(type, "OnLateFrame")) { b.lateSlot = lateList.Count; lateList.Add(b); }
         if (!b.begun && !b.pendingBegin) { b.pendingBegin = true; pendingBegin.Add(b); }
-        try { b.OnShown(); }
-        catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnShown), ex); }
+        try { b.CallShown(); }
+        catch (Exception ex) { engine.ReportHookFailure(b, "OnShown", ex); }
     }
 
     void Hide(Behaviour b)
@@ -114,16 +114,16 @@ public sealed class Lifecycle
         if (b.lateSlot >= 0) { lateList[b.lateSlot] = null; lateHoles++; }
         b.frameSlot = -1; b.lateSlot = -1;
         if (!wasShown) return;
-        try { b.OnHidden(); }
-        catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnHidden), ex); }
+        try { b.CallHidden(); }
+        catch (Exception ex) { engine.ReportHookFailure(b, "OnHidden", ex); }
     }
 
     internal void Destroyed(Behaviour b)
     {
         Hide(b);
         if (!b.created) return;
-        try { b.OnDestroyed(); }
-        catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnDestroyed), ex); }
+        try { b.CallDestroyed(); }
+        catch (Exception ex) { engine.ReportHookFailure(b, "OnDestroyed", ex); }
     }
 
     /// <summary>OnBegin of every behaviour that became live since the last frame, in the order they did.</summary>
@@ -139,8 +139,8 @@ public sealed class Lifecycle
                 b.pendingBegin = false;
                 if (b.begun || !b.IsLive) continue;
                 b.begun = true;
-                try { b.OnBegin(); }
-                catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnBegin), ex); }
+                try { b.CallBegin(); }
+                catch (Exception ex) { engine.ReportHookFailure(b, "OnBegin", ex); }
             }
             engine.Objects.FlushDestroyed();
         }
@@ -153,8 +153,8 @@ public sealed class Lifecycle
         {
             var b = frameList[i];
             if (b is null || !b.begun || b.Object.IsDestroyed) continue;
-            try { b.OnFrame(); }
-            catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnFrame), ex); }
+            try { b.CallFrame(); }
+            catch (Exception ex) { engine.ReportHookFailure(b, "OnFrame", ex); }
         }
         engine.Objects.FlushDestroyed();
         CompactIfNeeded(frameList, ref frameHoles, lateList: false);
@@ -167,8 +167,8 @@ public sealed class Lifecycle
         {
             var b = lateList[i];
             if (b is null || !b.begun || b.Object.IsDestroyed) continue;
-            try { b.OnLateFrame(); }
-            catch (Exception ex) { engine.ReportHookFailure(b, nameof(Behaviour.OnLateFrame), ex); }
+            try { b.CallLateFrame(); }
+            catch (Exception ex) { engine.ReportHookFailure(b, "OnLateFrame", ex); }
         }
         engine.Objects.FlushDestroyed();
         CompactIfNeeded(lateList, ref lateHoles, lateList: true);

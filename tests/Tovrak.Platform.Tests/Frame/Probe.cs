@@ -9,13 +9,13 @@ public sealed class Probe : Behaviour
     public string label = "";
     public SceneObject? other;
 
-    protected internal override void OnCreated() => Journal.Add(label + ".created");
-    protected internal override void OnBegin() => Journal.Add(label + ".begin");
-    protected internal override void OnShown() => Journal.Add(label + ".shown");
-    protected internal override void OnHidden() => Journal.Add(label + ".hidden");
-    protected internal override void OnFrame() => Journal.Add(label + ".frame");
-    protected internal override void OnLateFrame() => Journal.Add(label + ".late");
-    protected internal override void OnDestroyed() => Journal.Add(label + ".destroyed");
+    protected override void OnCreated() => Journal.Add(label + ".created");
+    protected override void OnBegin() => Journal.Add(label + ".begin");
+    protected override void OnShown() => Journal.Add(label + ".shown");
+    protected override void OnHidden() => Journal.Add(label + ".hidden");
+    protected override void OnFrame() => Journal.Add(label + ".frame");
+    protected override void OnLateFrame() => Journal.Add(label + ".late");
+    protected override void OnDestroyed() => Journal.Add(label + ".destroyed");
 
     public void Mark(string what) => Journal.Add(label + "." + what);
     void A() => Mark("A");
