@@ -67,7 +67,7 @@ internal static class Palette
     public static readonly ModelColor PortalCore = new(200, 180, 255, 170);
     public static readonly ModelColor Fire = new(255, 170, 40);
     public static readonly ModelColor FireCore = new(255, 244, 170);
-    public static readonly ModelColor FireShell = new(255, 80, 20, 170);
+    public static readonly ModelColor FireShell = new(255, 110, 30, 120);
     public static readonly ModelColor Bark = new(130, 84, 52);
     public static readonly ModelColor Leaves = new(64, 186, 84);
     public static readonly ModelColor LeavesLight = new(120, 214, 90);

@@ -20,10 +20,11 @@ internal sealed class FireballModel : ModelBase
         for (int k = 0; k < 5; k++)
         {
             float a = k * (Ease.Tau / 5f) + t * 4f;
-            float len = 0.3f + 0.08f * MathF.Sin(t * 17f + k * 2f);
-            var from = new Vector3(MathF.Cos(a) * 0.1f, MathF.Sin(a) * 0.1f, -0.08f);
-            var to = new Vector3(MathF.Cos(a) * 0.05f, MathF.Sin(a) * 0.05f, -0.08f - len);
-            model.Between(PrimitiveKind.Cone, from, to, 0.09f, k % 2 == 0 ? Palette.FireShell : Palette.Fire.WithAlpha(200));
+            float len = 0.42f + 0.1f * MathF.Sin(t * 17f + k * 2f);
+            var from = new Vector3(MathF.Cos(a) * 0.12f, MathF.Sin(a) * 0.12f, -0.1f);
+            var to = new Vector3(MathF.Cos(a) * 0.08f, MathF.Sin(a) * 0.08f, -0.1f - len);
+            model.Between(PrimitiveKind.Cone, from, to, 0.1f, k % 2 == 0 ? Palette.Fire : Palette.Lava);
         }
+        model.Between(PrimitiveKind.Cone, new Vector3(0f, 0f, -0.05f), new Vector3(0f, 0f, -0.4f), 0.12f, Palette.FireCore);
     }
 }

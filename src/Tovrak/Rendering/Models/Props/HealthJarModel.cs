@@ -20,19 +20,27 @@ internal sealed class HealthJarModel : ModelBase
         jar.Cylinder(new Vector3(0f, 0.685f, 0f), 0.1f, 0.06f, Palette.Wood);
         for (int s = -1; s <= 1; s += 2)
             jar.Between(PrimitiveKind.Capsule, new Vector3(s * 0.13f, 0.58f, 0f), new Vector3(s * 0.24f, 0.46f, 0f), 0.03f, Palette.ClayLight);
-        HeartShape.Draw(jar, new Vector3(0f, 0.3f, 0.3f), 0.16f, 0.05f, Palette.Heart, Palette.HeartLight);
+        HeartShape.Draw(jar, new Vector3(0f, 0.3f, 0.29f), 0.22f, 0.04f, Palette.Heart, Palette.HeartLight);
     }
 }
 
-/// <summary>A heart from two spheres and a downward cone, facing +Z, centred at <c>center</c>, <c>size</c> wide.</summary>
+/// <summary>
+/// A puffy heart facing +Z, centred at <c>center</c> and <c>width</c> across: a diamond (its lower half the point) with a
+/// round lobe on each upper edge.
+/// </summary>
 internal static class HeartShape
 {
-    public static void Draw(in Painter p, Vector3 center, float size, float depth, ModelColor color, ModelColor shine)
+    public static void Draw(in Painter p, Vector3 center, float width, float depth, ModelColor color, ModelColor shine)
     {
-        float r = size * 0.3f;
-        p.Ellipsoid(center + new Vector3(-size * 0.22f, size * 0.12f, 0f), new Vector3(r, r, depth), color);
-        p.Ellipsoid(center + new Vector3(size * 0.22f, size * 0.12f, 0f), new Vector3(r, r, depth), color);
-        p.Add(PrimitiveKind.Cone, center + new Vector3(0f, -size * 0.2f, 0f), new Vector3(size * 0.88f, size * 0.6f, depth * 1.8f), Painter.Rot(MathF.PI), color);
-        p.Ellipsoid(center + new Vector3(-size * 0.26f, size * 0.2f, depth * 0.7f), new Vector3(r * 0.35f, r * 0.25f, depth * 0.3f), shine);
+        float a = width / 1.707f;
+        float lobe = a * 0.5f;
+        float offset = a * 0.3536f;
+        // Lift so the shape's own middle sits on the centre (it spans -0.707a .. 0.854a).
+        var c = center + new Vector3(0f, -0.073f * a, 0f);
+        p.Octahedron(c, new Vector3(a * 1.414f, a * 1.414f, depth * 2f), Quaternion.Identity, color);
+        p.Ellipsoid(c + new Vector3(-offset, offset, 0f), new Vector3(lobe, lobe, depth), color);
+        p.Ellipsoid(c + new Vector3(offset, offset, 0f), new Vector3(lobe, lobe, depth), color);
+        p.Ellipsoid(c + new Vector3(-offset * 1.1f, offset * 1.45f, depth * 0.75f), new Vector3(lobe * 0.35f, lobe * 0.25f, depth * 0.3f),
+            Painter.Rot(0f, 0f, MathF.PI * 0.2f), shine);
     }
 }
