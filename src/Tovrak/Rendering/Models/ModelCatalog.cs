@@ -13,6 +13,7 @@ internal static class ModelCatalog
         new HeroModel(),
         SpiderModel.Common(),
         SpiderModel.King(),
+        SpiderModel.Hanging(),
         new MushroomModel(danger: false),
         new MushroomModel(danger: true),
         new ZombiePlantModel(),

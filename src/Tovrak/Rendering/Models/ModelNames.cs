@@ -7,6 +7,7 @@ public static class ModelNames
 
     public const string Spider = "spider";
     public const string SpiderKing = "spider_king";
+    public const string HangingSpider = "hanging_spider";
     public const string Mushroom = "mushroom";
     public const string MushroomDanger = "mushroom_danger";
     public const string ZombiePlant = "zombie_plant";

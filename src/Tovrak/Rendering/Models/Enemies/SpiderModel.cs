@@ -4,24 +4,31 @@ namespace Tovrak.Rendering.Models.Enemies;
 
 /// <summary>
 /// A round, big-eyed spider on eight legs that walk in two alternating sets. The king is larger, red and crowned,
-/// and scuttles faster.
+/// and scuttles faster. The hanging spider dangles on a silk thread that rises <see cref="ThreadLength"/> above its
+/// origin, swaying and wiggling its legs.
 /// </summary>
 internal sealed class SpiderModel : ModelBase
 {
     private readonly float _size;
     private readonly float _stepsPerSecond;
     private readonly bool _king;
+    private readonly bool _hanging;
 
-    private SpiderModel(string name, float size, float stepsPerSecond, bool king) : base(name)
+    public const float ThreadLength = 2.5f;
+
+    private SpiderModel(string name, float size, float stepsPerSecond, bool king, bool hanging) : base(name)
     {
         _size = size;
         _stepsPerSecond = stepsPerSecond;
         _king = king;
+        _hanging = hanging;
     }
 
-    public static SpiderModel Common() => new(ModelNames.Spider, 1f, 2.2f, false);
+    public static SpiderModel Common() => new(ModelNames.Spider, 1f, 2.2f, false, false);
 
-    public static SpiderModel King() => new(ModelNames.SpiderKing, 1.7f, 2.8f, true);
+    public static SpiderModel King() => new(ModelNames.SpiderKing, 1.7f, 2.8f, true, false);
+
+    public static SpiderModel Hanging() => new(ModelNames.HangingSpider, 0.8f, 1.6f, false, true);
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
@@ -32,10 +39,17 @@ internal sealed class SpiderModel : ModelBase
         float bob = 0.02f * MathF.Abs(MathF.Sin(cycle * MathF.PI * 2f));
 
         var p = model.Scale(_size);
+        if (_hanging)
+        {
+            // Sway about the thread's anchor; the thread itself is drawn in the swaying frame so they stay joined.
+            float top = ThreadLength / _size;
+            p = p.Turn(new Vector3(0f, top, 0f), 0f, 0f, Ease.Deg(5f * MathF.Sin(pose.Clock * 1.4f))).Move(0f, -top, 0f);
+            p.Cylinder(new Vector3(0f, (top + 0.55f) * 0.5f, -0.2f), 0.008f, top - 0.55f, Palette.White);
+        }
         for (int i = 0; i < 4; i++)
         {
-            DrawLeg(p, i, -1f, cycle, still, dark);
-            DrawLeg(p, i, 1f, cycle, still, dark);
+            DrawLeg(p, i, -1f, cycle, still, dark, _hanging);
+            DrawLeg(p, i, 1f, cycle, still, dark, _hanging);
         }
 
         var torso = p.Move(0f, bob, 0f);
@@ -78,7 +92,7 @@ internal sealed class SpiderModel : ModelBase
         p.Ellipsoid(at + new Vector3(0f, -0.006f, radius * 0.65f), new Vector3(radius * 0.5f, radius * 0.55f * open, radius * 0.3f), angry ? Palette.EyeRed : Palette.Black);
     }
 
-    private static void DrawLeg(in Painter p, int index, float side, float cycle, bool still, ModelColor color)
+    private static void DrawLeg(in Painter p, int index, float side, float cycle, bool still, ModelColor color, bool dangling)
     {
         // Two alternating sets: front-left, second-right, third-left, back-right move together.
         bool setA = (index % 2 == 0) == (side < 0f);
@@ -93,6 +107,12 @@ internal sealed class SpiderModel : ModelBase
         var knee = hip + outward * 0.3f + new Vector3(0f, 0.2f + lift, 0f);
         var foot = hip + outward * 0.58f;
         foot.Y = lift * 0.6f;
+        if (dangling)
+        {
+            // Legs hang loose and paddle the air.
+            knee = hip + outward * 0.26f + new Vector3(0f, 0.1f, 0f);
+            foot = hip + outward * 0.4f + new Vector3(0f, -0.22f + lift, 0f);
+        }
         p.Between(PrimitiveKind.Capsule, hip, knee, 0.035f, color);
         p.Sphere(knee, 0.04f, color);
         p.Between(PrimitiveKind.Cone, knee, foot, 0.035f, color);
