@@ -10,9 +10,15 @@ internal sealed class BatModel : ModelBase
     protected override void Build(in PoseInput pose, in Painter model)
     {
         float t = pose.Clock;
-        float beat = MathF.Sin(t * Ease.Tau * 3.2f);
-        float hover = 0.5f + 0.05f * MathF.Sin(t * Ease.Tau * 3.2f + 1.2f);
-        var body = model.Move(0f, hover, 0f);
+        bool attacking = pose.StateName == "Attack";
+        float rate = attacking ? 5f : 3.2f;
+        float beat = MathF.Sin(t * Ease.Tau * rate);
+        float hover = 0.5f + 0.05f * MathF.Sin(t * Ease.Tau * rate + 1.2f);
+        // The attack loop swoops forward and back, nose down.
+        float swoop = attacking ? Ease.Bump(Ease.Frac(pose.NormalizedTime), 0f, 1f) : 0f;
+        var body = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime)
+            .Move(0f, hover - 0.08f * swoop, 0.2f * swoop)
+            .Turn(Vector3.Zero, Ease.Deg(30f * swoop));
 
         body.Ellipsoid(Vector3.Zero, new Vector3(0.16f, 0.17f, 0.15f), Palette.BatBody);
         body.Ellipsoid(new Vector3(0f, -0.04f, 0.08f), new Vector3(0.1f, 0.09f, 0.07f), Palette.BatWing);

@@ -13,7 +13,12 @@ internal sealed class GhostModel : ModelBase
     {
         float t = pose.Clock;
         float bob = 0.06f * MathF.Sin(t * 2.1f);
-        var body = model.Move(0f, 0.2f + bob, 0f).Turn(Vector3.Zero, 0f, 0f, Ease.Deg(4f * MathF.Sin(t * 1.3f)));
+        // The attack loop rears up and lunges, arms reaching forward, mouth wide.
+        float lunge = pose.StateName == "Attack" ? Ease.Bump(Ease.Frac(pose.NormalizedTime), 0.1f, 0.9f) : 0f;
+        var body = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime)
+            .Move(0f, 0.2f + bob, 0.15f * lunge)
+            .Turn(new Vector3(0f, 0.5f, 0f), Ease.Deg(15f * lunge), 0f, Ease.Deg(4f * MathF.Sin(t * 1.3f)))
+            .Move(0f, -0.5f, 0f);
 
         body.Sphere(new Vector3(0f, 0.62f, 0f), 0.3f, Palette.Ghost);
         body.Ellipsoid(new Vector3(0f, 0.36f, -0.01f), new Vector3(0.3f, 0.3f, 0.27f), Palette.Ghost);
@@ -29,14 +34,14 @@ internal sealed class GhostModel : ModelBase
 
         for (int s = -1; s <= 1; s += 2)
         {
-            float wave = Ease.Deg(20f * MathF.Sin(t * 2.6f + s));
+            float wave = Ease.Deg(20f * MathF.Sin(t * 2.6f + s) * (1f - lunge) - 100f * lunge);
             var arm = body.Turn(new Vector3(s * 0.27f, 0.45f, 0.02f), wave, 0f, s * Ease.Deg(55f));
             arm.Capsule(new Vector3(0f, -0.07f, 0f), 0.055f, 0.2f, Palette.Ghost);
             body.Ellipsoid(new Vector3(s * 0.1f, 0.66f, 0.25f), new Vector3(0.05f, 0.075f, 0.03f), Palette.Black);
             body.Sphere(new Vector3(s * 0.1f + 0.015f, 0.69f, 0.275f), 0.012f, Palette.White);
             body.Ellipsoid(new Vector3(s * 0.17f, 0.56f, 0.24f), new Vector3(0.035f, 0.02f, 0.01f), Palette.HeartLight);
         }
-        float mouth = 0.035f + 0.015f * MathF.Sin(t * 2.7f);
+        float mouth = 0.035f + 0.015f * MathF.Sin(t * 2.7f) + 0.04f * lunge;
         body.Ellipsoid(new Vector3(0f, 0.53f, 0.27f), new Vector3(0.04f, mouth, 0.02f), Palette.Black);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class GolemModel : ModelBase
             }
             case "Walk":
             {
-                float s = Ease.Wave(pose.Clock * 0.6f);
+                float s = Ease.Wave(pose.NormalizedTime);
                 var p = rest;
                 p.HipR = 20f * s; p.HipL = -20f * s;
                 p.KneeR = 10f + 25f * MathF.Max(0f, -s); p.KneeL = 10f + 25f * MathF.Max(0f, s);
@@ -75,7 +75,7 @@ internal sealed class GolemModel : ModelBase
     protected override void Build(in PoseInput pose, in Painter model)
     {
         var p = Resolve(pose);
-        var hips = model.Scale(1.1f).Move(0f, 0.66f - p.Drop, 0f);
+        var hips = Recoil.Apply(model, Recoil.Strength(pose) * 0.5f, pose.StateTime).Scale(1.1f).Move(0f, 0.66f - p.Drop, 0f);
         DrawLeg(hips, -1f, p.HipR, p.KneeR);
         DrawLeg(hips, 1f, p.HipL, p.KneeL);
         hips.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, 0.22f, 0.42f), Palette.RockDark);

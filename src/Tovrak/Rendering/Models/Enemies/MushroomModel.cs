@@ -26,7 +26,7 @@ internal sealed class MushroomModel : ModelBase
             stretch = 0.12f * Ease.Bump(n, 0.25f, 0.6f);
         }
         float breathe = (_danger ? 0.05f : 0.025f) * Ease.Wave(t * (_danger ? 1.4f : 0.6f));
-        var body = model.Turn(Vector3.Zero, Ease.Deg(lean)).Scale(new Vector3(1f - breathe * 0.5f, 1f + breathe + stretch, 1f - breathe * 0.5f));
+        var body = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime).Turn(Vector3.Zero, Ease.Deg(lean)).Scale(new Vector3(1f - breathe * 0.5f, 1f + breathe + stretch, 1f - breathe * 0.5f));
 
         body.Capsule(new Vector3(0f, 0.3f, 0f), 0.19f, 0.6f, Palette.MushroomStem);
         body.Cylinder(new Vector3(0f, 0.03f, 0f), 0.2f, 0.06f, Palette.ClayLight);

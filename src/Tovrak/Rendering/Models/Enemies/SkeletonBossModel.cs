@@ -41,7 +41,8 @@ internal sealed class SkeletonBossModel : ModelBase
             case "attack":
             case "Attack":
             {
-                float n = Ease.Once(pose.NormalizedTime);
+                // The swing loops while the boss keeps attacking.
+                float n = Ease.Frac(pose.NormalizedTime);
                 var windup = new Pose { Lean = -10f, RaiseR = 195f, OutR = 10f, ElbowR = 40f, Wrist = 70f, RaiseL = 60f, OutL = 30f, ElbowL = 40f, HipR = -10f, KneeR = 10f, HipL = 20f, KneeL = 20f, Jaw = 30f };
                 var strike = new Pose { Lean = 25f, RaiseR = 55f, OutR = 5f, ElbowR = 5f, Wrist = 95f, RaiseL = -10f, OutL = 35f, ElbowL = 30f, HipR = 35f, KneeR = 45f, HipL = -15f, KneeL = 10f, Drop = 0.07f, Jaw = 10f };
                 if (n < 0.35f) return Lerp(rest, windup, Ease.Window(n, 0f, 0.35f));
@@ -50,7 +51,7 @@ internal sealed class SkeletonBossModel : ModelBase
             }
             case "Walk":
             {
-                float s = Ease.Wave(pose.Clock * 0.9f);
+                float s = Ease.Wave(pose.NormalizedTime);
                 var p = rest;
                 p.HipR = 25f * s; p.HipL = -25f * s;
                 p.KneeR = 6f + 30f * MathF.Max(0f, -s); p.KneeL = 6f + 30f * MathF.Max(0f, s);
@@ -66,7 +67,7 @@ internal sealed class SkeletonBossModel : ModelBase
     protected override void Build(in PoseInput pose, in Painter model)
     {
         var p = Resolve(pose);
-        var root = model.Move(0f, -p.Drop, 0f);
+        var root = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime).Move(0f, -p.Drop, 0f);
         var pelvis = root.Move(0f, 0.8f, 0f);
         pelvis.Box(Vector3.Zero, new Vector3(0.3f, 0.1f, 0.16f), Palette.Bone);
         pelvis.Box(new Vector3(0f, -0.08f, 0.01f), new Vector3(0.34f, 0.16f, 0.2f), Palette.Rust);

@@ -11,15 +11,18 @@ internal sealed class SlimeModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
-        float u = Ease.Frac(pose.Clock / HopSeconds);
+        // Idle and attack loops set the hop's pace; the attack hops higher.
+        bool looping = pose.StateName is "Idle" or "Attack";
+        float u = looping ? Ease.Frac(pose.NormalizedTime) : Ease.Frac(pose.Clock / HopSeconds);
+        float height = pose.StateName == "Attack" ? 0.45f : 0.25f;
         // 0..0.25 crouch, 0.25..0.7 airborne, 0.7..1 land and wobble back.
         float squash = 0.25f * Ease.Bump(u, 0f, 0.3f) - 0.22f * Ease.Bump(u, 0.25f, 0.6f) + 0.28f * Ease.Bump(u, 0.68f, 0.86f);
         squash += 0.06f * Ease.Bump(u, 0.86f, 1f) * -1f;
-        float rise = 0.25f * Ease.Bump(u, 0.25f, 0.7f);
+        float rise = height * Ease.Bump(u, 0.25f, 0.7f);
 
         var sy = 1f - squash;
         var sxz = 1f / MathF.Sqrt(MathF.Max(0.3f, sy));
-        var body = model.Move(0f, rise, 0f).Scale(new Vector3(sxz, sy, sxz));
+        var body = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime).Move(0f, rise, 0f).Scale(new Vector3(sxz, sy, sxz));
 
         body.Ellipsoid(new Vector3(0f, 0.24f, 0f), new Vector3(0.34f, 0.25f, 0.32f), Palette.Slime);
         body.Ellipsoid(new Vector3(0f, 0.07f, 0f), new Vector3(0.37f, 0.08f, 0.35f), Palette.Slime);

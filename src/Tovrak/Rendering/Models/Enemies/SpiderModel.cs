@@ -35,10 +35,11 @@ internal sealed class SpiderModel : ModelBase
         var body = _king ? Palette.SpiderKing : Palette.SpiderBody;
         var dark = _king ? Palette.SpiderKingDark : Palette.SpiderDark;
         bool still = pose.StateName is "Idle" or "Hidden";
-        float cycle = pose.Clock * (still ? 0.6f : _stepsPerSecond);
+        // A walk state loops once per stride pair; without one the legs keep their own pace.
+        float cycle = pose.StateName == "Walk" ? pose.NormalizedTime : pose.Clock * (still ? 0.6f : _stepsPerSecond);
         float bob = 0.02f * MathF.Abs(MathF.Sin(cycle * MathF.PI * 2f));
 
-        var p = model.Scale(_size);
+        var p = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime).Scale(_size);
         if (_hanging)
         {
             // Sway about the thread's anchor; the thread itself is drawn in the swaying frame so they stay joined.

@@ -13,7 +13,8 @@ internal sealed class ZombiePlantModel : ModelBase
     private static float Growth(in PoseInput pose) => pose.StateName switch
     {
         "Grow" => Ease.Smooth(pose.NormalizedTime),
-        "Grown" or "Attack" => 1f,
+        // Only a grown plant can be struck, so a hit keeps it grown.
+        "Grown" or "Attack" or "Damage" => 1f,
         "Shrink" => 1f - Ease.Smooth(pose.NormalizedTime),
         _ => 0f,
     };
@@ -22,12 +23,13 @@ internal sealed class ZombiePlantModel : ModelBase
     {
         float g = Growth(pose);
         float t = pose.Clock;
+        var root = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime);
 
         for (int i = 0; i < 4; i++)
         {
             float a = i * (Ease.Tau / 4f) + 0.4f;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            model.Ellipsoid(dir * 0.2f + new Vector3(0f, 0.05f, 0f), new Vector3(0.08f, 0.025f, 0.2f), Painter.Rot(Ease.Deg(-12f), a), i % 2 == 0 ? Palette.PlantGreen : Palette.PlantDark);
+            root.Ellipsoid(dir * 0.2f + new Vector3(0f, 0.05f, 0f), new Vector3(0.08f, 0.025f, 0.2f), Painter.Rot(Ease.Deg(-12f), a), i % 2 == 0 ? Palette.PlantGreen : Palette.PlantDark);
         }
 
         float height = Ease.Lerp(0.08f, 0.85f, g);
@@ -39,19 +41,19 @@ internal sealed class ZombiePlantModel : ModelBase
         {
             float f = i / (float)segments;
             var at = new Vector3(stalkTop.X * f * f, height * f, stalkTop.Z * f * f);
-            model.Between(PrimitiveKind.Capsule, prev, at, Ease.Lerp(0.05f, 0.035f, f), Palette.PlantDark);
+            root.Between(PrimitiveKind.Capsule, prev, at, Ease.Lerp(0.05f, 0.035f, f), Palette.PlantDark);
             prev = at;
         }
         if (g > 0.3f)
         {
-            model.Ellipsoid(new Vector3(0.04f, height * 0.5f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(-25f)), Palette.PlantGreen);
-            model.Ellipsoid(new Vector3(-0.04f, height * 0.35f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(25f)), Palette.PlantGreen);
+            root.Ellipsoid(new Vector3(0.04f, height * 0.5f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(-25f)), Palette.PlantGreen);
+            root.Ellipsoid(new Vector3(-0.04f, height * 0.35f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(25f)), Palette.PlantGreen);
         }
 
         float size = Ease.Lerp(0.13f, 0.26f, g);
         float chomp = g * (0.5f + 0.5f * MathF.Sin(t * (pose.StateName == "Attack" ? 12f : 4.5f)));
         float open = Ease.Deg(Ease.Lerp(0f, 35f, chomp));
-        var head = model.Turn(stalkTop, Ease.Deg(Ease.Lerp(0f, 25f, g)), 0f, Ease.Deg(sway)).Scale(size);
+        var head = root.Turn(stalkTop, Ease.Deg(Ease.Lerp(0f, 25f, g)), 0f, Ease.Deg(sway)).Scale(size);
 
         // Upper and lower jaws hinge at the back of the head; pink inside, teeth along the rims.
         var upper = head.Turn(new Vector3(0f, 0.15f, -0.6f), -open);
