@@ -36,7 +36,7 @@ public sealed class Engine
         Audio = new AudioSystem(options.Audio);
         Content = new ContentLibrary(options.ContentDir, this);
         Store = new SaveStore(options.DataDir, options.Log);
-        Physics = options.Physics?.Invoke(this) ?? new NullPhysicsWorld();
+        Physics = options.Physics?.Invoke(this) ?? new JitterPhysicsWorld(this);
         if (options.ClipLengths is not null)
             foreach (var (name, length) in options.ClipLengths) Audio.Clips.Add(new Audio.AudioClip(name, length));
     }

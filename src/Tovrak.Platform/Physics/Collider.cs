@@ -7,31 +7,52 @@ namespace Tovrak.Platform.Physics;
 public abstract class Collider : PhysicsComponent
 {
     bool isTrigger;
+    Vector3 center;
+    float friction = 0.4f;
 
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Notify(); } }
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
-    /// <summary>Friction coefficient; a pair uses the larger of its two.</summary>
-    public float Friction { get; set; } = 0.4f;
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; Notify(); } }
+    /// <summary>Friction coefficient; a pair uses the larger of its two. A body with several solid colliders uses their largest.</summary>
+    public float Friction { get => friction; set { if (friction == value) return; friction = Math.Max(0f, value); Notify(); } }
+
+    /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            for (var o = Object; o is not null; o = o.Parent)
+                if (o.GetComponent<RigidBody>() is { IsLive: true } rb) return rb;
+            return null;
+        }
+    }
 }
 
 public sealed class BoxCollider : Collider
 {
+    Vector3 size = Vector3.One;
+
     /// <summary>Size in local units, before the object's scale.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set { if (size == value) return; size = value; Notify(); } }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
 }
 
 public enum CapsuleAxis { X, Y, Z }
 
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+    float height = 2f;
+    CapsuleAxis direction = CapsuleAxis.Y;
+
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
     /// <summary>Total height including both caps.</summary>
-    public float Height { get; set; } = 2f;
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    public float Height { get => height; set { if (height == value) return; height = value; Notify(); } }
+    public CapsuleAxis Direction { get => direction; set { if (direction == value) return; direction = value; Notify(); } }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrak.Platform.Core;
 
 namespace Tovrak.Platform.Physics;
@@ -12,6 +13,16 @@ public interface IPhysicsWorld
     /// <summary>A collider, rigid body or constant force was added, removed, enabled, disabled, activated or deactivated.</summary>
     void OnComponentChanged(Component component);
     void OnObjectDestroyed(SceneObject obj);
+
+    /// <summary>The nearest live collider the ray hits within <paramref name="maxDistance"/>.</summary>
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, out RaycastHit hit);
+    /// <summary>Every live collider the ray hits within <paramref name="maxDistance"/>, nearest first, added to
+    /// <paramref name="results"/> (cleared first). Returns the count.</summary>
+    int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, List<RaycastHit> results);
+    /// <summary>Live colliders overlapping a box, in creation order, added to <paramref name="results"/> (cleared first).</summary>
+    int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, in PhysicsFilter filter, List<Collider> results);
+    /// <summary>Live colliders overlapping a sphere, in creation order, added to <paramref name="results"/> (cleared first).</summary>
+    int OverlapSphere(Vector3 center, float radius, in PhysicsFilter filter, List<Collider> results);
 }
 
 /// <summary>A world without simulation, for engine set-ups that need none.</summary>
@@ -21,4 +32,28 @@ public sealed class NullPhysicsWorld : IPhysicsWorld
     public void OnTransformChanged(Transform transform) { }
     public void OnComponentChanged(Component component) { }
     public void OnObjectDestroyed(SceneObject obj) { }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, out RaycastHit hit)
+    {
+        hit = default;
+        return false;
+    }
+
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, List<RaycastHit> results)
+    {
+        results.Clear();
+        return 0;
+    }
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, in PhysicsFilter filter, List<Collider> results)
+    {
+        results.Clear();
+        return 0;
+    }
+
+    public int OverlapSphere(Vector3 center, float radius, in PhysicsFilter filter, List<Collider> results)
+    {
+        results.Clear();
+        return 0;
+    }
 }

@@ -14,23 +14,33 @@ public enum BodyConstraints
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
-/// <summary>Makes an object simulated: dynamic (gravity, impulses) or kinematic (moved by code, pushes others).</summary>
+/// <summary>Makes an object simulated: dynamic (gravity, impulses) or kinematic (moved by code, pushes others).
+/// Frozen axes are world axes.</summary>
 public sealed class RigidBody : PhysicsComponent
 {
     bool useGravity = true;
     bool isKinematic;
     BodyConstraints constraints;
     float mass = 1f;
+    float linearDamping;
+    float angularDamping = 0.05f;
+    Vector3 velocity;
+    Vector3 angularVelocity;
 
-    public float Mass { get => mass; set { mass = value <= 0f ? 0.001f : value; Notify(); } }
+    public float Mass { get => mass; set { mass = value <= 0f || float.IsNaN(value) ? 0.001f : value; Notify(); } }
     public bool UseGravity { get => useGravity; set { if (useGravity == value) return; useGravity = value; Notify(); } }
     public bool IsKinematic { get => isKinematic; set { if (isKinematic == value) return; isKinematic = value; Notify(); } }
     public BodyConstraints Constraints { get => constraints; set { if (constraints == value) return; constraints = value; Notify(); } }
-    public float LinearDamping { get; set; }
+    /// <summary>Share of linear velocity lost per second (0 keeps it).</summary>
+    public float LinearDamping { get => linearDamping; set { if (linearDamping == value) return; linearDamping = Math.Max(0f, value); Notify(); } }
+    /// <summary>Share of angular velocity lost per second.</summary>
+    public float AngularDamping { get => angularDamping; set { if (angularDamping == value) return; angularDamping = Math.Max(0f, value); Notify(); } }
 
-    /// <summary>World velocity in units per second; the physics world keeps it current.</summary>
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>World velocity in units per second. The physics world keeps it current after each step;
+    /// a value written here replaces the body's velocity at the next step.</summary>
+    public Vector3 Velocity { get => velocity; set { velocity = value; VelocityWritten = true; } }
+    /// <summary>World angular velocity in radians per second; written like <see cref="Velocity"/>.</summary>
+    public Vector3 AngularVelocity { get => angularVelocity; set { angularVelocity = value; VelocityWritten = true; } }
 
     /// <summary>Impulses and forces queued for the next step (world axes).</summary>
     [RuntimeState] public Vector3 PendingImpulse;
@@ -39,7 +49,14 @@ public sealed class RigidBody : PhysicsComponent
 
     public void AddImpulse(Vector3 impulse) => PendingImpulse += impulse;
     public void AddForce(Vector3 force) => PendingForce += force;
-    public void SetVelocity(Vector3 v) { Velocity = v; VelocityWritten = true; }
+    public void SetVelocity(Vector3 v) => Velocity = v;
+
+    /// <summary>The step's result, without marking it as written by code.</summary>
+    internal void StoreSimulated(Vector3 linear, Vector3 angular)
+    {
+        velocity = linear;
+        angularVelocity = angular;
+    }
 }
 
 /// <summary>A force applied to the object's rigid body on every step while enabled.</summary>

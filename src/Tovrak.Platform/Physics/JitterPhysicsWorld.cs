@@ -1,0 +1,199 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+using Tovrak.Platform.Core;
+using static Tovrak.Platform.Physics.JitterMath;
+
+namespace Tovrak.Platform.Physics;
+
+/// <summary>
+/// The engine's physics on Jitter2: rigid bodies, colliders, trigger volumes, impacts and queries.
+/// Steps run single-threaded and bodies are added in a stable order, so the same inputs give the same run.
+/// Code that moves a transform moves its body at once; after a step, simulated poses are written back to transforms.
+/// </summary>
+public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
+{
+    readonly Engine.Engine engine;
+    readonly World world;
+    readonly PhysicsBodies bodies;
+    readonly TriggerContacts contacts;
+    readonly SolidImpacts impacts;
+    readonly PhysicsQueries queries;
+    readonly List<PhysicsBody> deferredTeleports = new(8);
+    bool writingBack;
+    bool stepping;
+
+    public JitterPhysicsWorld(Engine.Engine engine, PhysicsSettings? settings = null)
+    {
+        this.engine = engine;
+        settings ??= new PhysicsSettings();
+        Settings = settings;
+        world = new World
+        {
+            Gravity = J(settings.Gravity),
+            AllowDeactivation = settings.AllowSleep,
+            SubstepCount = Math.Max(1, settings.Substeps),
+            SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+        };
+        var shapesById = new Dictionary<ulong, ColliderShape>(512);
+        impacts = new SolidImpacts(engine, shapesById);
+        bodies = new PhysicsBodies(world, impacts.OnBeginCollide, shapesById);
+        contacts = new TriggerContacts(engine);
+        world.BroadPhaseFilter = contacts;
+        queries = new PhysicsQueries(world, bodies);
+    }
+
+    public PhysicsSettings Settings { get; }
+    /// <summary>Simulated bodies, static ones included.</summary>
+    public int BodyCount { get { bodies.Sync(); return bodies.Bodies.Count; } }
+    /// <summary>Trigger pairs touching after the last step.</summary>
+    public int TouchingPairCount => contacts.LiveCount;
+
+    public void Step(float dt)
+    {
+        if (stepping) return;
+        stepping = true;
+        try
+        {
+            bodies.Sync();
+            ApplyPendingMotion();
+            contacts.BeginStep();
+            impacts.BeginStep();
+            world.Step(dt, multiThread: false);
+            WriteBack();
+            contacts.EndStep();
+            impacts.Report();
+        }
+        finally { stepping = false; }
+    }
+
+    void ApplyPendingMotion()
+    {
+        var list = bodies.Bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pb = list[i];
+            if (pb.Removed || pb.Component is not { } rb) continue;
+            var body = pb.Body;
+            if (rb.VelocityWritten)
+            {
+                rb.VelocityWritten = false;
+                if (!pb.IsStatic)
+                {
+                    body.Velocity = J(rb.Velocity);
+                    body.AngularVelocity = J(rb.AngularVelocity);
+                }
+            }
+            if (!IsZero(rb.PendingImpulse))
+            {
+                var j = J(rb.PendingImpulse);
+                rb.PendingImpulse = Vector3.Zero;
+                if (pb.Kind == BodyKind.Dynamic) body.ApplyImpulse(j, true);
+            }
+            if (!IsZero(rb.PendingForce))
+            {
+                var f = J(rb.PendingForce);
+                rb.PendingForce = Vector3.Zero;
+                if (pb.Kind == BodyKind.Dynamic) body.AddForce(f, true);
+            }
+        }
+        var forces = bodies.Forces;
+        for (int i = 0; i < forces.Count; i++)
+        {
+            var cf = forces[i];
+            if (!cf.IsLive || IsZero(cf.Force)) continue;
+            if (cf.Object.GetComponentInParent<RigidBody>() is not { Handle: PhysicsBody { Removed: false, Kind: BodyKind.Dynamic } pb }) continue;
+            var f = J(cf.Force);
+            pb.Body.AddForce(f, true);
+        }
+    }
+
+    void WriteBack()
+    {
+        writingBack = true;
+        try
+        {
+            var list = bodies.Bodies;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var pb = list[i];
+                if (pb.Removed || pb.IsStatic) continue;
+                var body = pb.Body;
+                pb.Component!.StoreSimulated(V(body.Velocity), V(body.AngularVelocity));
+                if (!body.IsActive || pb.Owner.IsDestroyed) continue;
+                var t = pb.Owner.Transform;
+                var p = V(body.Position);
+                var r = Q(body.Orientation);
+                if (p != pb.SyncedPosition) { pb.SyncedPosition = p; t.Position = p; }
+                if (r != pb.SyncedRotation) { pb.SyncedRotation = r; t.Rotation = r; }
+            }
+        }
+        finally { writingBack = false; }
+        // Kinematic or static bodies carried along by a simulated parent follow it now.
+        for (int i = 0; i < deferredTeleports.Count; i++)
+            if (!deferredTeleports[i].Removed) bodies.Teleport(deferredTeleports[i]);
+        deferredTeleports.Clear();
+    }
+
+    public void OnTransformChanged(Transform transform)
+    {
+        var o = transform.Object;
+        if (o.IsDestroyed) return;
+        if (writingBack)
+        {
+            DeferCarried(o);
+            return;
+        }
+        bodies.OnMoved(o);
+    }
+
+    void DeferCarried(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            PhysicsBody? pb = comps[i] switch
+            {
+                RigidBody { Handle: PhysicsBody { Kind: not BodyKind.Dynamic } b } => b,
+                Collider { Handle: ColliderSlot { Body: { IsStatic: true, Component: null } b } } when b.Owner == o => b,
+                _ => null,
+            };
+            if (pb is not null && !deferredTeleports.Contains(pb)) deferredTeleports.Add(pb);
+        }
+    }
+
+    public void OnComponentChanged(Component component)
+    {
+        switch (component)
+        {
+            case ConstantForce f: bodies.TrackForce(f); break;
+            case Collider c when c.Handle is ColliderSlot slot && !c.Object.components.Contains(c):
+                bodies.Forget(slot);
+                break;
+            case PhysicsComponent: bodies.MarkDirty(component.Object); break;
+        }
+    }
+
+    public void OnObjectDestroyed(SceneObject obj)
+    {
+        bodies.ForgetForcesOf(obj);
+        bodies.MarkDirty(obj);
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, out RaycastHit hit)
+        => queries.Raycast(origin, direction, maxDistance, filter, out hit);
+
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in PhysicsFilter filter, List<RaycastHit> results)
+        => queries.RaycastAll(origin, direction, maxDistance, filter, results);
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, in PhysicsFilter filter, List<Collider> results)
+        => queries.OverlapBox(center, halfExtents, rotation, filter, results);
+
+    public int OverlapSphere(Vector3 center, float radius, in PhysicsFilter filter, List<Collider> results)
+        => queries.OverlapSphere(center, radius, filter, results);
+
+    /// <summary>The simulated velocity of a collider's body (zero for static colliders).</summary>
+    public Vector3 VelocityOf(Collider c) => c.Handle is ColliderSlot { Body: { IsStatic: false } pb } ? V(pb.Body.Velocity) : Vector3.Zero;
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tovrak.Platform.Core;
+using static Tovrak.Platform.Physics.JitterMath;
+
+namespace Tovrak.Platform.Physics;
+
+/// <summary>
+/// Keeps Jitter bodies and shapes in step with the scene: a rigid body component makes a body, colliders join the body
+/// of the nearest rigid body up their hierarchy, and an object's other colliders share one static body.
+/// Changes are collected and applied in object creation order, so worlds build the same way every run.
+/// </summary>
+internal sealed class PhysicsBodies
+{
+    sealed class ById : IComparer<SceneObject>
+    {
+        public static readonly ById Instance = new();
+        public int Compare(SceneObject? x, SceneObject? y) => x!.Id.CompareTo(y!.Id);
+    }
+
+    readonly World world;
+    readonly Action<Arbiter> onBeginCollide;
+    readonly List<SceneObject> dirty = new(256);
+    readonly HashSet<SceneObject> dirtySet = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, PhysicsBody> rigidByObject = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, PhysicsBody> staticByObject = new(ReferenceEqualityComparer.Instance);
+    readonly List<IDynamicTreeProxy> wakeScratch = new(32);
+    readonly List<ColliderSlot> detached = new(8);
+    long nextSlotId;
+    int removedBodies;
+
+    public readonly List<PhysicsBody> Bodies = new(512);
+    public readonly List<ConstantForce> Forces = new(16);
+    public readonly Dictionary<ulong, ColliderShape> ShapesById;
+
+    public PhysicsBodies(World world, Action<Arbiter> onBeginCollide, Dictionary<ulong, ColliderShape> shapesById)
+    {
+        this.world = world;
+        this.onBeginCollide = onBeginCollide;
+        ShapesById = shapesById;
+    }
+
+    public bool HasPendingChanges => dirty.Count > 0;
+
+    public void MarkDirty(SceneObject o)
+    {
+        if (dirtySet.Add(o)) dirty.Add(o);
+    }
+
+    void MarkSubtreeDirty(SceneObject o)
+    {
+        MarkDirty(o);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i].Object);
+    }
+
+    public void TrackForce(ConstantForce f)
+    {
+        bool attached = !f.Object.IsDestroyed && f.Object.components.Contains(f);
+        int at = Forces.IndexOf(f);
+        if (attached && at < 0) Forces.Add(f);
+        else if (!attached && at >= 0) Forces.RemoveAt(at);
+    }
+
+    public void ForgetForcesOf(SceneObject o)
+    {
+        for (int i = Forces.Count - 1; i >= 0; i--)
+            if (Forces[i].Object == o) Forces.RemoveAt(i);
+    }
+
+    /// <summary>Applies every collected change. Runs before each step and each query.</summary>
+    public void Sync()
+    {
+        if (dirty.Count == 0) return;
+        for (int i = 0; i < detached.Count; i++)
+            if (detached[i].Alive) RemoveSlot(detached[i]);
+        detached.Clear();
+        dirty.Sort(ById.Instance);
+        // Rebuilding may mark more objects (a body that appears or goes re-homes the colliders below it).
+        for (int i = 0; i < dirty.Count; i++) Rebuild(dirty[i]);
+        dirty.Clear();
+        dirtySet.Clear();
+        if (removedBodies > 0)
+        {
+            Bodies.RemoveAll(static b => b.Removed);
+            removedBodies = 0;
+        }
+    }
+
+    void Rebuild(SceneObject o)
+    {
+        var rb = o.IsDestroyed ? null : o.GetComponent<RigidBody>();
+        bool rbLive = rb is not null && rb.IsLive;
+        if (rigidByObject.TryGetValue(o, out var old) && (!rbLive || old.Component != rb)) RemoveBody(old);
+        if (rbLive) Configure(EnsureRigidBody(rb!));
+
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) RebuildCollider(c);
+
+        if (staticByObject.TryGetValue(o, out var sb) && sb.Slots.Count == 0) RemoveBody(sb);
+    }
+
+    void RebuildCollider(Collider c)
+    {
+        var slot = c.Handle as ColliderSlot;
+        bool live = c.IsLive;
+        if (!live)
+        {
+            if (slot is not null) RemoveSlot(slot);
+            return;
+        }
+        var owner = ResolveOwner(c.Object);
+        if (slot is null)
+        {
+            slot = new ColliderSlot(c, ++nextSlotId);
+            c.Handle = slot;
+        }
+        var size = ShapeSize.Measure(c, c.Transform.LossyScale);
+        if (slot.Body != owner || slot.Shape is null || size != slot.Size || slot.IsTrigger != c.IsTrigger)
+        {
+            DetachShape(slot);
+            slot.Size = size;
+            slot.IsTrigger = c.IsTrigger;
+            AttachShape(slot, owner);
+        }
+        else UpdateLocalPose(slot);
+        UpdateFriction(owner);
+    }
+
+    PhysicsBody ResolveOwner(SceneObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x.GetComponent<RigidBody>() is { IsLive: true } rb) return EnsureRigidBody(rb);
+        if (staticByObject.TryGetValue(o, out var sb)) return sb;
+        sb = CreateBody(o, null);
+        staticByObject[o] = sb;
+        return sb;
+    }
+
+    /// <summary>True when the colliders of this object would now belong to another body (after re-parenting).</summary>
+    public static bool OwnerChanged(ColliderSlot slot)
+    {
+        RigidBody? nearest = null;
+        for (var x = slot.Collider.Object; x is not null; x = x.Parent)
+            if (x.GetComponent<RigidBody>() is { IsLive: true } rb) { nearest = rb; break; }
+        return slot.Body is null || slot.Body.Component != nearest;
+    }
+
+    PhysicsBody EnsureRigidBody(RigidBody rb)
+    {
+        if (rb.Handle is PhysicsBody { Removed: false } pb) return pb;
+        pb = CreateBody(rb.Object, rb);
+        rb.Handle = pb;
+        rigidByObject[rb.Object] = pb;
+        Configure(pb);
+        // Colliders below may have been static, or belong to a body further up.
+        MarkSubtreeDirty(rb.Object);
+        return pb;
+    }
+
+    PhysicsBody CreateBody(SceneObject owner, RigidBody? component)
+    {
+        var body = world.CreateRigidBody();
+        var pb = new PhysicsBody(owner, component, body) { Kind = BodyKind.Static };
+        body.Tag = pb;
+        body.MotionType = MotionType.Static;
+        var t = owner.Transform;
+        pb.SyncedPosition = t.Position;
+        pb.SyncedRotation = t.Rotation;
+        body.Position = J(pb.SyncedPosition);
+        body.Orientation = J(pb.SyncedRotation);
+        body.BeginCollide += onBeginCollide;
+        Bodies.Add(pb);
+        return pb;
+    }
+
+    static void Configure(PhysicsBody pb)
+    {
+        var rb = pb.Component!;
+        var body = pb.Body;
+        var kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        if (pb.Kind != kind)
+        {
+            pb.Kind = kind;
+            body.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            // A body turned kinematic stops where it is; code moves it from now on.
+            if (kind == BodyKind.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+        }
+        body.AffectedByGravity = rb.UseGravity;
+        var motion = ToMotionAxes(rb.Constraints);
+        if (body.AllowedMotion != motion) body.AllowedMotion = motion;
+        const float step = 1f / 60f;
+        body.Damping = (Math.Clamp(rb.LinearDamping * step, 0f, 1f), Math.Clamp(rb.AngularDamping * step, 0f, 1f));
+        if (kind == BodyKind.Dynamic && pb.AppliedMass != rb.Mass) ApplyMass(pb);
+        // A sleeping body would not notice gravity or constraints changing.
+        body.SetActivationState(true);
+    }
+
+    static void ApplyMass(PhysicsBody pb)
+    {
+        pb.AppliedMass = pb.Component!.Mass;
+        pb.Body.SetMassInertia(pb.AppliedMass);
+    }
+
+    static MotionAxes ToMotionAxes(BodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & BodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & BodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & BodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & BodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & BodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & BodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    void AttachShape(ColliderSlot slot, PhysicsBody owner)
+    {
+        ComputeLocalPose(slot.Collider, owner, slot.Size, out var pos, out var rot);
+        slot.LocalPosition = pos;
+        slot.LocalRotation = rot;
+        var shape = new ColliderShape(slot.Size.Create(), J(pos), M(rot), slot);
+        slot.Shape = shape;
+        slot.Body = owner;
+        owner.Slots.Add(slot);
+        if (slot.IsTrigger) owner.TriggerCount++;
+        owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        ShapesById[shape.ShapeId] = shape;
+        if (owner.Kind == BodyKind.Dynamic) ApplyMass(owner);
+    }
+
+    void DetachShape(ColliderSlot slot)
+    {
+        var owner = slot.Body;
+        var shape = slot.Shape;
+        slot.Body = null;
+        slot.Shape = null;
+        if (owner is null || shape is null) return;
+        owner.Slots.Remove(slot);
+        if (slot.IsTrigger) owner.TriggerCount--;
+        ShapesById.Remove(shape.ShapeId);
+        if (owner.Removed) return;
+        owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (owner.Kind == BodyKind.Dynamic) ApplyMass(owner);
+        UpdateFriction(owner);
+    }
+
+    /// <summary>A collider taken off its object: its object no longer lists it, so it is removed by itself.</summary>
+    public void Forget(ColliderSlot slot)
+    {
+        detached.Add(slot);
+        MarkDirty(slot.Collider.Object);
+    }
+
+    void RemoveSlot(ColliderSlot slot)
+    {
+        var owner = slot.Body;
+        DetachShape(slot);
+        slot.Alive = false;
+        slot.Collider.Handle = null;
+        if (owner is { IsStatic: true, Component: null, Removed: false } && owner.Slots.Count == 0) RemoveBody(owner);
+    }
+
+    void RemoveBody(PhysicsBody pb)
+    {
+        if (pb.Removed) return;
+        pb.Removed = true;
+        removedBodies++;
+        for (int i = pb.Slots.Count - 1; i >= 0; i--)
+        {
+            var slot = pb.Slots[i];
+            ShapesById.Remove(slot.Shape!.ShapeId);
+            slot.Body = null;
+            slot.Shape = null;
+            if (slot.IsTrigger) pb.TriggerCount--;
+            // The collider lives on if it is still live: it joins another body or becomes static.
+            MarkDirty(slot.Collider.Object);
+        }
+        pb.Slots.Clear();
+        pb.Body.BeginCollide -= onBeginCollide;
+        world.Remove(pb.Body);
+        if (pb.Component is { } rb)
+        {
+            if (rb.Handle == pb) rb.Handle = null;
+            if (rigidByObject.TryGetValue(pb.Owner, out var cur) && cur == pb) rigidByObject.Remove(pb.Owner);
+            MarkSubtreeDirty(pb.Owner);
+        }
+        else if (staticByObject.TryGetValue(pb.Owner, out var cur) && cur == pb) staticByObject.Remove(pb.Owner);
+    }
+
+    static void UpdateFriction(PhysicsBody pb)
+    {
+        if (pb.Removed) return;
+        float f = 0f;
+        bool any = false;
+        foreach (var s in pb.Slots)
+            if (!s.IsTrigger) { f = any ? Math.Max(f, s.Collider.Friction) : s.Collider.Friction; any = true; }
+        if (pb.Body.Friction != f) pb.Body.Friction = f;
+    }
+
+    /// <summary>The collider's shape placement in its body's frame, from the transforms (never from the simulation).</summary>
+    static void ComputeLocalPose(Collider c, PhysicsBody owner, in ShapeSize size, out Vector3 pos, out Quaternion rot)
+    {
+        var ct = c.Transform;
+        var offset = c.Center * ct.LossyScale;
+        if (ct.Object == owner.Owner)
+        {
+            pos = offset;
+            rot = size.AxisRotation;
+            return;
+        }
+        var bt = owner.Owner.Transform;
+        var cRot = ct.Rotation;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var world = ct.Position + Vector3.Transform(offset, cRot);
+        pos = Vector3.Transform(world - bt.Position, inv);
+        rot = Quaternion.Normalize(inv * cRot * size.AxisRotation);
+    }
+
+    void UpdateLocalPose(ColliderSlot slot)
+    {
+        var owner = slot.Body!;
+        ComputeLocalPose(slot.Collider, owner, slot.Size, out var pos, out var rot);
+        if (pos == slot.LocalPosition && rot == slot.LocalRotation) return;
+        slot.LocalPosition = pos;
+        slot.LocalRotation = rot;
+        var shape = slot.Shape!;
+        shape.Translation = J(pos);
+        shape.Transformation = M(rot);
+        world.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.</summary>
+    public void OnMoved(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RigidBody { Handle: PhysicsBody { Removed: false } pb }:
+                    Teleport(pb);
+                    break;
+                case Collider { Handle: ColliderSlot { Body: { } body } slot } c:
+                    if (body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
+                    if (OwnerChanged(slot) || ShapeSize.Measure(c, c.Transform.LossyScale) != slot.Size) MarkDirty(o);
+                    else UpdateLocalPose(slot);
+                    break;
+            }
+        }
+    }
+
+    public void Teleport(PhysicsBody pb)
+    {
+        var t = pb.Owner.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        bool moved = false;
+        // Setting the pose also drops the body's cached contacts; the next step resolves any overlap.
+        if (p != pb.SyncedPosition) { pb.SyncedPosition = p; pb.Body.Position = J(p); moved = true; }
+        if (r != pb.SyncedRotation) { pb.SyncedRotation = r; pb.Body.Orientation = J(r); moved = true; }
+        if (!moved) return;
+        pb.Body.ClearContactCache();
+        if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb);
+    }
+
+    // A static trigger moved onto a sleeping body would never be offered to the broad phase.
+    void WakeOverlapping(PhysicsBody pb)
+    {
+        foreach (var s in pb.Slots)
+        {
+            if (!s.IsTrigger || s.Shape is null) continue;
+            wakeScratch.Clear();
+            var box = s.Shape.WorldBoundingBox;
+            world.DynamicTree.Query(wakeScratch, box);
+            foreach (var proxy in wakeScratch)
+                if (proxy is ColliderShape { Slot.Body: { IsStatic: false, Removed: false } other } && !other.Body.IsActive)
+                    other.Body.SetActivationState(true);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tovrak.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tovrak.Platform.Physics;
+
+internal enum BodyKind : byte { Static, Kinematic, Dynamic }
+
+/// <summary>One simulated body: the body of a rigid body component, or the static body of an object's colliders.</summary>
+internal sealed class PhysicsBody
+{
+    public readonly SceneObject Owner;
+    /// <summary>Null for the static body of colliders without a rigid body.</summary>
+    public readonly RigidBody? Component;
+    public readonly JBody Body;
+    public readonly List<ColliderSlot> Slots = new(2);
+    public BodyKind Kind;
+    public bool Removed;
+    public int TriggerCount;
+    /// <summary>The pose last exchanged with the owner's transform, so unchanged poses cost nothing.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+    public float AppliedMass = -1f;
+
+    public PhysicsBody(SceneObject owner, RigidBody? component, JBody body)
+    {
+        Owner = owner;
+        Component = component;
+        Body = body;
+    }
+
+    public bool IsStatic => Kind == BodyKind.Static;
+    public bool IsAwake => Kind != BodyKind.Static && Body.IsActive;
+}
+
+/// <summary>The physics world's record of one live collider.</summary>
+internal sealed class ColliderSlot
+{
+    public readonly Collider Collider;
+    /// <summary>Creation order of the slot; sorts contact reports.</summary>
+    public readonly long Id;
+    public PhysicsBody? Body;
+    public ColliderShape? Shape;
+    public bool Alive = true;
+    public bool IsTrigger;
+    public ShapeSize Size;
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation = Quaternion.Identity;
+
+    public ColliderSlot(Collider collider, long id)
+    {
+        Collider = collider;
+        Id = id;
+    }
+}
+
+/// <summary>A collider's shape placed in its body's frame; it carries the slot so the broad phase can find the collider.</summary>
+internal sealed class ColliderShape : Jitter2.Collision.Shapes.TransformedShape
+{
+    public readonly ColliderSlot Slot;
+
+    public ColliderShape(Jitter2.Collision.Shapes.RigidBodyShape inner, in Jitter2.LinearMath.JVector translation,
+        in Jitter2.LinearMath.JMatrix rotation, ColliderSlot slot) : base(inner, translation, rotation)
+        => Slot = slot;
+}

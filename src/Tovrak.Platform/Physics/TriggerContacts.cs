@@ -1,0 +1,154 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Tovrak.Platform.Physics;
+
+/// <summary>
+/// Trigger volumes on Jitter's broad phase: the filter claims every pair that involves a trigger, tests it for overlap
+/// and keeps it out of the solver. After each step the set of overlapping pairs is compared with the last one:
+/// begin, stay and end follow, in the order of the colliders' creation.
+/// </summary>
+internal sealed class TriggerContacts : IBroadPhaseFilter
+{
+    struct Pair
+    {
+        public ColliderSlot A, B;
+        // Each side gets its begin once it can take reports; its stays and end only after that.
+        public bool BegunA, BegunB;
+    }
+
+    sealed class PairOrder : IComparer<Pair>
+    {
+        public static readonly PairOrder Instance = new();
+        public int Compare(Pair x, Pair y)
+        {
+            int c = x.A.Id.CompareTo(y.A.Id);
+            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+        }
+    }
+
+    readonly Engine.Engine engine;
+    List<Pair> seen = new(256);
+    List<Pair> live = new(256);
+    List<Pair> next = new(256);
+    readonly List<Pair> ended = new(64);
+
+    public TriggerContacts(Engine.Engine engine) => this.engine = engine;
+
+    public int LiveCount => live.Count;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        var a = sa.Slot;
+        var b = sb.Slot;
+        if (a.Body is not { } ba || b.Body is not { } bb) return false;
+        // Pairs of two static bodies are offered once when added; they never touch.
+        if (ba.IsStatic && bb.IsStatic) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (Overlaps(sa, sb)) Record(a, b);
+        return false;
+    }
+
+    static bool Overlaps(ColliderShape sa, ColliderShape sb)
+    {
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
+    }
+
+    void Record(ColliderSlot a, ColliderSlot b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        seen.Add(new Pair { A = a, B = b });
+    }
+
+    public void BeginStep() => seen.Clear();
+
+    /// <summary>Compares this step's pairs with the last step's and reports the changes.</summary>
+    public void EndStep()
+    {
+        seen.Sort(PairOrder.Instance);
+        next.Clear();
+        ended.Clear();
+        int i = 0, j = 0;
+        while (i < live.Count || j < seen.Count)
+        {
+            int c = i >= live.Count ? 1 : j >= seen.Count ? -1 : PairOrder.Instance.Compare(live[i], seen[j]);
+            if (c == 0)
+            {
+                next.Add(live[i]);
+                i++;
+                j = SkipDuplicates(j);
+            }
+            else if (c < 0)
+            {
+                var p = live[i++];
+                if (StillTouchingWhileAsleep(p)) next.Add(p);
+                else if (p.BegunA || p.BegunB) ended.Add(p);
+            }
+            else
+            {
+                next.Add(seen[j]);
+                j = SkipDuplicates(j);
+            }
+        }
+        (live, next) = (next, live);
+        Report();
+    }
+
+    int SkipDuplicates(int j)
+    {
+        var p = seen[j++];
+        while (j < seen.Count && seen[j].A == p.A && seen[j].B == p.B) j++;
+        return j;
+    }
+
+    // The broad phase only offers pairs with an awake body, so a pair of sleeping or static bodies that was
+    // touching is tested here instead of being taken for ended.
+    static bool StillTouchingWhileAsleep(in Pair p)
+    {
+        var a = p.A;
+        var b = p.B;
+        if (!a.Alive || !b.Alive || a.Body is not { } ba || b.Body is not { } bb) return false;
+        if (ba.IsAwake || bb.IsAwake || (ba.IsStatic && bb.IsStatic)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!a.Collider.IsLive || !b.Collider.IsLive) return false;
+        return Overlaps(a.Shape!, b.Shape!);
+    }
+
+    void Report()
+    {
+        for (int k = 0; k < ended.Count; k++)
+        {
+            var p = ended[k];
+            if (p.BegunA) ContactHooks.Deliver(engine, p.A.Collider.Object, p.B.Collider, ContactEvent.End);
+            if (p.BegunB) ContactHooks.Deliver(engine, p.B.Collider.Object, p.A.Collider, ContactEvent.End);
+        }
+        for (int k = 0; k < live.Count; k++)
+        {
+            var p = live[k];
+            // A collider switched off by an earlier handler of this step reports nothing more; its end follows next step.
+            if (!p.A.Alive || !p.B.Alive || !p.A.Collider.IsLive || !p.B.Collider.IsLive) continue;
+            ReportSide(p.A, p.B, ref p.BegunA);
+            if (!p.A.Alive || !p.B.Alive || !p.A.Collider.IsLive || !p.B.Collider.IsLive) { live[k] = p; continue; }
+            ReportSide(p.B, p.A, ref p.BegunB);
+            live[k] = p;
+        }
+    }
+
+    void ReportSide(ColliderSlot self, ColliderSlot other, ref bool begun)
+    {
+        var target = self.Collider.Object;
+        if (begun)
+        {
+            ContactHooks.Deliver(engine, target, other.Collider, ContactEvent.Stay);
+            return;
+        }
+        if (!ContactHooks.IsReady(target)) return;
+        begun = true;
+        ContactHooks.Deliver(engine, target, other.Collider, ContactEvent.Begin);
+    }
+}
