@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Tovrak.Hosting;
+
+namespace Tovrak.Tests.Hosting;
+
+public class RunnerTests
+{
+    [Fact]
+    public void The_self_test_scene_runs_the_same_way_every_time()
+    {
+        var a = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "EngineTest", "--frames", "90");
+        var b = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "EngineTest", "--frames", "90");
+        Assert.Equal(0, a.ExitCode);
+        Assert.Equal(a.Stdout, b.Stdout);
+        Assert.Equal(a.State, b.State);
+
+        // --scene loads the scene again over the first one; look at that second load.
+        var all = a.Stdout.Split('\n');
+        var lines = all[(Array.FindLastIndex(all, l => l.EndsWith(" destroyed")) + 1)..];
+        // Created and shown hooks of the whole scene come before the first begin.
+        int lastCreated = Array.FindLastIndex(lines, l => l.EndsWith(" created"));
+        int firstBegin = Array.FindIndex(lines, l => l.EndsWith(" begin"));
+        Assert.True(lastCreated < firstBegin);
+        Assert.Contains("timer second at 0.13", lines);
+        Assert.Equal(Array.IndexOf(lines, "timer second at 0.13") + 1, Array.IndexOf(lines, "timer first at 0.13"));
+        Assert.Contains("yaw -90 reads 270", lines);
+        Assert.Contains("clone alive after destroy False", lines);
+        Assert.Contains("tween arrived x 3.00 at 0.52", lines);
+        Assert.Contains("timer thaw, game time still 0.52", lines);
+
+        using var state = JsonDocument.Parse(a.State!);
+        var root = state.RootElement;
+        Assert.Equal("EngineTest", root.GetProperty("scene").GetString());
+        Assert.Equal(90, root.GetProperty("frame").GetInt32());
+        Assert.Equal(2, root.GetProperty("store").GetProperty("SelfTestRuns").GetInt32());
+        Assert.Contains(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Holder/Template");
+    }
+
+    [Fact]
+    public void Recorded_input_replays_to_the_same_run()
+    {
+        var dir = RunnerHarness.TempDir();
+        var script = Path.Combine(dir, "in.txt");
+        File.WriteAllText(script, "0.1 key Space press\n0.2 key Left down\n0.5 key Left up\n");
+        var rec = Path.Combine(dir, "rec.txt");
+        var first = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "EngineTest", "--frames", "40", "--inputs", script, "--record", rec);
+        var replay = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "EngineTest", "--frames", "40", "--inputs", rec);
+        Assert.Equal(first.State, replay.State);
+        var recorded = File.ReadAllLines(rec).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(new[] { "0.1 key Space press", "0.2 key Left down", "0.5 key Left up" }, recorded);
+    }
+
+    [Theory]
+    [InlineData("abc key Space press", "line 1: TIME must be a number")]
+    [InlineData("0.5 key Jump press", "line 1: unknown key 'Jump'")]
+    [InlineData("0.5 key Space hold", "line 1: 'hold' must be down, up or press")]
+    [InlineData("# fine\n\n1 wiggle", "line 3: unknown event 'wiggle'")]
+    [InlineData("1 text unquoted", "line 1: expected: text \"TYPED TEXT\"")]
+    [InlineData("1 control Jump", "line 1: expected: control TARGET down|up|press")]
+    public void A_bad_input_script_is_refused_with_its_line(string text, string expected)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.txt", 60));
+        Assert.Contains("in.txt " + expected, ex.Message);
+    }
+
+    [Fact]
+    public void Script_times_become_frames_and_one_frame_keeps_file_order()
+    {
+        var s = InputScript.Parse("0.5 key Right down\n0.1 control Pause/Resume press\n0.5 text \"a # b\"\n0.25 shot x.png # note", "in", 60);
+        Assert.Equal(new long[] { 6, 15, 30, 30 }, s.Events.Select(e => e.Frame));
+        Assert.Equal("Pause/Resume", s.Events[0].Argument);
+        Assert.Equal("a # b", s.Events[3].Argument);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "-1" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--fps", "0" }, "--fps needs a number from 1 to 1000")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
+    public void Bad_options_are_refused(string[] args, string expected)
+    {
+        Assert.Null(RunOptions.Parse(args, out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_missing_scene_ends_the_run_with_a_clear_message_and_a_snapshot_of_where_play_stayed()
+    {
+        var r = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "NoSuchScene", "--frames", "5");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("NoSuchScene.json: no such scene file", r.Stderr);
+        Assert.Contains("\"scene\": \"EngineTest\"", r.State);
+    }
+}
