@@ -195,5 +195,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>The simulated velocity of a collider's body (zero for static colliders).</summary>
     public Vector3 VelocityOf(Collider c) => c.Handle is ColliderSlot { Body: { IsStatic: false } pb } ? V(pb.Body.Velocity) : Vector3.Zero;
 
+    /// <summary>Whether the body has come to rest and sleeps (it wakes when touched or moved).</summary>
+    public bool IsAsleep(RigidBody rb) => rb.Handle is PhysicsBody { Removed: false, IsStatic: false } pb && !pb.Body.IsActive;
+
     public void Dispose() => world.Dispose();
 }

@@ -188,4 +188,30 @@ public class TriggerContactTests
 
         Assert.Equal(new[] { "B0", "B1", "B2", "B3", "B4" }, zoneLog.Events.Where(e => e.Kind == "begin").Select(e => e.Other));
     }
+
+    [Fact]
+    public void Body_falling_asleep_inside_a_trigger_keeps_staying_and_a_moved_trigger_ends_it()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector3.Zero, new Vector3(10, 1, 10));
+        var zone = s.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 1, 3), trigger: true);
+        var crate = s.Body("Crate", new Vector3(0, 2, 0));
+        var zoneLog = PhysicsScene.Log(zone);
+
+        s.Frames(300);
+        Assert.True(((JitterPhysicsWorld)s.Engine.Physics).IsAsleep(crate.GetComponent<RigidBody>()!));
+        Assert.Equal(1, zoneLog.Count("begin", "Crate"));
+        Assert.Equal(0, zoneLog.Count("end", "Crate"));
+        var last = zoneLog.Events[^1];
+        Assert.Equal(("stay", "Crate"), (last.Kind, last.Other));
+        Assert.Equal(300, last.Step);
+
+        zone.Transform.Position = new Vector3(0, 10, 0);
+        s.Frames(2);
+        Assert.Equal(1, zoneLog.Count("end", "Crate"));
+
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        s.Frames(2);
+        Assert.Equal(2, zoneLog.Count("begin", "Crate"));
+    }
 }
