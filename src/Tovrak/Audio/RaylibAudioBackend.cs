@@ -1,0 +1,155 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tovrak.Audio.Synthesis;
+using Tovrak.Platform.Audio;
+
+namespace Tovrak.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources through the sound device. The game's clips are synthesised at start-up and loaded
+/// as sounds; the music clip streams as a quiet endless loop. A source plays one clip at a time, so each source holds
+/// one voice of the clip; a looping source restarts its voice when it ends. Without a sound device every call is a
+/// no-op and the game runs silent.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    const int VoicesPerClip = 4;
+    static readonly sbyte[] WavExtension = ".wav\0"u8.ToArray().Select(b => (sbyte)b).ToArray();
+
+    sealed class ClipVoices
+    {
+        public Sound Source;
+        public readonly Sound[] Voices = new Sound[VoicesPerClip];
+        public int Next;
+    }
+
+    struct Playing
+    {
+        public Sound Voice;
+        public bool Loop;
+        public float Volume;
+    }
+
+    readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<AudioSource, Playing> playing = new();
+    readonly List<AudioSource> ended = new();
+    Music music;
+    GCHandle musicData;
+    bool hasMusic;
+    float appliedMaster = -1f;
+
+    /// <summary>False when there is no sound device (or it has not been opened): nothing is heard.</summary>
+    public bool IsOpen { get; private set; }
+    /// <summary>Volume of everything, 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+    /// <summary>Volume of the music loop relative to the master volume.</summary>
+    public float MusicVolume { get; set; } = 0.35f;
+    /// <summary>Name of the clip that plays as background music; empty for none.</summary>
+    public string MusicClip { get; set; } = "music";
+
+    /// <summary>Opens the sound device and synthesises the clips of a sounds folder; returns false (silence) without a device.</summary>
+    public bool Open(string recipesPath, Action<string> warn)
+    {
+        if (IsOpen) return true;
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            warn("audio: no sound device; the game runs silent");
+            return false;
+        }
+        IsOpen = true;
+        var bank = SoundBank.Generate(recipesPath);
+        foreach (var (name, clip) in bank.Clips)
+        {
+            if (name == MusicClip) { StartMusic(clip.Wav); continue; }
+            var voices = new ClipVoices();
+            fixed (byte* data = clip.Wav)
+            fixed (sbyte* ext = WavExtension)
+            {
+                var wave = Raylib.LoadWaveFromMemory(ext, data, clip.Wav.Length);
+                voices.Source = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+            for (int i = 0; i < VoicesPerClip; i++) voices.Voices[i] = Raylib.LoadSoundAlias(voices.Source);
+            clips[name] = voices;
+        }
+        ApplyMaster();
+        return true;
+    }
+
+    void StartMusic(byte[] wav)
+    {
+        // The stream decodes from this memory while it plays, so it stays pinned.
+        musicData = GCHandle.Alloc(wav, GCHandleType.Pinned);
+        fixed (sbyte* ext = WavExtension)
+            music = Raylib.LoadMusicStreamFromMemory(ext, (byte*)musicData.AddrOfPinnedObject(), wav.Length);
+        if (music.FrameCount == 0) { musicData.Free(); return; }
+        music.Looping = true;
+        hasMusic = true;
+        Raylib.SetMusicVolume(music, MusicVolume);
+        Raylib.PlayMusicStream(music);
+    }
+
+    public void Play(AudioSource source, AudioClip clip)
+    {
+        if (!IsOpen) return;
+        Stop(source);
+        if (!clips.TryGetValue(clip.Name, out var voices)) return;
+        var voice = voices.Voices[voices.Next];
+        voices.Next = (voices.Next + 1) % VoicesPerClip;
+        float volume = Math.Clamp(source.Volume, 0f, 1f);
+        Raylib.StopSound(voice);
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.PlaySound(voice);
+        playing[source] = new Playing { Voice = voice, Loop = source.Loop, Volume = volume };
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!IsOpen) return;
+        if (playing.Remove(source, out var p)) Raylib.StopSound(p.Voice);
+    }
+
+    public void Update(float realDelta)
+    {
+        if (!IsOpen) return;
+        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f) ApplyMaster();
+        if (hasMusic) Raylib.UpdateMusicStream(music);
+        ended.Clear();
+        foreach (var (source, p) in playing)
+        {
+            if (Raylib.IsSoundPlaying(p.Voice)) continue;
+            if (p.Loop && source.IsPlaying) Raylib.PlaySound(p.Voice);
+            else ended.Add(source);
+        }
+        for (int i = 0; i < ended.Count; i++) playing.Remove(ended[i]);
+    }
+
+    void ApplyMaster()
+    {
+        appliedMaster = Math.Clamp(MasterVolume, 0f, 1f);
+        Raylib.SetMasterVolume(appliedMaster);
+        if (hasMusic) Raylib.SetMusicVolume(music, MusicVolume);
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        if (hasMusic)
+        {
+            Raylib.StopMusicStream(music);
+            Raylib.UnloadMusicStream(music);
+            musicData.Free();
+            hasMusic = false;
+        }
+        foreach (var v in clips.Values)
+        {
+            foreach (var alias in v.Voices) Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSound(v.Source);
+        }
+        clips.Clear();
+        playing.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+
+namespace Tovrak.Desktop;
+
+/// <summary>The game window: opening, borderless fullscreen at the desktop size on F11, and closing.</summary>
+internal static class DesktopWindow
+{
+    public const string Title = "Tovrak";
+
+    /// <summary>Whether a window can be opened at all (a display is there); the reason when not.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "no display (DISPLAY is not set); run with --headless, or under xvfb-run";
+        return false;
+    }
+
+    public static bool Open(DesktopSettings settings, out string reason)
+    {
+        reason = "";
+        if (!DisplayAvailable(out reason)) return false;
+        // raylib's own log would land on standard output, which carries only the game's log lines.
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            reason = "the window could not be opened (no usable display or OpenGL 3.3 driver)";
+            return false;
+        }
+        Raylib.SetWindowMinSize(480, 270);
+        // Escape is a game key (it restarts a level), never a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>Borderless window over the whole monitor and back: no change of display mode.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

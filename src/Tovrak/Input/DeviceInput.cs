@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.UI;
+using Tovrak.Platform.UI.Pointer;
+using Tovrak.Ui;
+using PlatformEngine = Tovrak.Platform.Engine.Engine;
+
+namespace Tovrak.Input;
+
+/// <summary>
+/// Reads the keyboard, mouse, touch screen and first gamepad once a frame and reports them to the game: keys as
+/// keys, pointers as presses of the controls under them, gamepad buttons as presses of the level's named controls,
+/// typed characters into the focused text field. Losing the window's focus lets go of everything held.
+/// </summary>
+public sealed class DeviceInput
+{
+    const int MaxContacts = 10;
+    const int MouseId = 0;
+    const int TouchIdBase = 100;
+
+    readonly PlatformEngine engine;
+    readonly IPlayerInput player;
+    readonly UiPointerRouter router;
+    readonly PointerContact[] contacts = new PointerContact[MaxContacts];
+    readonly bool[] keyHeld = new bool[(int)Key.Count];
+    readonly Button?[] padHeld = new Button?[GamepadMap.Buttons.Length];
+    readonly bool[] padWasDown = new bool[GamepadMap.Buttons.Length];
+    readonly char[] one = new char[1];
+    Button? walkHeld;
+    int walkDirection;
+    bool hadFocus = true;
+
+    public DeviceInput(PlatformEngine engine, IPlayerInput player)
+    {
+        this.engine = engine;
+        this.player = player;
+        router = new UiPointerRouter(player.Control);
+    }
+
+    public UiPointerRouter Router => router;
+
+    public void Read()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            if (hadFocus) LetGoOfEverything();
+            hadFocus = false;
+            return;
+        }
+        hadFocus = true;
+        ReadKeys();
+        ReadPointers();
+        ReadText();
+        ReadGamepad();
+    }
+
+    void ReadKeys()
+    {
+        var map = KeyboardMap.Keys;
+        for (int i = 0; i < map.Length; i++)
+        {
+            var (key, device) = map[i];
+            bool down = Raylib.IsKeyDown(device);
+            if (down == keyHeld[(int)key]) continue;
+            keyHeld[(int)key] = down;
+            player.Key(key, down);
+        }
+    }
+
+    void ReadPointers()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float scale = height / 1080f;
+        int count = 0;
+        var mouse = Raylib.GetMousePosition();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (mouseDown) contacts[count++] = new PointerContact(MouseId, ToCanvas(mouse, height, scale));
+        int touches = Math.Min(Raylib.GetTouchPointCount(), MaxContacts - count);
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            // On desktops the mouse also shows up as touch point 0.
+            if (mouseDown && Vector2.DistanceSquared(p, mouse) < 4f) continue;
+            contacts[count++] = new PointerContact(TouchIdBase + Raylib.GetTouchPointId(i), ToCanvas(p, height, scale));
+        }
+        var input = engine.Input;
+        input.Pointer = new Vector2(mouse.X / scale, mouse.Y / scale);
+        input.SetPointer(count > 0);
+        Vector2? hover = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height ? ToCanvas(mouse, height, scale) : null;
+        router.Update(engine, UiRenderer.CanvasWidth(width, height), contacts.AsSpan(0, count), hover);
+    }
+
+    static Vector2 ToCanvas(Vector2 screen, int height, float scale) => new(screen.X / scale, (height - screen.Y) / scale);
+
+    void ReadText()
+    {
+        if (router.Focused is null) return;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c > 0xFFFF || char.IsControl((char)c)) continue;
+            one[0] = (char)c;
+            player.Text(new string(one));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) player.Text("\b");
+    }
+
+    void ReadGamepad()
+    {
+        const int pad = 0;
+        var input = engine.Input;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            if (walkHeld is not null || Array.IndexOf(padWasDown, true) >= 0) ReleasePad();
+            return;
+        }
+        var map = GamepadMap.Buttons;
+        for (int i = 0; i < map.Length; i++)
+        {
+            bool down = Raylib.IsGamepadButtonDown(pad, map[i].Button);
+            if (down == padWasDown[i]) continue;
+            padWasDown[i] = down;
+            input.SetPad(PadButtonOf(map[i].Button), down);
+            if (down)
+            {
+                var b = player.FindControl(map[i].Control);
+                if (b is not null && player.Control(b, true)) padHeld[i] = b;
+            }
+            else if (padHeld[i] is { } held)
+            {
+                padHeld[i] = null;
+                player.Control(held, false);
+            }
+        }
+
+        bool left = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+        bool right = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
+        input.SetPad(PadButton.DPadLeft, left);
+        input.SetPad(PadButton.DPadRight, right);
+        float stick = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        int dir = GamepadMap.WalkDirection(left, right, stick, walkDirection);
+        input.PadX = dir != 0 && !left && !right ? stick : dir;
+        if (dir == walkDirection) return;
+        walkDirection = dir;
+        if (walkHeld is not null) { player.Control(walkHeld, false); walkHeld = null; }
+        if (dir == 0) return;
+        var walk = player.FindControl(dir < 0 ? GamepadMap.WalkLeft : GamepadMap.WalkRight);
+        if (walk is not null && player.Control(walk, true)) walkHeld = walk;
+    }
+
+    static PadButton PadButtonOf(GamepadButton b) => b switch
+    {
+        GamepadButton.RightFaceDown => PadButton.A,
+        GamepadButton.RightFaceRight => PadButton.B,
+        GamepadButton.RightFaceLeft => PadButton.X,
+        GamepadButton.RightFaceUp => PadButton.Y,
+        GamepadButton.RightTrigger1 => PadButton.RightShoulder,
+        GamepadButton.MiddleRight => PadButton.Start,
+        _ => PadButton.None,
+    };
+
+    void ReleasePad()
+    {
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            if (padWasDown[i]) engine.Input.SetPad(PadButtonOf(GamepadMap.Buttons[i].Button), false);
+            padWasDown[i] = false;
+            if (padHeld[i] is { } b) player.Control(b, false);
+            padHeld[i] = null;
+        }
+        if (walkHeld is not null) player.Control(walkHeld, false);
+        walkHeld = null;
+        walkDirection = 0;
+        engine.Input.PadX = 0;
+    }
+
+    /// <summary>The window lost focus: keys, pointers and pad buttons held now would otherwise never be released.</summary>
+    void LetGoOfEverything()
+    {
+        for (int k = 0; k < keyHeld.Length; k++)
+        {
+            if (!keyHeld[k]) continue;
+            keyHeld[k] = false;
+            player.Key((Key)k, false);
+        }
+        router.ReleaseAll();
+        engine.Input.SetPointer(false);
+        ReleasePad();
+    }
+}

@@ -1,0 +1,31 @@
+using Raylib_cs;
+
+namespace Tovrak.Rendering;
+
+/// <summary>Uploads unit mesh data to the GPU once; the returned mesh is drawn many times with different matrices.</summary>
+internal static unsafe class GpuMesh
+{
+    public static Mesh Upload(UnitMeshData data, bool withTexCoords = false)
+    {
+        int n = data.Positions.Count;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        if (withTexCoords) mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = data.Positions[i];
+            var q = data.Normals[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
+            if (withTexCoords)
+            {
+                // Planar mapping over the unit square: enough for the shadow blob and flat decals.
+                mesh.TexCoords[i * 2] = p.X + 0.5f;
+                mesh.TexCoords[i * 2 + 1] = p.Z + 0.5f;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

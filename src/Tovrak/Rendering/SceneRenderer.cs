@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovrak.Platform.Particles;
+using Tovrak.Platform.Rendering;
+using Tovrak.Rendering.Models;
+using PlatformEngine = Tovrak.Platform.Engine.Engine;
+
+namespace Tovrak.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the main camera: sky, lit primitives and models, blob shadows, particles, and
+/// see-through draws in sorting order. A camera with a render target draws into it and the screen keeps the sky.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly MeshSet meshes;
+    readonly LitShader shader;
+    readonly PrimitiveBatch batch;
+    readonly BlobShadows shadows;
+    readonly DrawList list = new();
+    readonly RendererCache cache;
+    readonly ParticleDrawer particles;
+    RenderTarget? lastTarget;
+
+    public SceneRenderer(ModelKit kit, Action<string> warn)
+    {
+        meshes = new MeshSet();
+        shader = new LitShader();
+        batch = new PrimitiveBatch(meshes, shader);
+        shadows = new BlobShadows(meshes);
+        cache = new RendererCache(kit, warn);
+        particles = new ParticleDrawer(batch);
+    }
+
+    /// <summary>Primitives drawn in the last frame (models count each part).</summary>
+    public int PrimitivesLastFrame { get; private set; }
+
+    /// <summary>Draws the frame's scene to the screen (or the main camera's target). Call between BeginDrawing and the UI.</summary>
+    public void Render(PlatformEngine engine, int screenWidth, int screenHeight)
+    {
+        list.Gather(engine);
+        var camera = engine.MainCamera;
+        var background = camera?.Background ?? new Vector4(0.55f, 0.78f, 0.95f, 1f);
+        Raylib.ClearBackground(SkyBackdrop.ToColor(background));
+        SkyBackdrop.Draw(screenWidth, screenHeight, background);
+        ReleaseStaleTarget(camera);
+        if (camera is null) { PrimitivesLastFrame = 0; return; }
+
+        if (camera.TargetTexture is { } target)
+        {
+            var gpu = RaylibRenderTarget.For(target);
+            lastTarget = target;
+            Raylib.BeginTextureMode(gpu.Texture);
+            Raylib.ClearBackground(SkyBackdrop.ToColor(background));
+            SkyBackdrop.Draw(gpu.Width, gpu.Height, background);
+            DrawWorld(engine, camera, gpu.Width, gpu.Height);
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            DrawWorld(engine, camera, screenWidth, screenHeight);
+        }
+        cache.Sweep(engine.Clock.Frame);
+        camera.AfterRender?.Invoke(camera);
+    }
+
+    void ReleaseStaleTarget(Camera? camera)
+    {
+        if (lastTarget is null || ReferenceEquals(camera?.TargetTexture, lastTarget)) return;
+        if (lastTarget.BackendHandle is RaylibRenderTarget gpu) gpu.Dispose();
+        lastTarget.BackendHandle = null;
+        lastTarget = null;
+    }
+
+    void DrawWorld(PlatformEngine engine, Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        var eye = t.Position;
+        var rot = t.Rotation;
+        var view = ViewMatrices.View(eye, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot));
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
+
+        var (_, horizon) = SkyBackdrop.Colors(camera.Background);
+        var sun = list.Sun;
+        var sunColor = sun?.Color ?? new Vector4(1f, 0.96f, 0.88f, 1f);
+        var ambient = sun?.Ambient ?? new Vector4(0.42f, 0.46f, 0.55f, 1f);
+        var ambientSky = new Vector3(ambient.X, ambient.Y, ambient.Z) * 1.1f;
+        var lighting = new SceneLighting(
+            sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)),
+            new Vector3(sunColor.X, sunColor.Y, sunColor.Z) * 0.85f,
+            ambientSky,
+            ambientSky * new Vector3(0.62f, 0.58f, 0.5f),
+            horizon, camera.FogStart, camera.FogEnd);
+
+        // BeginMode3D sets up the batch state; its matrices are then replaced by the camera's own.
+        Raylib.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        shader.SetFrame(lighting, eye);
+        batch.Begin(eye);
+        shadows.Begin();
+
+        float time = (float)engine.Clock.GameTime;
+        long frame = engine.Clock.Frame;
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame);
+
+        shadows.Draw();
+        var ps = list.Particles;
+        for (int i = 0; i < ps.Count; i++) particles.Draw(ps[i]);
+        batch.End();
+        PrimitivesLastFrame = batch.DrawnThisFrame;
+        Raylib.EndMode3D();
+    }
+
+    void DrawRenderer(MeshRenderer r, float time, long frame)
+    {
+        var info = cache.Get(r, frame);
+        var world = Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld;
+        var tint = r.Color;
+        batch.SortingOrder = r.SortingOrder;
+        batch.Unlit = r.Unlit;
+
+        if (info.Model is { } model)
+        {
+            var pose = Pose(info, time);
+            model.Emit(pose, world, ToModelColor(tint), batch);
+            if (r.CastShadow)
+            {
+                var b = model.Bounds;
+                var s = world.GetScaleXZ();
+                float radius = 0.5f * MathF.Max(b.Size.X * s.X, b.Size.Z * s.Y);
+                shadows.AddCaster(Vector3.Transform(new Vector3(b.Center.X, b.Min.Y, b.Center.Z), world), MathF.Min(radius, 2.5f));
+            }
+            return;
+        }
+
+        var color = SkyBackdrop.ToColor(tint);
+        batch.Draw(info.MeshIndex, world, color);
+        if (color.A == 255 && info.MeshIndex is (int)PrimitiveKind.Box or MeshSet.PlaneIndex or (int)PrimitiveKind.Cylinder)
+            shadows.AddSurface(world);
+    }
+
+    static PoseInput Pose(RendererInfo info, float time)
+    {
+        var a = info.Animator;
+        PoseInput pose;
+        if (a is not null && a.HasMachine && !a.Object.IsDestroyed)
+            pose = info.Pose.Update(a.StateName(), a.StateTag(), a.NormalizedTime(), a.StateTime(), time);
+        else
+            pose = PoseInput.AtTime(time);
+        return pose.WithPhase(info.Phase);
+    }
+
+    static ModelColor ToModelColor(Vector4 c) =>
+        new((byte)(Math.Clamp(c.X, 0f, 1f) * 255), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255), (byte)(Math.Clamp(c.W, 0f, 1f) * 255));
+
+    public void Dispose()
+    {
+        if (lastTarget?.BackendHandle is RaylibRenderTarget gpu) gpu.Dispose();
+        shadows.Dispose();
+        batch.Dispose();
+        shader.Dispose();
+        meshes.Dispose();
+    }
+}
+
+internal static class MatrixScale
+{
+    /// <summary>Lengths of the x and z basis rows: how much a world matrix stretches the ground footprint.</summary>
+    public static Vector2 GetScaleXZ(this in Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+}
