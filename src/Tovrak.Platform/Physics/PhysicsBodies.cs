@@ -15,11 +15,7 @@ namespace Tovrak.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBodies
 {
-    sealed class ById : IComparer<SceneObject>
-    {
-        public static readonly ById Instance = new();
-        public int Compare(SceneObject? x, SceneObject? y) => x!.Id.CompareTo(y!.Id);
-    }
+    static readonly Comparison<SceneObject> ById = static (x, y) => x.Id.CompareTo(y.Id);
 
     readonly World world;
     readonly Action<Arbiter> onBeginCollide;
@@ -78,7 +74,7 @@ internal sealed class PhysicsBodies
         for (int i = 0; i < detached.Count; i++)
             if (detached[i].Alive) RemoveSlot(detached[i]);
         detached.Clear();
-        dirty.Sort(ById.Instance);
+        dirty.Sort(ById);
         // Rebuilding may mark more objects (a body that appears or goes re-homes the colliders below it).
         for (int i = 0; i < dirty.Count; i++) Rebuild(dirty[i]);
         dirty.Clear();

@@ -9,21 +9,14 @@ namespace Tovrak.Platform.Physics;
 /// <summary>Ray casts and overlap tests against live colliders. Results go into the caller's lists: nothing is allocated per call.</summary>
 internal sealed class PhysicsQueries
 {
-    sealed class ByDistance : IComparer<RaycastHit>
+    // Cached delegates: sorting with comparer objects would allocate on every call.
+    static readonly Comparison<RaycastHit> ByDistance = static (x, y) =>
     {
-        public static readonly ByDistance Instance = new();
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : SlotId(x.Collider).CompareTo(SlotId(y.Collider));
-        }
-    }
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : SlotId(x.Collider).CompareTo(SlotId(y.Collider));
+    };
 
-    sealed class ByCreation : IComparer<Collider>
-    {
-        public static readonly ByCreation Instance = new();
-        public int Compare(Collider? x, Collider? y) => SlotId(x!).CompareTo(SlotId(y!));
-    }
+    static readonly Comparison<Collider> ByCreation = static (x, y) => SlotId(x).CompareTo(SlotId(y));
 
     readonly World world;
     readonly PhysicsBodies bodies;
@@ -71,7 +64,7 @@ internal sealed class PhysicsQueries
             if (!shape.RayCast(jo, jd, out var normal, out float lambda) || lambda > maxDistance) continue;
             results.Add(new RaycastHit(shape.Slot.Collider, origin + dir * lambda, V(normal), lambda));
         }
-        results.Sort(ByDistance.Instance);
+        results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -124,7 +117,7 @@ internal sealed class PhysicsQueries
             JVector bp = body.Position;
             if (NarrowPhase.Overlap(probe, shape, qo, bo, qp, bp)) results.Add(shape.Slot.Collider);
         }
-        results.Sort(ByCreation.Instance);
+        results.Sort(ByCreation);
         return results.Count;
     }
 }

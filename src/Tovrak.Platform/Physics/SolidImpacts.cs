@@ -7,15 +7,12 @@ internal sealed class SolidImpacts
 {
     struct Impact { public ColliderSlot A, B; }
 
-    sealed class ImpactOrder : IComparer<Impact>
+    // Cached: sorting with a comparer object would allocate a delegate on every sort.
+    static readonly Comparison<Impact> ByIds = static (x, y) =>
     {
-        public static readonly ImpactOrder Instance = new();
-        public int Compare(Impact x, Impact y)
-        {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
-    }
+        int c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    };
 
     readonly Engine.Engine engine;
     readonly Dictionary<ulong, ColliderShape> shapesById;
@@ -46,7 +43,7 @@ internal sealed class SolidImpacts
     public void Report()
     {
         if (begun.Count == 0) return;
-        begun.Sort(ImpactOrder.Instance);
+        begun.Sort(ByIds);
         for (int k = 0; k < begun.Count; k++)
         {
             var p = begun[k];

@@ -17,15 +17,14 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         public bool BegunA, BegunB;
     }
 
-    sealed class PairOrder : IComparer<Pair>
+    static int Compare(in Pair x, in Pair y)
     {
-        public static readonly PairOrder Instance = new();
-        public int Compare(Pair x, Pair y)
-        {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
+        int c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
     }
+
+    // A cached delegate: sorting with a comparer object would allocate a delegate on every sort.
+    static readonly Comparison<Pair> ByIds = static (x, y) => Compare(x, y);
 
     readonly Engine.Engine engine;
     List<Pair> seen = new(256);
@@ -70,13 +69,13 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
     /// <summary>Compares this step's pairs with the last step's and reports the changes.</summary>
     public void EndStep()
     {
-        seen.Sort(PairOrder.Instance);
+        seen.Sort(ByIds);
         next.Clear();
         ended.Clear();
         int i = 0, j = 0;
         while (i < live.Count || j < seen.Count)
         {
-            int c = i >= live.Count ? 1 : j >= seen.Count ? -1 : PairOrder.Instance.Compare(live[i], seen[j]);
+            int c = i >= live.Count ? 1 : j >= seen.Count ? -1 : Compare(live[i], seen[j]);
             if (c == 0)
             {
                 next.Add(live[i]);
