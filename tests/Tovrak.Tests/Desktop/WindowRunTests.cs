@@ -1,0 +1,53 @@
+using Raylib_cs;
+using Tovrak.Desktop;
+using Tovrak.Hosting;
+
+namespace Tovrak.Tests.Desktop;
+
+public class WindowRunTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowRunTests() => Directory.CreateDirectory(dataDir);
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [DisplayFact]
+    public unsafe void The_demo_scene_runs_120_frames_in_the_window_and_its_screenshot_shows_a_drawn_scene()
+    {
+        var script = Path.Combine(dataDir, "shot.txt");
+        File.WriteAllText(script, "2.0 shot frame120.png\n");
+        var options = new RunOptions { Scene = "Demo", Frames = 122, Inputs = script, DataDir = dataDir };
+
+        using (var host = new GameHost(options))
+            Assert.Equal(0, DesktopApp.Run(host));
+
+        var png = Path.Combine(dataDir, "frame120.png");
+        Assert.True(File.Exists(png), "no screenshot was written");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width >= 320 && image.Height >= 240, $"screenshot is {image.Width}×{image.Height}");
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                int n = image.Width * image.Height;
+                var distinct = new HashSet<int>();
+                double sum = 0, sumSq = 0;
+                for (int i = 0; i < n; i += 7)
+                {
+                    var c = colors[i];
+                    distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                    double l = 0.3 * c.R + 0.59 * c.G + 0.11 * c.B;
+                    sum += l; sumSq += l * l;
+                }
+                int samples = (n + 6) / 7;
+                double mean = sum / samples, spread = Math.Sqrt(Math.Max(0, sumSq / samples - mean * mean));
+                // A cleared or sky-only frame has a few hundred colours at most and little contrast.
+                Assert.True(distinct.Count > 1500, $"only {distinct.Count} colours: the frame looks blank");
+                Assert.True(spread > 25, $"luminance spread {spread:0.0}: the frame looks flat");
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
