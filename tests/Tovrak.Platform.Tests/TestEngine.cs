@@ -48,6 +48,7 @@ public sealed class TestEngine : IDisposable
 
     public void Dispose()
     {
+        Engine.Shutdown();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -122,6 +122,13 @@ public sealed class Engine
         Scenes.ApplyPending();
     }
 
+    /// <summary>Ends the game: every object of every scene is destroyed, so references kept in statics count as absent.</summary>
+    public void Shutdown()
+    {
+        Scenes.UnloadAll();
+        Objects.FlushDestroyed();
+    }
+
     void UpdateAnimators(float dt)
     {
         for (int i = 0; i < Animators.Count; i++) Animators[i]?.Advance(dt);

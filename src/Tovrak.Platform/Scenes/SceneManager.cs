@@ -95,6 +95,14 @@ public sealed class SceneManager
         return true;
     }
 
+    internal void UnloadAll()
+    {
+        pendingName = null;
+        ActiveScene.IsLoaded = false;
+        engine.Objects.DestroyScene(ActiveScene);
+        engine.Objects.DestroyScene(Persistent);
+    }
+
     internal void ApplyPending()
     {
         // A load can itself ask for another (a scene whose start-up loads the next); apply a few in a row at most.

@@ -113,6 +113,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Engine.Shutdown();
         Feed.Dispose();
         Logs.Dispose();
     }

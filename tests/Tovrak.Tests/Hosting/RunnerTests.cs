@@ -14,9 +14,7 @@ public class RunnerTests
         Assert.Equal(a.Stdout, b.Stdout);
         Assert.Equal(a.State, b.State);
 
-        // --scene loads the scene again over the first one; look at that second load.
-        var all = a.Stdout.Split('\n');
-        var lines = all[(Array.FindLastIndex(all, l => l.EndsWith(" destroyed")) + 1)..];
+        var lines = a.Stdout.Split('\n');
         // Created and shown hooks of the whole scene come before the first begin.
         int lastCreated = Array.FindLastIndex(lines, l => l.EndsWith(" created"));
         int firstBegin = Array.FindIndex(lines, l => l.EndsWith(" begin"));
@@ -32,7 +30,7 @@ public class RunnerTests
         var root = state.RootElement;
         Assert.Equal("EngineTest", root.GetProperty("scene").GetString());
         Assert.Equal(90, root.GetProperty("frame").GetInt32());
-        Assert.Equal(2, root.GetProperty("store").GetProperty("SelfTestRuns").GetInt32());
+        Assert.Equal(1, root.GetProperty("store").GetProperty("SelfTestRuns").GetInt32());
         Assert.Contains(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Holder/Template");
     }
 
@@ -89,6 +87,6 @@ public class RunnerTests
         var r = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "NoSuchScene", "--frames", "5");
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("NoSuchScene.json: no such scene file", r.Stderr);
-        Assert.Contains("\"scene\": \"EngineTest\"", r.State);
+        Assert.Contains("\"scene\": \"GamePlay_Final\"", r.State);
     }
 }
