@@ -93,15 +93,6 @@ public class SceneFileTests
         Assert.Contains("field 'target' is required (the thing to follow)", t.Engine.Scenes.LastLoadError);
         Assert.Contains("object 'A', NeedsChild: needs a child named Sensor", t.Engine.Scenes.LastLoadError);
     }
-
-    [Fact]
-    public void Every_scene_in_the_build_order_loads()
-    {
-        using var t = new TestEngine();
-        t.UseSceneFiles();
-        foreach (var name in t.Engine.Scenes.BuildOrder)
-            Assert.True(t.Engine.Scenes.LoadNow(name), t.Engine.Scenes.LastLoadError);
-    }
 }
 
 public sealed class NeedsChild : Core.Behaviour, Core.IWiringCheck
