@@ -87,9 +87,9 @@ internal static class PhysicsBenchScene
         foreach (var rb in crates) rb.Velocity = new Vector3(vx, rb.Velocity.Y, 0f);
     }
 
-    public static World BuildRawWorld(out List<JBody> crates)
+    public static World BuildRawWorld(SolveMode mode, out List<JBody> crates)
     {
-        var world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = mode };
         crates = new List<JBody>(Crates);
         for (int i = 0; i < Tiles; i++)
         {

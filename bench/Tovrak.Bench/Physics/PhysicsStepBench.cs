@@ -18,16 +18,17 @@ public class PhysicsStepBench
     Engine engine = null!;
     List<RigidBody> crates = null!;
     List<PhysicsBenchScene.Counter> counters = null!;
-    World raw = null!;
-    List<Jitter2.Dynamics.RigidBody> rawCrates = null!;
-    long step, rawStep;
+    World raw = null!, rawRegular = null!;
+    List<JBody> rawCrates = null!, rawRegularCrates = null!;
+    long step, rawStep, rawRegularStep;
 
     [GlobalSetup]
     public void Setup()
     {
         engine = PhysicsBenchScene.BuildEngine(out crates, out counters);
-        raw = PhysicsBenchScene.BuildRawWorld(out rawCrates);
-        for (int i = 0; i < 240; i++) { EngineStep(); RawJitterStep(); }
+        raw = PhysicsBenchScene.BuildRawWorld(SolveMode.Deterministic, out rawCrates);
+        rawRegular = PhysicsBenchScene.BuildRawWorld(SolveMode.Regular, out rawRegularCrates);
+        for (int i = 0; i < 240; i++) { EngineStep(); RawJitterStep(); RawJitterRegularStep(); }
 
         // Quick allocation check over two windows of steps: the first may still see lists reach their size.
         var world = (JitterPhysicsWorld)engine.Physics;
@@ -49,6 +50,7 @@ public class PhysicsStepBench
     {
         ((JitterPhysicsWorld)engine.Physics).Dispose();
         raw.Dispose();
+        rawRegular.Dispose();
     }
 
     [Benchmark(Description = "engine world step (300 static, 50 dynamic, 100 triggers)")]
@@ -58,10 +60,18 @@ public class PhysicsStepBench
         engine.Physics.Step(PhysicsBenchScene.Step);
     }
 
-    [Benchmark(Baseline = true, Description = "bare Jitter2 step (same bodies, no triggers)")]
+    /// <summary>The engine runs Jitter's deterministic solver; this is the same solver on its own.</summary>
+    [Benchmark(Baseline = true, Description = "bare Jitter2 step (same bodies, no triggers, deterministic solver)")]
     public void RawJitterStep()
     {
         PhysicsBenchScene.DriveRaw(rawCrates, rawStep++);
         raw.Step(PhysicsBenchScene.Step, multiThread: false);
+    }
+
+    [Benchmark(Description = "bare Jitter2 step (same bodies, no triggers, regular solver)")]
+    public void RawJitterRegularStep()
+    {
+        PhysicsBenchScene.DriveRaw(rawRegularCrates, rawRegularStep++);
+        rawRegular.Step(PhysicsBenchScene.Step, multiThread: false);
     }
 }

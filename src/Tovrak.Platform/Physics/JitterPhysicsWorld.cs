@@ -34,6 +34,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             AllowDeactivation = settings.AllowSleep,
             SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+            // The regular solver's order follows hashed sets, which differ from one process to the next.
+            SolveMode = SolveMode.Deterministic,
         };
         var shapesById = new Dictionary<ulong, ColliderShape>(512);
         impacts = new SolidImpacts(engine, shapesById);

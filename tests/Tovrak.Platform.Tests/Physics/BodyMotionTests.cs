@@ -25,6 +25,24 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void Body_moved_by_code_is_there_at_once_and_the_next_steps_resolve_the_overlap()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector3.Zero, new Vector3(10, 1, 10));
+        var crate = s.Body("Crate", new Vector3(0, 1, 0));
+        s.Frames(30);
+        var found = new List<Collider>();
+
+        crate.Transform.Position = new Vector3(3, 0.7f, 0); // 0.3 into the ground
+        s.Engine.Physics.OverlapSphere(new Vector3(3, 1.1f, 0), 0.1f, PhysicsFilter.Solid, found);
+        Assert.Equal("Crate", Assert.Single(found).Object.Name);
+
+        s.Frames(30);
+        Assert.InRange(crate.Transform.Position.Y, 0.97f, 1.02f);
+        Assert.InRange(crate.Transform.Position.X, 2.95f, 3.05f);
+    }
+
+    [Fact]
     public void Gravity_switched_off_mid_fall_keeps_the_speed_and_switched_on_again_accelerates()
     {
         using var s = new PhysicsScene();
@@ -102,6 +120,7 @@ public class BodyMotionTests
         var rb = hero.AddComponent<RigidBody>();
         rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
         var walker = hero.AddComponent<Walker>();
+        var log = PhysicsScene.Log(hero);
 
         s.Frames(60);
         Assert.InRange(hero.Transform.Position.Y, 0.97f, 1.01f);
@@ -119,6 +138,8 @@ public class BodyMotionTests
             lastX = p.X;
         }
         Assert.Equal(Quaternion.Identity, hero.Transform.Rotation);
+        // moving by code every frame is not a new collision each frame
+        Assert.Equal(1, log.Count("impact", "Ground"));
     }
 
     sealed class Walker : Behaviour

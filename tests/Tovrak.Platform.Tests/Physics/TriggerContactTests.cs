@@ -62,6 +62,13 @@ public class TriggerContactTests
         Assert.Equal(1, postLog.Count("begin", "Sensor"));
         Assert.DoesNotContain(sensorLog.Events, e => e.Other == "Cart");
         Assert.DoesNotContain(cartLog.Events, e => e.Other == "Sensor");
+
+        // moving the child alone moves its shape on the body
+        cart.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        s.Frames(1);
+        sensor.Transform.LocalPosition = new Vector3(0, 5, 0);
+        s.Frames(2);
+        Assert.Equal(1, sensorLog.Count("end", "Post"));
     }
 
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, RemoveCollider }
