@@ -39,7 +39,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         };
         var shapesById = new Dictionary<ulong, ColliderShape>(512);
         impacts = new SolidImpacts(engine, shapesById);
-        bodies = new PhysicsBodies(world, impacts.OnBeginCollide, shapesById);
+        bodies = new PhysicsBodies(world, impacts.OnBeginCollide, shapesById, engine.Clock.FixedStep, engine.Warn);
         contacts = new TriggerContacts(engine);
         world.BroadPhaseFilter = contacts;
         queries = new PhysicsQueries(world, bodies);

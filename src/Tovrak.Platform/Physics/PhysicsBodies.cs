@@ -19,6 +19,8 @@ internal sealed class PhysicsBodies
 
     readonly World world;
     readonly Action<Arbiter> onBeginCollide;
+    readonly Action<string> warn;
+    readonly float fixedStep;
     readonly List<SceneObject> dirty = new(256);
     readonly HashSet<SceneObject> dirtySet = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, PhysicsBody> rigidByObject = new(ReferenceEqualityComparer.Instance);
@@ -32,9 +34,12 @@ internal sealed class PhysicsBodies
     public readonly List<ConstantForce> Forces = new(16);
     public readonly Dictionary<ulong, ColliderShape> ShapesById;
 
-    public PhysicsBodies(World world, Action<Arbiter> onBeginCollide, Dictionary<ulong, ColliderShape> shapesById)
+    public PhysicsBodies(World world, Action<Arbiter> onBeginCollide, Dictionary<ulong, ColliderShape> shapesById,
+        float fixedStep, Action<string> warn)
     {
         this.world = world;
+        this.fixedStep = fixedStep;
+        this.warn = warn;
         this.onBeginCollide = onBeginCollide;
         ShapesById = shapesById;
     }
@@ -75,8 +80,13 @@ internal sealed class PhysicsBodies
             if (detached[i].Alive) RemoveSlot(detached[i]);
         detached.Clear();
         dirty.Sort(ById);
-        // Rebuilding may mark more objects (a body that appears or goes re-homes the colliders below it).
-        for (int i = 0; i < dirty.Count; i++) Rebuild(dirty[i]);
+        // Rebuilding may mark more objects (a body that appears or goes re-homes the colliders below it),
+        // those already rebuilt included: each leaves the set as it is rebuilt, so a later mark queues it again.
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            dirtySet.Remove(dirty[i]);
+            Rebuild(dirty[i]);
+        }
         dirty.Clear();
         dirtySet.Clear();
         if (removedBodies > 0)
@@ -116,6 +126,13 @@ internal sealed class PhysicsBodies
             c.Handle = slot;
         }
         var size = ShapeSize.Measure(c, c.Transform.LossyScale);
+        if (!size.IsFinite)
+        {
+            warn($"Collider {c.GetType().Name} on '{c.Object.Path}': its size or the object's scale is not a finite number; it is left out of the simulation.");
+            if (slot.Shape is not null) RemoveSlot(slot);
+            else { slot.Alive = false; c.Handle = null; }
+            return;
+        }
         if (slot.Body != owner || slot.Shape is null || size != slot.Size || slot.IsTrigger != c.IsTrigger)
         {
             DetachShape(slot);
@@ -174,7 +191,7 @@ internal sealed class PhysicsBodies
         return pb;
     }
 
-    static void Configure(PhysicsBody pb)
+    void Configure(PhysicsBody pb)
     {
         var rb = pb.Component!;
         var body = pb.Body;
@@ -189,8 +206,8 @@ internal sealed class PhysicsBodies
         body.AffectedByGravity = rb.UseGravity;
         var motion = ToMotionAxes(rb.Constraints);
         if (body.AllowedMotion != motion) body.AllowedMotion = motion;
-        const float step = 1f / 60f;
-        body.Damping = (Math.Clamp(rb.LinearDamping * step, 0f, 1f), Math.Clamp(rb.AngularDamping * step, 0f, 1f));
+        // Jitter damps per step; the component's damping is per second.
+        body.Damping = (Math.Clamp(rb.LinearDamping * fixedStep, 0f, 1f), Math.Clamp(rb.AngularDamping * fixedStep, 0f, 1f));
         if (kind == BodyKind.Dynamic && pb.AppliedMass != rb.Mass) ApplyMass(pb);
         // A sleeping body would not notice gravity or constraints changing.
         body.SetActivationState(true);

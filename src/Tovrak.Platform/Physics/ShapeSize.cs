@@ -36,6 +36,8 @@ internal readonly record struct ShapeSize(byte Kind, Vector3 Dims, Quaternion Ax
         }
     }
 
+    public bool IsFinite => float.IsFinite(Dims.X) && float.IsFinite(Dims.Y) && float.IsFinite(Dims.Z);
+
     static float MaxOf(Vector3 v) => Math.Max(v.X, Math.Max(v.Y, v.Z));
 
     public RigidBodyShape Create() => Kind switch

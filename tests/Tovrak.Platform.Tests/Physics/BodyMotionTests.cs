@@ -43,6 +43,61 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void Collider_with_a_size_that_is_not_a_number_is_left_out_with_a_warning_naming_it()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector3.Zero, new Vector3(10, 1, 10));
+        var bad = s.StaticBox("Broken", new Vector3(0, 3, 0), new Vector3(float.PositiveInfinity, 1, 1));
+        var crate = s.Body("Crate", new Vector3(0, 5, 0));
+
+        s.Frames(120);
+
+        Assert.Contains(s.Warnings, w => w.Contains("'Broken'") && w.Contains("BoxCollider"));
+        Assert.InRange(crate.Transform.Position.Y, 0.97f, 1.02f);
+        bad.GetComponent<BoxCollider>()!.Size = Vector3.One;
+        Assert.True(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsFilter.Solid, out var hit));
+        Assert.Equal("Broken", hit.Collider.Object.Name);
+    }
+
+    [Fact]
+    public void Box_lifted_without_its_rigid_body_rides_on_the_hero_and_thrown_with_a_new_one_flies()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        var box = s.Body("Box", new Vector3(2, 0.5f, 0));
+        var hero = s.Body("Hero", new Vector3(0, 1, 0), size: 1f);
+        hero.GetComponent<RigidBody>()!.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        var hand = s.Engine.Objects.Create("Hand", hero);
+        hand.Transform.LocalPosition = new Vector3(0.2f, 1.2f, 0);
+        var heroLog = PhysicsScene.Log(hero);
+        s.Frames(30);
+
+        box.RemoveComponent(box.GetComponent<RigidBody>()!);
+        box.Transform.SetParent(hand.Transform);
+        box.Transform.LocalPosition = Vector3.Zero;
+        for (int i = 0; i < 60; i++)
+        {
+            hero.Transform.Translate(new Vector3(-0.05f, 0, 0), selfSpace: false);
+            s.Frames(1);
+        }
+        Assert.InRange(Vector3.Distance(box.Transform.Position, hand.Transform.Position), 0f, 1e-3f);
+        Assert.InRange(hero.Transform.Position.X, -3.05f, -2.95f);
+
+        box.Transform.SetParent(null);
+        var rb = box.AddComponent<RigidBody>();
+        rb.Constraints = BodyConstraints.FreezePositionZ;
+        rb.AddImpulse(new Vector3(2.7f, 0, 0));
+        float x0 = box.Transform.Position.X;
+        s.Frames(1);
+
+        Assert.InRange(rb.Velocity.X, 2.65f, 2.71f);
+        s.Frames(20);
+        Assert.True(box.Transform.Position.X > x0 + 0.8f);
+        Assert.Equal(0f, box.Transform.Position.Z, 4);
+        Assert.DoesNotContain(heroLog.Events, e => e.Other == "Box" && e.Kind != "impact");
+    }
+
+    [Fact]
     public void Gravity_switched_off_mid_fall_keeps_the_speed_and_switched_on_again_accelerates()
     {
         using var s = new PhysicsScene();
