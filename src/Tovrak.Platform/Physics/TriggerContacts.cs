@@ -118,25 +118,27 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         return Overlaps(a.Shape!, b.Shape!);
     }
 
+    // Begins and stays come before ends: a sensor leaving one ground while still on another hears the end last.
     void Report()
     {
+        for (int k = 0; k < live.Count; k++)
+        {
+            var p = live[k];
+            // A collider switched off by an earlier handler of this step reports nothing more; its end follows next step.
+            if (!Reportable(p)) continue;
+            ReportSide(p.A, p.B, ref p.BegunA);
+            if (Reportable(p)) ReportSide(p.B, p.A, ref p.BegunB);
+            live[k] = p;
+        }
         for (int k = 0; k < ended.Count; k++)
         {
             var p = ended[k];
             if (p.BegunA) ContactHooks.Deliver(engine, p.A.Collider.Object, p.B.Collider, ContactEvent.End);
             if (p.BegunB) ContactHooks.Deliver(engine, p.B.Collider.Object, p.A.Collider, ContactEvent.End);
         }
-        for (int k = 0; k < live.Count; k++)
-        {
-            var p = live[k];
-            // A collider switched off by an earlier handler of this step reports nothing more; its end follows next step.
-            if (!p.A.Alive || !p.B.Alive || !p.A.Collider.IsLive || !p.B.Collider.IsLive) continue;
-            ReportSide(p.A, p.B, ref p.BegunA);
-            if (!p.A.Alive || !p.B.Alive || !p.A.Collider.IsLive || !p.B.Collider.IsLive) { live[k] = p; continue; }
-            ReportSide(p.B, p.A, ref p.BegunB);
-            live[k] = p;
-        }
     }
+
+    static bool Reportable(in Pair p) => p.A.Alive && p.B.Alive && p.A.Collider.IsLive && p.B.Collider.IsLive;
 
     void ReportSide(ColliderSlot self, ColliderSlot other, ref bool begun)
     {

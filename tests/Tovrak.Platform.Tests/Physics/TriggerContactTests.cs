@@ -183,6 +183,23 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Ends_of_a_step_come_after_its_stays()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("A", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        s.StaticBox("B", new Vector3(1.5f, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var sensor = s.Body("Sensor", new Vector3(0.8f, 0, 0), 0.2f, kinematic: true, trigger: true);
+        var log = PhysicsScene.Log(sensor);
+        s.Frames(3);
+
+        sensor.Transform.Position = new Vector3(1.3f, 0, 0);
+        s.Frames(1);
+
+        var last = log.Events.Where(e => e.Step == log.Events[^1].Step).Select(e => $"{e.Kind} {e.Other}");
+        Assert.Equal(new[] { "stay B", "end A" }, last);
+    }
+
+    [Fact]
     public void Begins_of_one_step_arrive_in_creation_order()
     {
         using var s = new PhysicsScene();
