@@ -176,6 +176,12 @@ public class BodyMotionTests
         rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
         var walker = hero.AddComponent<Walker>();
         var log = PhysicsScene.Log(hero);
+        var sensor = s.Engine.Objects.Create("GroundSensor", hero);
+        sensor.Transform.LocalPosition = new Vector3(0, -1f, 0);
+        var feet = sensor.AddComponent<BoxCollider>();
+        feet.Size = new Vector3(0.8f, 0.2f, 0.8f);
+        feet.IsTrigger = true;
+        var sensorLog = PhysicsScene.Log(sensor);
 
         s.Frames(60);
         Assert.InRange(hero.Transform.Position.Y, 0.97f, 1.01f);
@@ -193,8 +199,12 @@ public class BodyMotionTests
             lastX = p.X;
         }
         Assert.Equal(Quaternion.Identity, hero.Transform.Rotation);
-        // moving by code every frame is not a new collision each frame
+        // moving by code every frame is not a new collision each frame, nor a new ground contact
         Assert.Equal(1, log.Count("impact", "Ground"));
+        Assert.Equal(1, sensorLog.Count("begin", "Ground"));
+        Assert.Equal(0, sensorLog.Count("end", "Ground"));
+        long begun = sensorLog.Events.First(e => e.Kind == "begin").Step;
+        Assert.Equal(180 - begun, sensorLog.Count("stay", "Ground"));
     }
 
     sealed class Walker : Behaviour
