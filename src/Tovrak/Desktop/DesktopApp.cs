@@ -22,6 +22,7 @@ public sealed class DesktopApp : IDisposable
     readonly GameHost host;
     readonly DesktopSettings settings;
     readonly RaylibAudioBackend? audio;
+    readonly Action<string> warn;
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
@@ -32,6 +33,7 @@ public sealed class DesktopApp : IDisposable
         this.host = host;
         this.settings = settings;
         this.audio = audio;
+        warn = host.Logs.Warn;
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -57,9 +59,8 @@ public sealed class DesktopApp : IDisposable
 
     static int Run(GameHost host, RaylibAudioBackend? audio)
     {
-        var settings = DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn);
-        using var app = new DesktopApp(host, settings, audio);
-        if (!app.Open(out var reason))
+        using var app = Open(host, audio, out var reason);
+        if (app is null)
         {
             Console.Error.WriteLine("tovrak: " + reason);
             return 1;
@@ -74,10 +75,22 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window and plugs the back ends into the host's engine without starting the game, for callers that
+    /// drive frames themselves (<see cref="RunOneFrame"/>); null with the reason when no window can be opened.
+    /// </summary>
+    public static DesktopApp? Open(GameHost host, RaylibAudioBackend? audio, out string reason)
+    {
+        var settings = DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn);
+        var app = new DesktopApp(host, settings, audio);
+        if (app.Open(out reason)) return app;
+        app.Dispose();
+        return null;
+    }
+
     bool Open(out string reason)
     {
         if (!DesktopWindow.Open(settings, out reason)) return false;
-        var warn = host.Logs.Warn;
         if (audio is not null)
         {
             audio.MasterVolume = settings.MasterVolume;
@@ -112,7 +125,7 @@ public sealed class DesktopApp : IDisposable
         drawing = false;
         host.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
-        WindowShots.Save(host.ShotsThisFrame, host.Options.DataDir, host.Logs.Warn);
+        WindowShots.Save(host.ShotsThisFrame, host.Options.DataDir, warn);
         Raylib.EndDrawing();
         Frames++;
     }

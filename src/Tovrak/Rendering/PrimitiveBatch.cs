@@ -20,13 +20,11 @@ internal sealed unsafe class PrimitiveBatch : IPrimitiveSink, IDisposable
         public bool Unlit;
     }
 
-    sealed class PendingOrder : IComparer<Pending>
-    {
-        public int Compare(Pending a, Pending b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
-    }
+    static int Compare(Pending a, Pending b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
-    static readonly PendingOrder Order = new();
+    // Cached: sorting with an IComparer would wrap it in a new delegate on every call.
+    static readonly Comparison<Pending> Order = Compare;
 
     readonly MeshSet meshes;
     readonly LitShader shader;
@@ -97,7 +95,7 @@ internal sealed unsafe class PrimitiveBatch : IPrimitiveSink, IDisposable
     public void FlushTransparent()
     {
         if (pendingCount == 0) return;
-        Array.Sort(pending, 0, pendingCount, Order);
+        pending.AsSpan(0, pendingCount).Sort(Order);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < pendingCount; i++)
         {
