@@ -19,7 +19,7 @@ public sealed class AudioSource : Component
         {
             if (!playing || Clip is null) return false;
             if (Loop) return true;
-            if (Engine.Clock.RealTime - startedAt < Clip.Length - 1e-9) return true;
+            if (Engine.Clock.RealTime - startedAt < Clip.Length - 1e-6) return true;
             playing = false;
             return false;
         }
