@@ -3,23 +3,24 @@ using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Tovrak.Desktop;
 using Tovrak.Hosting;
+using Tovrak.Rendering;
 
 namespace Tovrak.Bench.Rendering;
 
 /// <summary>
 /// One windowed frame of the demo scene (game frame, lit 3D scene, shadows, particles, HUD and touch controls,
-/// present) beside a bare raylib loop that draws the same number of unit meshes with raylib's own material.
+/// present) beside a bare raylib loop that draws the very primitives of one demo frame with raylib's own material.
 /// Needs a display: run under xvfb-run for the software renderer. Expect no allocation in the demo frame.
 /// </summary>
 [MemoryDiagnoser]
-public class DemoFrameBench
+public unsafe class DemoFrameBench
 {
     GameHost? host;
     DesktopApp? app;
     string dataDir = "";
-    Mesh cube;
+    MeshSet? meshes;
     Material material;
-    Matrix4x4[] placements = Array.Empty<Matrix4x4>();
+    RecordedPrimitive[] recorded = Array.Empty<RecordedPrimitive>();
     Camera3D camera;
 
     /// <summary>Primitives the demo frame draws; the bare loop draws as many.</summary>
@@ -34,7 +35,14 @@ public class DemoFrameBench
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
         // Let the scene load and every cache warm up.
         for (int i = 0; i < 240; i++) app.RunOneFrame(1.0 / 60);
-        Primitives = app.Scene!.PrimitivesLastFrame;
+        var list = new List<RecordedPrimitive>();
+        app.Scene!.Record(list);
+        app.RunOneFrame(1.0 / 60);
+        app.Scene.Record(null);
+        recorded = list.ToArray();
+        Primitives = app.Scene.PrimitivesLastFrame;
+        var cam = host.Engine.MainCamera!;
+        camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
         Console.WriteLine($"// demo frame draws {Primitives} primitives");
     }
 
@@ -44,21 +52,18 @@ public class DemoFrameBench
     [GlobalSetup(Target = nameof(BareRaylibFrame))]
     public void SetupBare()
     {
-        // The same count as the demo draws, measured the same way in this process.
+        // The very primitives one demo frame draws (same meshes, places and colours), recorded in this process.
         SetupDemo();
-        int count = Primitives;
+        var replay = recorded;
+        var view = camera;
         CleanupDemo();
+        recorded = replay;
+        camera = view;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "bare");
-        cube = Raylib.GenMeshCube(1, 1, 1);
+        meshes = new MeshSet();
         material = Raylib.LoadMaterialDefault();
-        placements = new Matrix4x4[count];
-        var rng = new Random(1);
-        for (int i = 0; i < count; i++)
-            placements[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.2f + (float)rng.NextDouble() * 0.6f)
-                * Matrix4x4.CreateTranslation(-12 + (float)rng.NextDouble() * 24, -4 + (float)rng.NextDouble() * 9, (float)rng.NextDouble() * 10));
-        camera = new Camera3D(new Vector3(0, 2, -14), new Vector3(0, 1, 0), Vector3.UnitY, 42, CameraProjection.Perspective);
     }
 
     [Benchmark]
@@ -67,7 +72,12 @@ public class DemoFrameBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.BeginMode3D(camera);
-        for (int i = 0; i < placements.Length; i++) Raylib.DrawMesh(cube, material, placements[i]);
+        for (int i = 0; i < recorded.Length; i++)
+        {
+            ref readonly var p = ref recorded[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = p.Color;
+            Raylib.DrawMesh(meshes![p.Mesh], material, Matrix4x4.Transpose(p.World));
+        }
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
@@ -75,7 +85,7 @@ public class DemoFrameBench
     [GlobalCleanup(Target = nameof(BareRaylibFrame))]
     public void CleanupBare()
     {
-        Raylib.UnloadMesh(cube);
+        meshes?.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -51,6 +51,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool Open(string recipesPath, Action<string> warn)
     {
         if (IsOpen) return true;
+        if (!SoundDevices.MayExist())
+        {
+            warn("audio: no sound device; the game runs silent");
+            return false;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

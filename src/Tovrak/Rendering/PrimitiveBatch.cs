@@ -8,6 +8,9 @@ namespace Tovrak.Rendering;
 /// Draws unit meshes with the scene shader. Opaque primitives draw at once; see-through ones wait in a queue that is
 /// drawn after everything opaque, ordered by sorting order and then back to front.
 /// </summary>
+/// <summary>One drawn primitive: unit mesh index, engine world matrix and colour.</summary>
+internal readonly record struct RecordedPrimitive(int Mesh, Matrix4x4 World, Color Color);
+
 internal sealed unsafe class PrimitiveBatch : IPrimitiveSink, IDisposable
 {
     struct Pending
@@ -48,6 +51,9 @@ internal sealed unsafe class PrimitiveBatch : IPrimitiveSink, IDisposable
     /// <summary>Primitives drawn since <see cref="Begin"/>: what the benchmark compares with a bare loop.</summary>
     public int DrawnThisFrame { get; private set; }
 
+    /// <summary>When set, every primitive drawn is also listed here (the benchmark replays them in a bare loop).</summary>
+    internal List<RecordedPrimitive>? Recorder { get; set; }
+
     public void Begin(Vector3 eyePosition)
     {
         eye = eyePosition;
@@ -87,6 +93,7 @@ internal sealed unsafe class PrimitiveBatch : IPrimitiveSink, IDisposable
         }
         shader.SetUnlit(unlit);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Recorder?.Add(new RecordedPrimitive(mesh, world, color));
         Raylib.DrawMesh(meshes[mesh], material, Matrix4x4.Transpose(world));
         DrawnThisFrame++;
     }

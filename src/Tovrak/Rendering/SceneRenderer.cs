@@ -35,6 +35,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Primitives drawn in the last frame (models count each part).</summary>
     public int PrimitivesLastFrame { get; private set; }
 
+    /// <summary>Lists every primitive of the next frames into <paramref name="into"/> (null stops): for benchmarks.</summary>
+    internal void Record(List<RecordedPrimitive>? into) => batch.Recorder = into;
+
     /// <summary>Draws the frame's scene to the screen (or the main camera's target). Call between BeginDrawing and the UI.</summary>
     public void Render(PlatformEngine engine, int screenWidth, int screenHeight)
     {
