@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tovrak.Desktop;
 using Tovrak.Hosting;
+using Tovrak.Platform.Rendering;
+using Tovrak.Rendering;
 
 namespace Tovrak.Tests.Desktop;
 
@@ -49,5 +51,45 @@ public class WindowRunTests : IDisposable
             finally { Raylib.UnloadImageColors(colors); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    [DisplayFact]
+    public unsafe void A_camera_render_target_reads_back_upright_at_its_own_size_and_is_released_after_use()
+    {
+        var options = new RunOptions { Scene = "Demo", DataDir = dataDir };
+        using var host = new GameHost(options);
+        using var app = DesktopApp.Open(host, null, out var reason);
+        Assert.True(app is not null, reason);
+        Assert.True(host.Start(out var error), error);
+        for (int i = 0; i < 5; i++) app!.RunOneFrame(1.0 / 60);
+
+        var camera = host.Engine.MainCamera!;
+        var target = new RenderTarget(320, 240, 16);
+        bool called = false;
+        byte[]? png = null;
+        camera.TargetTexture = target;
+        camera.AfterRender = c => { called = true; png = RaylibRenderTarget.EncodePng(target); };
+        app!.RunOneFrame(1.0 / 60);
+        camera.TargetTexture = null;
+        camera.AfterRender = null;
+        app.RunOneFrame(1.0 / 60);
+
+        Assert.True(called);
+        Assert.NotNull(png);
+        Assert.Null(target.BackendHandle);
+        fixed (byte* data = png)
+        fixed (sbyte* ext = ".png\0"u8.ToArray().Select(b => (sbyte)b).ToArray())
+        {
+            var image = Raylib.LoadImageFromMemory(ext, data, png!.Length);
+            try
+            {
+                Assert.Equal((320, 240), (image.Width, image.Height));
+                // The demo's sky is above its grass and earth: bluer at the top row than at the bottom row.
+                var top = Raylib.GetImageColor(image, 160, 2);
+                var bottom = Raylib.GetImageColor(image, 160, 237);
+                Assert.True(top.B > top.G && top.B > bottom.B, $"top {top.R},{top.G},{top.B} bottom {bottom.R},{bottom.G},{bottom.B}: the image looks upside down");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
     }
 }
