@@ -23,6 +23,12 @@ public sealed class PlatformServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Reads what a camera drew into its render target as PNG bytes; set by the window, absent headless.</summary>
+    public Func<Rendering.RenderTarget, byte[]?>? PngReader { get; set; }
+
+    /// <summary>The PNG of a render target, or null where nothing is drawn (headless runs).</summary>
+    public byte[]? ReadPng(Rendering.RenderTarget target) => PngReader?.Invoke(target);
+
     /// <summary>Random integer in [minInclusive, maxExclusive).</summary>
     public int RandomRange(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
 

@@ -103,6 +103,7 @@ public sealed class DesktopApp : IDisposable
         input = new DeviceInput(host.Engine, new FeedInput(host.Feed));
         host.DeviceInput = ReadDevices;
         host.Engine.Draw = Draw;
+        host.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
         return true;
     }
 
@@ -159,6 +160,7 @@ public sealed class DesktopApp : IDisposable
         }
         if (Raylib.IsWindowReady()) settings.Save(host.Options.DataDir, host.Logs.Warn);
         host.Engine.Draw = null;
+        host.Engine.Services.PngReader = null;
         host.DeviceInput = null;
         ui?.Dispose();
         scene?.Dispose();
