@@ -37,7 +37,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             // The regular solver's order follows hashed sets, which differ from one process to the next.
             SolveMode = SolveMode.Deterministic,
         };
-        var shapesById = new Dictionary<ulong, ColliderShape>(512);
+        var shapesById = new Dictionary<ulong, ColliderSlot>(512);
         impacts = new SolidImpacts(engine, shapesById);
         bodies = new PhysicsBodies(world, impacts.OnBeginCollide, shapesById, engine.Clock.FixedStep, engine.Warn);
         contacts = new TriggerContacts(engine);

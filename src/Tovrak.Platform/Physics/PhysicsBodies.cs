@@ -32,9 +32,9 @@ internal sealed class PhysicsBodies
 
     public readonly List<PhysicsBody> Bodies = new(512);
     public readonly List<ConstantForce> Forces = new(16);
-    public readonly Dictionary<ulong, ColliderShape> ShapesById;
+    public readonly Dictionary<ulong, ColliderSlot> ShapesById;
 
-    public PhysicsBodies(World world, Action<Arbiter> onBeginCollide, Dictionary<ulong, ColliderShape> shapesById,
+    public PhysicsBodies(World world, Action<Arbiter> onBeginCollide, Dictionary<ulong, ColliderSlot> shapesById,
         float fixedStep, Action<string> warn)
     {
         this.world = world;
@@ -236,13 +236,13 @@ internal sealed class PhysicsBodies
         ComputeLocalPose(slot.Collider, owner, slot.Size, out var pos, out var rot);
         slot.LocalPosition = pos;
         slot.LocalRotation = rot;
-        var shape = new ColliderShape(slot.Size.Create(), J(pos), M(rot), slot);
+        var shape = slot.Size.Create(slot, pos, rot);
         slot.Shape = shape;
         slot.Body = owner;
         owner.Slots.Add(slot);
         if (slot.IsTrigger) owner.TriggerCount++;
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        ShapesById[shape.ShapeId] = shape;
+        ShapesById[shape.ShapeId] = slot;
         if (owner.Kind == BodyKind.Dynamic) ApplyMass(owner);
     }
 
@@ -339,12 +339,18 @@ internal sealed class PhysicsBodies
         var owner = slot.Body!;
         ComputeLocalPose(slot.Collider, owner, slot.Size, out var pos, out var rot);
         if (pos == slot.LocalPosition && rot == slot.LocalRotation) return;
+        if (slot.Shape is not PlacedColliderShape placed)
+        {
+            // A plain shape cannot move off the body's origin: it is replaced by a placed one.
+            DetachShape(slot);
+            AttachShape(slot, owner);
+            return;
+        }
         slot.LocalPosition = pos;
         slot.LocalRotation = rot;
-        var shape = slot.Shape!;
-        shape.Translation = J(pos);
-        shape.Transformation = M(rot);
-        world.DynamicTree.Update(shape);
+        placed.Translation = J(pos);
+        placed.Transformation = M(rot);
+        world.DynamicTree.Update(placed);
     }
 
     /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.</summary>
@@ -391,7 +397,7 @@ internal sealed class PhysicsBodies
             var box = s.Shape.WorldBoundingBox;
             world.DynamicTree.Query(wakeScratch, box);
             foreach (var proxy in wakeScratch)
-                if (proxy is ColliderShape { Slot.Body: { IsStatic: false, Removed: false } other } && !other.Body.IsActive)
+                if (proxy is IColliderShape { Slot.Body: { IsStatic: false, Removed: false } other } && !other.Body.IsActive)
                     other.Body.SetActivationState(true);
         }
     }

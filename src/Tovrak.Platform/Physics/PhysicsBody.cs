@@ -40,7 +40,9 @@ internal sealed class ColliderSlot
     /// <summary>Creation order of the slot; sorts contact reports.</summary>
     public readonly long Id;
     public PhysicsBody? Body;
-    public ColliderShape? Shape;
+    public Jitter2.Collision.Shapes.RigidBodyShape? Shape;
+    /// <summary>Whether the shape sits off the body's origin (wrapped in a transformed shape).</summary>
+    public bool Placed;
     public bool Alive = true;
     public bool IsTrigger;
     public ShapeSize Size;
@@ -54,12 +56,3 @@ internal sealed class ColliderSlot
     }
 }
 
-/// <summary>A collider's shape placed in its body's frame; it carries the slot so the broad phase can find the collider.</summary>
-internal sealed class ColliderShape : Jitter2.Collision.Shapes.TransformedShape
-{
-    public readonly ColliderSlot Slot;
-
-    public ColliderShape(Jitter2.Collision.Shapes.RigidBodyShape inner, in Jitter2.LinearMath.JVector translation,
-        in Jitter2.LinearMath.JMatrix rotation, ColliderSlot slot) : base(inner, translation, rotation)
-        => Slot = slot;
-}

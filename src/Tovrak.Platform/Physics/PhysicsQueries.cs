@@ -33,7 +33,7 @@ internal sealed class PhysicsQueries
 
     static long SlotId(Collider c) => c.Handle is ColliderSlot s ? s.Id : long.MaxValue;
 
-    bool AdmitsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape { Slot: var s } && Admits(s);
+    bool AdmitsProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape { Slot: var s } && Admits(s);
 
     bool Admits(ColliderSlot s) => s.Alive && s.Collider.IsLive && activeFilter.Admits(s.Collider);
 
@@ -44,7 +44,7 @@ internal sealed class PhysicsQueries
         bodies.Sync();
         activeFilter = filter;
         if (!world.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not ColliderShape shape) return false;
+        if (proxy is not IColliderShape shape) return false;
         hit = new RaycastHit(shape.Slot.Collider, origin + dir * lambda, V(normal), lambda);
         return true;
     }
@@ -60,9 +60,9 @@ internal sealed class PhysicsQueries
         world.DynamicTree.Query(candidates, jo, jd);
         foreach (var proxy in candidates)
         {
-            if (proxy is not ColliderShape shape || !Admits(shape.Slot)) continue;
-            if (!shape.RayCast(jo, jd, out var normal, out float lambda) || lambda > maxDistance) continue;
-            results.Add(new RaycastHit(shape.Slot.Collider, origin + dir * lambda, V(normal), lambda));
+            if (proxy is not IColliderShape { Slot: var slot } || !Admits(slot)) continue;
+            if (!slot.Shape!.RayCast(jo, jd, out var normal, out float lambda) || lambda > maxDistance) continue;
+            results.Add(new RaycastHit(slot.Collider, origin + dir * lambda, V(normal), lambda));
         }
         results.Sort(ByDistance);
         return results.Count;
@@ -111,11 +111,12 @@ internal sealed class PhysicsQueries
         JVector qp = J(center);
         foreach (var proxy in candidates)
         {
-            if (proxy is not ColliderShape shape || !Admits(shape.Slot)) continue;
+            if (proxy is not IColliderShape { Slot: var slot } || !Admits(slot)) continue;
+            var shape = slot.Shape!;
             var body = shape.RigidBody;
             JQuaternion bo = body.Orientation;
             JVector bp = body.Position;
-            if (NarrowPhase.Overlap(probe, shape, qo, bo, qp, bp)) results.Add(shape.Slot.Collider);
+            if (NarrowPhase.Overlap(probe, shape, qo, bo, qp, bp)) results.Add(slot.Collider);
         }
         results.Sort(ByCreation);
         return results.Count;

@@ -40,10 +40,26 @@ internal readonly record struct ShapeSize(byte Kind, Vector3 Dims, Quaternion Ax
 
     static float MaxOf(Vector3 v) => Math.Max(v.X, Math.Max(v.Y, v.Z));
 
-    public RigidBodyShape Create() => Kind switch
+    /// <summary>The shape for a slot at a placement in its body's frame.</summary>
+    public RigidBodyShape Create(ColliderSlot slot, Vector3 position, Quaternion rotation)
     {
-        0 => new BoxShape(Dims.X, Dims.Y, Dims.Z),
-        1 => new SphereShape(Dims.X),
-        _ => new CapsuleShape(Dims.X, Dims.Y),
-    };
+        if (position == Vector3.Zero && rotation == Quaternion.Identity)
+        {
+            slot.Placed = false;
+            return Kind switch
+            {
+                0 => new ColliderBox(Dims.X, Dims.Y, Dims.Z, slot),
+                1 => new ColliderSphere(Dims.X, slot),
+                _ => new ColliderCapsule(Dims.X, Dims.Y, slot),
+            };
+        }
+        slot.Placed = true;
+        RigidBodyShape inner = Kind switch
+        {
+            0 => new BoxShape(Dims.X, Dims.Y, Dims.Z),
+            1 => new SphereShape(Dims.X),
+            _ => new CapsuleShape(Dims.X, Dims.Y),
+        };
+        return new PlacedColliderShape(inner, JitterMath.J(position), JitterMath.M(rotation), slot);
+    }
 }

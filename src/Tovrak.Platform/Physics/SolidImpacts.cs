@@ -15,13 +15,13 @@ internal sealed class SolidImpacts
     };
 
     readonly Engine.Engine engine;
-    readonly Dictionary<ulong, ColliderShape> shapesById;
+    readonly Dictionary<ulong, ColliderSlot> shapesById;
     readonly List<Impact> begun = new(64);
 
     /// <summary>Subscribed to every body's collision begin; one delegate for all.</summary>
     public readonly Action<Arbiter> OnBeginCollide;
 
-    public SolidImpacts(Engine.Engine engine, Dictionary<ulong, ColliderShape> shapesById)
+    public SolidImpacts(Engine.Engine engine, Dictionary<ulong, ColliderSlot> shapesById)
     {
         this.engine = engine;
         this.shapesById = shapesById;
@@ -31,9 +31,7 @@ internal sealed class SolidImpacts
     void Capture(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if (!shapesById.TryGetValue(data.Key.Key1, out var sa) || !shapesById.TryGetValue(data.Key.Key2, out var sb)) return;
-        var a = sa.Slot;
-        var b = sb.Slot;
+        if (!shapesById.TryGetValue(data.Key.Key1, out var a) || !shapesById.TryGetValue(data.Key.Key2, out var b)) return;
         if (a.Id > b.Id) (a, b) = (b, a);
         begun.Add(new Impact { A = a, B = b });
     }

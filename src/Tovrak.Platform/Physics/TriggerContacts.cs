@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tovrak.Platform.Physics;
@@ -38,18 +39,39 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Slot;
         var b = sb.Slot;
         if (a.Body is not { } ba || b.Body is not { } bb) return false;
         // Pairs of two static bodies are offered once when added; they never touch.
         if (ba.IsStatic && bb.IsStatic) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
-        if (Overlaps(sa, sb)) Record(a, b);
+        if (Overlaps(a, b)) Record(a, b);
         return false;
     }
 
-    static bool Overlaps(ColliderShape sa, ColliderShape sb)
+    static bool Overlaps(ColliderSlot a, ColliderSlot b)
+    {
+        var sa = a.Shape!;
+        var sb = b.Shape!;
+        // Most trigger volumes are unturned boxes: an exact box test is much cheaper than the general one.
+        if (a.Size.Kind == 0 && b.Size.Kind == 0 && a.LocalRotation.IsIdentity && b.LocalRotation.IsIdentity)
+        {
+            var ja = sa.RigidBody;
+            var jb = sb.RigidBody;
+            if (IsIdentity(ja.Orientation) && IsIdentity(jb.Orientation))
+            {
+                var d = JitterMath.V(ja.Position) + a.LocalPosition - JitterMath.V(jb.Position) - b.LocalPosition;
+                var reach = (a.Size.Dims + b.Size.Dims) * 0.5f;
+                return MathF.Abs(d.X) <= reach.X && MathF.Abs(d.Y) <= reach.Y && MathF.Abs(d.Z) <= reach.Z;
+            }
+        }
+        return Overlaps(sa, sb);
+    }
+
+    static bool IsIdentity(in JQuaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f;
+
+    static bool Overlaps(RigidBodyShape sa, RigidBodyShape sb)
     {
         var ja = sa.RigidBody;
         var jb = sb.RigidBody;
@@ -115,7 +137,7 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         if (ba.IsAwake || bb.IsAwake || (ba.IsStatic && bb.IsStatic)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (!a.Collider.IsLive || !b.Collider.IsLive) return false;
-        return Overlaps(a.Shape!, b.Shape!);
+        return Overlaps(a, b);
     }
 
     // Begins and stays come before ends: a sensor leaving one ground while still on another hears the end last.

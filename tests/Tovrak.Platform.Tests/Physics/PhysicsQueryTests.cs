@@ -81,8 +81,15 @@ public class PhysicsQueryTests
         physics.OverlapBox(new Vector3(20, 0, 2.2f), new Vector3(2f, 0.1f, 0.1f), quarter, PhysicsFilter.Solid, into);
         Assert.Equal(new[] { "Late" }, into.Select(c => c.Object.Name));
 
+        // an offset centre moves the shape off the object's origin
+        late.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 3);
+        physics.OverlapSphere(new Vector3(20, 0, 3), 0.2f, PhysicsFilter.Solid, into);
+        Assert.Equal(new[] { "Late" }, into.Select(c => c.Object.Name));
+        physics.OverlapSphere(new Vector3(20, 0, 0), 0.2f, PhysicsFilter.Solid, into);
+        Assert.Empty(into);
+
         late.GetComponent<BoxCollider>()!.Enabled = false;
-        physics.OverlapSphere(new Vector3(20, 0, 0), 1f, PhysicsFilter.Everything, into);
+        physics.OverlapSphere(new Vector3(20, 0, 3), 1f, PhysicsFilter.Everything, into);
         Assert.Empty(into);
     }
 }
