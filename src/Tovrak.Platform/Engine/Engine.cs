@@ -1,3 +1,4 @@
+using Tovrak.Platform.Ads;
 using Tovrak.Platform.Animation;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
@@ -36,6 +37,8 @@ public sealed class Engine
         Audio = new AudioSystem(options.Audio);
         Content = new ContentLibrary(options.ContentDir, this);
         Store = new SaveStore(options.DataDir, options.Log);
+        MainThread = new MainThreadQueue(this);
+        Ads = options.Ads ?? AdServices.None();
         Physics = options.Physics?.Invoke(this) ?? new JitterPhysicsWorld(this);
         if (options.ClipLengths is not null)
             foreach (var (name, length) in options.ClipLengths) Audio.Clips.Add(new Audio.AudioClip(name, length));
@@ -55,6 +58,10 @@ public sealed class Engine
     public ContentLibrary Content { get; }
     public SaveStore Store { get; }
     public IPhysicsWorld Physics { get; }
+    /// <summary>Work posted from other threads, run at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+    /// <summary>The advertising networks of this run (none by default).</summary>
+    public AdServices Ads { get; }
     public ComponentIndex<AnimationController> Animators { get; } = new();
     public ComponentIndex<PositionConstraint> Constraints { get; } = new();
     public ComponentIndex<Camera> Cameras { get; } = new();
@@ -89,7 +96,7 @@ public sealed class Engine
     internal void ReportFailure(string what, Exception ex) => warn($"{what} failed: {ex.GetType().Name}: {ex.Message}");
 
     /// <summary>
-    /// One frame: read input → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
+    /// One frame: read input and work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
     /// tweens → animation → fixed physics steps (each reports its contacts) → OnLateFrame → follow constraints → draw →
     /// scene loads requested during the frame. Game time is scaled by the time scale; input, OnFrame and drawing are not.
     /// </summary>
@@ -98,6 +105,7 @@ public sealed class Engine
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         ReadInput?.Invoke();
+        MainThread.Drain();
 
         Lifecycle.RunBegins();
         Lifecycle.RunFrames();

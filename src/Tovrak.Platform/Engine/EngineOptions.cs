@@ -17,6 +17,8 @@ public sealed class EngineOptions
     public int Seed { get; init; } = 1;
     public Func<bool>? NetworkReachable { get; init; }
     public Action<string>? UrlOpener { get; init; }
+    /// <summary>The advertising networks; none when not given.</summary>
+    public Ads.AdServices? Ads { get; init; }
     /// <summary>Lengths of the audio clips by name.</summary>
     public IReadOnlyDictionary<string, float>? ClipLengths { get; init; }
 }
