@@ -10,7 +10,7 @@ public static class EulerMath
     public static Quaternion ToQuaternion(Vector3 eulerDegrees)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, eulerDegrees.X * Deg);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, eulerDegrees.Y * Deg);
+        var qy = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), eulerDegrees.Y * Deg);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, eulerDegrees.Z * Deg);
         // Applied right to left: z, then x, then y.
         return Quaternion.Normalize(qy * qx * qz);

@@ -80,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var eye = t.Position;
         var rot = t.Rotation;
-        var view = ViewMatrices.View(eye, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot));
+        var view = ViewMatrices.View(eye, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(new Vector3(0f, 1f, 0f), rot), Vector3.Transform(Vector3.UnitZ, rot));
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
 
         var (_, horizon) = SkyBackdrop.Colors(camera.Background);
@@ -96,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
             horizon, camera.FogStart, camera.FogEnd);
 
         // BeginMode3D sets up the batch state; its matrices are then replaced by the camera's own.
-        Raylib.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, new Vector3(0f, 1f, 0f), camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         shader.SetFrame(lighting, eye);

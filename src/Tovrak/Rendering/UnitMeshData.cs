@@ -84,8 +84,8 @@ public sealed class UnitMeshData
             var c = d1 * 0.5f + top; var d = d0 * 0.5f + top;
             m.SmoothTri(a, c, b, d0, d1, d1);
             m.SmoothTri(a, d, c, d0, d0, d1);
-            m.FlatTri(top, c, d, Vector3.UnitY);
-            m.FlatTri(bottom, a, b, -Vector3.UnitY);
+            m.FlatTri(top, c, d, new Vector3(0f, 1f, 0f));
+            m.FlatTri(bottom, a, b, -new Vector3(0f, 1f, 0f));
         }
         return m;
     }
@@ -99,11 +99,11 @@ public sealed class UnitMeshData
         {
             var d0 = Ring(s, slices); var d1 = Ring(s + 1, slices);
             var a = d0 * 0.5f + bottom; var b = d1 * 0.5f + bottom;
-            var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
-            var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
-            var na = Vector3.Normalize(Ring(s + 0.5f, slices) + Vector3.UnitY * slope);
+            var n0 = Vector3.Normalize(d0 + new Vector3(0f, 1f, 0f) * slope);
+            var n1 = Vector3.Normalize(d1 + new Vector3(0f, 1f, 0f) * slope);
+            var na = Vector3.Normalize(Ring(s + 0.5f, slices) + new Vector3(0f, 1f, 0f) * slope);
             m.SmoothTri(a, apex, b, n0, na, n1);
-            m.FlatTri(bottom, a, b, -Vector3.UnitY);
+            m.FlatTri(bottom, a, b, -new Vector3(0f, 1f, 0f));
         }
         return m;
     }
@@ -114,14 +114,14 @@ public sealed class UnitMeshData
         for (int s = 0; s < slices; s++)
         {
             var d0 = Ring(s, slices); var d1 = Ring(s + 1, slices);
-            var a = d0 * 0.5f - Vector3.UnitY * 0.5f; var b = d1 * 0.5f - Vector3.UnitY * 0.5f;
-            var c = d1 * 0.5f + Vector3.UnitY * 0.5f; var d = d0 * 0.5f + Vector3.UnitY * 0.5f;
+            var a = d0 * 0.5f - new Vector3(0f, 1f, 0f) * 0.5f; var b = d1 * 0.5f - new Vector3(0f, 1f, 0f) * 0.5f;
+            var c = d1 * 0.5f + new Vector3(0f, 1f, 0f) * 0.5f; var d = d0 * 0.5f + new Vector3(0f, 1f, 0f) * 0.5f;
             m.SmoothTri(a, c, b, d0, d1, d1);
             m.SmoothTri(a, d, c, d0, d0, d1);
         }
         for (int cap = -1; cap <= 1; cap += 2)
         {
-            var centre = Vector3.UnitY * 0.5f * cap;
+            var centre = new Vector3(0f, 1f, 0f) * 0.5f * cap;
             for (int r = 0; r < capRings; r++)
             {
                 // theta from the pole (0) to the equator (pi/2)
@@ -174,7 +174,7 @@ public sealed class UnitMeshData
         return m;
     }
 
-    static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+    static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => new Vector3(0f, 1f, 0f), _ => Vector3.UnitZ };
 
     static Vector3 Ring(float s, int slices)
     {

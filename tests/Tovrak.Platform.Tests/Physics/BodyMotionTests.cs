@@ -55,7 +55,7 @@ public class BodyMotionTests
         Assert.Contains(s.Warnings, w => w.Contains("'Broken'") && w.Contains("BoxCollider"));
         Assert.InRange(crate.Transform.Position.Y, 0.97f, 1.02f);
         bad.GetComponent<BoxCollider>()!.Size = Vector3.One;
-        Assert.True(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsFilter.Solid, out var hit));
+        Assert.True(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), -new Vector3(0f, 1f, 0f), 20f, PhysicsFilter.Solid, out var hit));
         Assert.Equal("Broken", hit.Collider.Object.Name);
     }
 

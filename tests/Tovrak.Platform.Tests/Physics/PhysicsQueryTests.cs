@@ -75,7 +75,7 @@ public class PhysicsQueryTests
         Assert.Empty(into);
 
         // a long thin box along x misses; turned a quarter about y it reaches back over the collider
-        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var quarter = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
         physics.OverlapBox(new Vector3(20, 0, 2.2f), new Vector3(2f, 0.1f, 0.1f), Quaternion.Identity, PhysicsFilter.Solid, into);
         Assert.Empty(into);
         physics.OverlapBox(new Vector3(20, 0, 2.2f), new Vector3(2f, 0.1f, 0.1f), quarter, PhysicsFilter.Solid, into);

@@ -58,7 +58,7 @@ public class ViewMatricesTests
     [Fact]
     public void A_camera_behind_the_level_sees_increasing_x_on_the_right_and_up_as_up()
     {
-        var view = ViewMatrices.View(new Vector3(0, 0, -10), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var view = ViewMatrices.View(new Vector3(0, 0, -10), Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ);
         var proj = ViewMatrices.Perspective(45f, 16f / 9f, 0.1f, 100f);
 
         var right = ViewMatrices.Project(view, proj, new Vector3(2, 0, 0));
@@ -78,7 +78,7 @@ public class ViewMatricesTests
     [InlineData(100f, 1f)]
     public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane(float distance, float expected)
     {
-        var view = ViewMatrices.View(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var view = ViewMatrices.View(Vector3.Zero, Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ);
         var proj = ViewMatrices.Perspective(60f, 1f, 0.1f, 100f);
         Assert.Equal(expected, ViewMatrices.Project(view, proj, new Vector3(0, 0, distance)).Z, 3);
     }

@@ -50,7 +50,7 @@ internal readonly struct Painter
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
         q = Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
-        return Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        return Quaternion.Concatenate(q, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw));
     }
 
     /// <summary>One unit primitive scaled by <paramref name="scale"/>, centred at <paramref name="center"/>.</summary>
@@ -110,12 +110,12 @@ internal readonly struct Painter
     /// <summary>The rotation that turns +Y onto <paramref name="direction"/> (unit length).</summary>
     public static Quaternion FromUp(Vector3 direction)
     {
-        float d = Vector3.Dot(Vector3.UnitY, direction);
+        float d = Vector3.Dot(new Vector3(0f, 1f, 0f), direction);
         if (d > 0.99999f)
             return Quaternion.Identity;
         if (d < -0.99999f)
             return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+        var axis = Vector3.Normalize(Vector3.Cross(new Vector3(0f, 1f, 0f), direction));
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
     }
 }
