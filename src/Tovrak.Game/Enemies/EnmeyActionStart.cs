@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Numerics;
+using Tovrak.Game.Hero;
+using Tovrak.Platform.Animation;
+using Tovrak.Platform.Core;
+
+namespace Tovrak.Game.Enemies;
+
+/// <summary>
+/// Reacts to the hero's nearness: the "attack" bool of the enemy's animation is on while the hero is close,
+/// and the enemy, kept at half size, is mirrored to the hero's side whenever the hero stands on the ground.
+/// </summary>
+public class EnmeyActionStart : Behaviour, IWiringCheck
+{
+    /// <summary>The hero is close enough to attack below this distance.</summary>
+    public const float AttackDistance = 0.9f;
+
+    static readonly Vector3 MirroredHalf = new(0.5f, 0.5f, -0.5f);
+    static readonly Vector3 PlainHalf = new(0.5f, 0.5f, 0.5f);
+
+    AnimationController? anim;
+    // The last distance and its text, so a standing enemy logs without building a new string.
+    float loggedDistance = float.NaN;
+    string loggedLine = "";
+
+    protected override void OnCreated()
+    {
+        anim = Object.GetComponent<AnimationController>();
+    }
+
+    protected override void OnFrame()
+    {
+        var hero = GamePlayAction.instance;
+        if (!hero.IsAlive() || !hero!.Tovrak.IsAlive()) return;
+        var heroPos = hero.Tovrak!.Transform.Position;
+        var myPos = Transform.Position;
+
+        float distance = Vector3.Distance(heroPos, myPos);
+        if (distance != loggedDistance)
+        {
+            loggedDistance = distance;
+            loggedLine = "AP100 : distance " + distance.ToString(CultureInfo.InvariantCulture);
+        }
+        Log(loggedLine);
+
+        anim?.SetBool(EnemyKeys.AttackParameter, distance < AttackDistance);
+
+        if (hero.isGrounded) Transform.LocalScale = myPos.X < heroPos.X ? MirroredHalf : PlainHalf;
+    }
+
+    public void CheckWiring(WiringReport report)
+    {
+        if (Object.GetComponent<AnimationController>() is null)
+            report.Error("needs an AnimationController with a bool \"attack\" on its own object");
+    }
+}
