@@ -28,7 +28,7 @@ public static class GameStateWriter
             w.WriteNumber("goFireCount", hero.goFireCount);
             w.WriteNumber("ComboCount", hero.ComboCount);
             w.WriteBoolean("isBoxLift", hero.isBoxLift);
-            w.WriteNumber("lifeCounter", 0);
+            w.WriteNumber("lifeCounter", TovrakHealthManager.Live?.lifeCounter ?? 0);
             w.WriteEndObject();
         }
         w.WriteEndObject();

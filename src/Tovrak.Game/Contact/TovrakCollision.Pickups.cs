@@ -1,0 +1,44 @@
+using System.Globalization;
+using Tovrak.Game.Hero;
+using Tovrak.Game.Progress;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Particles;
+
+namespace Tovrak.Game.Contact;
+
+public partial class TovrakCollision
+{
+    void TakeCoin(SceneObject coin)
+    {
+        Destroy(coin);
+        var sounds = GloabalAudioSournce.instance;
+        if (sounds.IsAlive()) GloabalAudioSournce.Restart(sounds!.coinAudio);
+        string key = PlayerManagement.CurrentCoinKey;
+        Store.SetInt(key, Store.GetInt(key) + 1);
+        if (coinText is not null) coinText.Text = Store.GetInt(key).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A heart is taken when the hero is not striking; its parent (a container or holder) goes with it.</summary>
+    void TakeHealthPickup(SceneObject o)
+    {
+        if (o.IsDestroyed || o.Tag != ContactNames.Health) return;
+        var hero = GamePlayAction.instance;
+        if (hero is not null && hero.CurrentStateHasTag(HeroAnimation.AttackTag)) return;
+        callOnce = true;
+        Destroy(o.Parent ?? o);
+        var sounds = GloabalAudioSournce.instance;
+        if (sounds.IsAlive()) GloabalAudioSournce.Restart(sounds!.healthAudio);
+        var lives = TovrakHealthManager.Live;
+        if (lives is not null)
+        {
+            lives.lifeCounter -= HazardRules.HealthPickupValue;
+            lives.LifeIncrement();
+        }
+        if (hero?.healthEffect is { } effect)
+        {
+            effect.SetActive(false);
+            effect.SetActive(true);
+            effect.GetComponent<ParticleSystem>()?.Play();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Tovrak.Game.Enemies;
+using Tovrak.Game.Hero;
+using Tovrak.Game.Progress;
+using Tovrak.Platform.Animation;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Particles;
+using Tovrak.Platform.Physics;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Game.Contact;
+
+/// <summary>
+/// What every touch of the hero's body does: checkpoints, walls, falling out, the level end, hazards with
+/// push-back and damage, coins, health pickups, nearness reactions and carriers. It sits with the hero's body
+/// trigger and works from contact stays, so each effect repeats on every physics step of a touch unless a
+/// guard stops it.
+/// </summary>
+public partial class TovrakCollision : Behaviour, IWiringCheck
+{
+    [RuntimeState] public float backMove;
+    /// <summary>Damage guard: set by a damaging hazard or a health pickup, cleared by every contact end.</summary>
+    [RuntimeState] public bool callOnce;
+    /// <summary>The level end has been reached in this scene.</summary>
+    [RuntimeState] public bool isLevelUp;
+    [Required("the level's coin counter label")] public TextLabel? coinText;
+    [Required("the victory effect played at the level end")] public ParticleSystem? victory;
+    [Required("the level-complete panel")] public SceneObject? levelUp;
+    [Required("the all-levels-complete panel shown after the last level")] public SceneObject? levelUpAll;
+    [RuntimeState] public int healthDamageValue;
+
+    protected override void OnBegin() => ShowCoins();
+
+    protected override void OnContactStay(Collider other)
+    {
+        HandleContact(other);
+        var o = other.Object;
+        TakeHealthPickup(o);
+        ReactToNearness(o);
+    }
+
+    protected override void OnContactEnd(Collider other)
+    {
+        var o = other.Object;
+        var hero = GamePlayAction.instance;
+        string tag = o.Tag;
+
+        if (tag == ContactNames.Wall)
+        {
+            SetCameraFollow(true);
+            if (hero is not null) hero.doNotMove = false;
+        }
+        if (tag == ContactNames.EnemyMushroom)
+        {
+            SetChildActive(o, 0, false);
+            SetChildActive(o, 1, true);
+        }
+        if (tag == ContactNames.EnemyZombie && !(hero?.CurrentStateIs(HeroAnimation.JumpState) ?? false))
+            SetZombieGrown(o, false);
+        if (o.Name == ContactNames.Hang && hero?.Tovrak is { } tovrak && tovrak.Parent is not null)
+            tovrak.Transform.SetParent(null, keepWorld: true);
+        callOnce = false;
+    }
+
+    void HandleContact(Collider other)
+    {
+        var o = other.Object;
+        var hero = GamePlayAction.instance;
+        string tag = o.Tag;
+        string name = o.Name;
+
+        if (tag == ContactNames.CheckPoint)
+        {
+            int number = ContactNames.CheckPointNumber(name);
+            if (number >= 0 && PlyayerCheckPoint.instance.IsAlive()) PlyayerCheckPoint.instance!.MakeCheckPointActive(number);
+        }
+
+        if (tag == ContactNames.Wall && hero is not null && hero.CurrentStateHasTag(HeroAnimation.WalkTag))
+        {
+            SetCameraFollow(false);
+            hero.doNotMove = true;
+        }
+
+        if (tag == ContactNames.UnderGround) FallOut(hero);
+
+        if (name == ContactNames.Finish && !isLevelUp) StartLevelEnd();
+
+        // A golem fireball goes away at once and still hurts as a hazard below.
+        if (tag == ContactNames.EnemyFireBall && GolemController.instance.IsAlive()) GolemController.instance!.OnFireComplete();
+
+        if (ContactNames.IsHazardTag(tag) || ContactNames.IsHazardName(name)) HandleHazard(o, hero);
+
+        if (tag == ContactNames.Coins) TakeCoin(o);
+    }
+
+    void FallOut(GamePlayAction? hero)
+    {
+        hero?.gameOverCanvas?.SetActive(true);
+        var lives = TovrakHealthManager.Live;
+        if (lives is null) return;
+        lives.lifeCounter = 0;
+        lives.LifeEnd(0f);
+    }
+
+    void ReactToNearness(SceneObject o)
+    {
+        string tag = o.Tag;
+        if (tag == ContactNames.EnemyMushroom)
+        {
+            SetChildActive(o, 0, true);
+            SetChildActive(o, 1, false);
+        }
+        if (tag == ContactNames.EnemyZombie) SetZombieGrown(o, true);
+        if (tag == ContactNames.FallingRock && o.ChildCount > 0 && o.GetChild(0).GetComponent<ConstantForce>() is { } force)
+            force.Enabled = true;
+        if (o.Name == ContactNames.Hang && o.Parent is { } carrier && GamePlayAction.instance?.Tovrak is { } tovrak)
+            tovrak.Transform.SetParent(carrier.Transform, keepWorld: true);
+    }
+
+    static void SetZombieGrown(SceneObject trigger, bool grown)
+    {
+        if (trigger.ChildCount == 0) return;
+        var plant = trigger.GetChild(0);
+        plant.GetComponent<AnimationController>()?.SetBool(ContactNames.GrowBool, grown);
+        if (plant.GetComponent<Collider>() is { } collider) collider.Enabled = grown;
+    }
+
+    static void SetChildActive(SceneObject o, int index, bool active)
+    {
+        if (index < o.ChildCount) o.GetChild(index).SetActive(active);
+    }
+
+    void SetCameraFollow(bool enabled)
+    {
+        var follow = Engine.MainCameraFollow;
+        if (follow is not null) follow.Enabled = enabled;
+    }
+
+    void ShowCoins()
+    {
+        if (coinText is not null) coinText.Text = Store.GetInt(PlayerManagement.CurrentCoinKey).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void CheckWiring(WiringReport report)
+    {
+        bool trigger = false;
+        var colliders = Object.Components;
+        for (int i = 0; i < colliders.Count && !trigger; i++) trigger = colliders[i] is Collider { IsTrigger: true };
+        if (!trigger) report.Error("the hero's body needs a trigger collider on this object (its touches are what this behaviour handles)");
+        if (victory is not null && victory.Object == Object) report.Error("the victory effect must be its own object (it is switched off and on to restart)");
+    }
+}
