@@ -87,6 +87,6 @@ public class RunnerTests
         var r = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "NoSuchScene", "--frames", "5");
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("NoSuchScene.json: no such scene file", r.Stderr);
-        Assert.Contains("\"scene\": \"GamePlay_Final\"", r.State);
+        Assert.Contains("\"scene\": \"Home\"", r.State);
     }
 }
