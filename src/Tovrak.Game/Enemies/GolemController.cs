@@ -102,6 +102,13 @@ public class GolemController : Behaviour, IWiringCheck
         else Destroy(done);
     }
 
+    // A golem removed mid-throw takes its fireballs with it rather than leaving them hanging in the air.
+    protected override void OnDestroyed()
+    {
+        while (inFlight.Count > 0) Destroy(inFlight.Dequeue());
+        if (instance == this) instance = null;
+    }
+
     public void CheckWiring(WiringReport report)
     {
         if (startPoint <= endPoint) report.Error("startPoint must be larger than endPoint");
