@@ -33,6 +33,8 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
 
     protected override void OnContactStay(Collider other)
     {
+        // Something an earlier report of this step removed (a coin taken through another of its colliders).
+        if (other.Object.IsDestroyed) return;
         HandleContact(other);
         var o = other.Object;
         TakeHealthPickup(o);

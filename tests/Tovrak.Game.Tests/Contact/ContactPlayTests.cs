@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tovrak.Game.Contact;
+using Tovrak.Game.Hero;
+using Tovrak.Game.Tests.Hero;
+using Tovrak.Platform.Engine;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.Scenes.Loading;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Game.Tests.Contact;
+
+/// <summary>The free-play scene from its file with real physics: coins, a heart, spikes and the level end as a player meets them.</summary>
+public sealed class ContactPlayTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-contact-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> log = new();
+    readonly List<string> warnings = new();
+    readonly Engine engine;
+    readonly List<(Key key, bool down)> keys = new();
+
+    public ContactPlayTests()
+    {
+        HeroStage.ResetStatics();
+        TovrakHealthManager.instance = null;
+        Directory.CreateDirectory(dataDir);
+        ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        engine = new Engine(new EngineOptions
+        {
+            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = log.Add, Warn = warnings.Add, ClipLengths = HeroStage.ClipLengths,
+        });
+        engine.ReadInput = () =>
+        {
+            foreach (var (key, down) in keys) engine.Input.SetKey(key, down);
+            keys.Clear();
+        };
+        engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
+        Assert.True(engine.Scenes.LoadNow("GamePlay_Final"), engine.Scenes.LastLoadError);
+        Seconds(0.5);
+    }
+
+    public void Dispose()
+    {
+        HeroStage.ResetStatics();
+        TovrakHealthManager.instance = null;
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    GamePlayAction Hero => GamePlayAction.instance!;
+    Vector3 At => Hero.Tovrak!.Transform.Position;
+
+    void Seconds(double s)
+    {
+        for (int i = 0; i < (int)Math.Round(s * 60); i++) engine.RunFrame(1.0 / 60);
+    }
+
+    void Key(Key key, bool down) { keys.Add((key, down)); Seconds(1.0 / 60); }
+
+    [Fact]
+    public void Walking_left_the_hero_collects_coins_and_a_heart_and_the_spikes_hurt_and_throw_it_back()
+    {
+        Assert.Empty(warnings);
+        Key(Platform.Input.Key.Left, true);
+        Seconds(3);
+        // Two coins on the way, then the heart at full health.
+        Assert.Equal(2, engine.Store.GetInt("Coins"));
+        Assert.Equal("2", engine.Scenes.Find("HUD/Coins/CoinText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Null(engine.Scenes.Find("Coins/Coin 0"));
+        Assert.Null(engine.Scenes.Find("Pickups/Heart Holder"));
+        Assert.Contains("AP100 : lifeCounter oncreament 0", log);
+
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 90 && TovrakHealthManager.instance!.lifeCounter == 0; i++)
+        {
+            Seconds(1.0 / 60);
+            nearest = Math.Min(nearest, At.X);
+        }
+        Key(Platform.Input.Key.Left, false);
+        Assert.Equal(1, TovrakHealthManager.instance!.lifeCounter);
+        Assert.Contains("AP100 : lifeCounter 1", log);
+        Seconds(0.4);
+        // Thrown back to the right of where the spikes caught it, and still on the ground.
+        Assert.True(At.X > nearest + 0.3f, $"at {At.X}, caught at {nearest}");
+        Seconds(0.5);
+        Assert.Equal(0f, At.Y, 0.05f);
+        Assert.Equal(0f, At.Z, 0.001f);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void Walking_onto_the_finish_ends_the_level_once()
+    {
+        Hero.Tovrak!.Transform.Position = new Vector3(33.5f, 0f, 0f);
+        Seconds(0.2);
+        Key(Platform.Input.Key.Right, true);
+        Seconds(1.5);
+        Assert.True(Hero.isLevelUp);
+        Assert.Equal(0, Hero.speed);
+        Assert.Single(log, "AP GamePlay_Final");
+        Assert.True(engine.Scenes.Find("LevelCompletePanel")!.ActiveSelf);
+        float stopped = At.X;
+        Seconds(1);
+        Assert.Equal(stopped, At.X, 0.01f);
+        Assert.Single(log, "AP GamePlay_Final");
+        Assert.Empty(warnings);
+    }
+}
