@@ -90,7 +90,7 @@ public sealed class EnemyStage : IDisposable
         for (int i = 0; i < holder.ChildCount; i++)
         {
             var c = holder.GetChild(i);
-            if (c.Name.StartsWith("Burst", StringComparison.Ordinal) && !c.IsDestroyed) found.Add(c);
+            if (c.Name.Contains("Burst", StringComparison.Ordinal) && !c.IsDestroyed) found.Add(c);
         }
         return found;
     }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tovrak.Game.Enemies;
+using Tovrak.Game.Hero;
+using Tovrak.Game.Tests.Hero;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Engine;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.Scenes.Loading;
+
+namespace Tovrak.Game.Tests.Enemies;
+
+/// <summary>The enemy arena loaded from its file with real physics: the hero's own strike collider hits the enemies.</summary>
+public sealed class EnemyArenaTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-arena-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> log = new();
+    readonly List<string> warnings = new();
+    readonly Engine engine;
+    readonly List<(Key key, bool down)> keys = new();
+
+    public EnemyArenaTests()
+    {
+        HeroStage.ResetStatics();
+        EnemyManagement.instance = null;
+        GolemController.instance = null;
+        Directory.CreateDirectory(dataDir);
+        ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        engine = new Engine(new EngineOptions
+        {
+            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = log.Add, Warn = warnings.Add, ClipLengths = HeroStage.ClipLengths,
+        });
+        engine.ReadInput = () =>
+        {
+            foreach (var (key, down) in keys) engine.Input.SetKey(key, down);
+            keys.Clear();
+        };
+        engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
+        Assert.True(engine.Scenes.LoadNow("EnemyArena"), engine.Scenes.LastLoadError);
+        Seconds(0.2);
+    }
+
+    public void Dispose()
+    {
+        HeroStage.ResetStatics();
+        EnemyManagement.instance = null;
+        GolemController.instance = null;
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    SceneObject Tovrak => GamePlayAction.instance!.Tovrak!;
+
+    void Seconds(double s)
+    {
+        for (int i = 0; i < (int)Math.Round(s * 60); i++) engine.RunFrame(1.0 / 60);
+    }
+
+    void Strike()
+    {
+        keys.Add((Key.Down, true)); Seconds(1.0 / 60);
+        keys.Add((Key.Down, false)); Seconds(0.7);
+    }
+
+    SceneObject Find(string path) => engine.Scenes.Find(path) ?? throw new InvalidOperationException(path + " not found");
+
+    [Fact]
+    public void Every_enemy_kind_is_in_the_arena_with_its_singletons()
+    {
+        Assert.Empty(warnings);
+        Assert.True(EnemyManagement.instance.IsAlive());
+        Assert.True(GolemController.instance.IsAlive());
+        foreach (var path in new[]
+        {
+            "Enemies/Spider/spider", "Enemies/Spider King/SpiderKing", "Enemies/Hanging Spider/HangingSpider",
+            "Enemies/Mushroom/EnemyMushroom", "Enemies/Zombie/EnemyZombie", "Enemies/Bat/Bat Body", "Enemies/Ghost/Ghost Body",
+            "Enemies/Slime/Slime Body", "Enemies/Skeleton Boss/SkeletonBoss", "Enemies/Golem Boss/Golem",
+        })
+            Assert.NotNull(Find(path).GetComponent<EnemyHitCounter>());
+    }
+
+    [Fact]
+    public void A_struck_bat_takes_its_hit_through_the_heros_strike_collider_and_bursts()
+    {
+        var bat = Find("Enemies/Bat/Bat Body");
+        var holder = Find("Enemies/Bat");
+        Tovrak.Transform.Position = new Vector3(bat.Transform.Position.X - 0.8f, 0, 0);
+        Seconds(0.1);
+        Strike();
+        Assert.Contains("AP100 hit count 1", log);
+        Assert.Contains("AP100 destroy true ", log);
+        Assert.False(bat.IsAlive());
+        Assert.Single(EnemyStage.Bursts(holder));
+    }
+
+    [Fact]
+    public void The_golem_paces_to_an_end_turns_and_throws_into_its_stretch()
+    {
+        var golem = GolemController.instance!;
+        float lowest = float.MaxValue;
+        var thrown = new HashSet<SceneObject>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            engine.RunFrame(1.0 / 60);
+            lowest = Math.Min(lowest, golem.Transform.Position.X);
+            if (golem.goFireBall is { } ball) thrown.Add(ball);
+        }
+        Assert.InRange(lowest, golem.endPoint - 0.05f, golem.endPoint);
+        Assert.True(golem.Transform.Position.X > lowest + 1f); // walking back toward its other end
+        Assert.Equal(90f, golem.Transform.LocalEulerAngles.Y, 1);
+        Assert.Equal(2, thrown.Count); // the opening throw and the one at the turn
+    }
+}
