@@ -75,6 +75,15 @@ public sealed class EnemyArenaTests : IDisposable
             "Enemies/Slime/Slime Body", "Enemies/Skeleton Boss/SkeletonBoss", "Enemies/Golem Boss/Golem",
         })
             Assert.NotNull(Find(path).GetComponent<EnemyHitCounter>());
+
+        // The hero's nearness handling shows child 0 of a mushroom while near, and grows child 0 of a plant.
+        var mushroom = Find("Enemies/Mushroom/EnemyMushroom");
+        Assert.Equal(("MushroomDanger", false, "Mushroom", true),
+            (mushroom.GetChild(0).Name, mushroom.GetChild(0).ActiveSelf, mushroom.GetChild(1).Name, mushroom.GetChild(1).ActiveSelf));
+        var plant = Find("Enemies/Zombie/EnemyZombie").GetChild(0);
+        Assert.Equal("Zombie Plant", plant.Name);
+        Assert.False(plant.GetComponent<Tovrak.Platform.Physics.Collider>()!.Enabled);
+        Assert.Equal("Enemy_FireBall", GolemController.instance!.fireBall!.Tag);
     }
 
     [Fact]
