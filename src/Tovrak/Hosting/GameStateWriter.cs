@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tovrak.Game.Contact;
 using Tovrak.Game.Hero;
 using Tovrak.Game.Progress;
+using Tovrak.Game.Screens;
 using Tovrak.Platform.Core;
 
 namespace Tovrak.Hosting;
@@ -15,8 +16,7 @@ public static class GameStateWriter
         w.WriteNumber("gameUpCounter", TovrakHealthManager.gameUpCounter);
         w.WriteString("currentPlayerName", PlayerManagement.currentPlayerName);
         w.WriteNumber("currentLevel", PlayerManagement.CurrentLevel);
-        // The home screen's request flag belongs to the home screen, which no scene holds yet.
-        w.WriteBoolean("isMenuSelected", false);
+        w.WriteBoolean("isMenuSelected", HomeScreenManager.isMenuSelected);
         var hero = GamePlayAction.instance;
         if (!hero.IsAlive()) w.WriteNull("hero");
         else
