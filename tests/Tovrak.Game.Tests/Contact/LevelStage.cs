@@ -32,8 +32,13 @@ public sealed class LevelStage : IDisposable
         LevelUp.instance = null;
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
-        File.Copy(Path.Combine(HeroStage.ContentDir, "prefabs", "Hero.json"), Path.Combine(content, "prefabs", "Hero.json"));
+        var prefabs = Path.Combine(HeroStage.ContentDir, "prefabs");
+        foreach (var file in Directory.GetFiles(prefabs, "*.json", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, "prefabs", Path.GetRelativePath(prefabs, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
         foreach (var name in new[] { "Level_3", "Level_10" })
             File.Copy(Path.Combine(HeroStage.ContentDir, "scenes", "GamePlay_Final.json"), Path.Combine(content, "scenes", name + ".json"));
         File.WriteAllText(Path.Combine(content, "build.json"), "{ \"scenes\": [\"Level_3\", \"Level_10\"] }");
