@@ -1,0 +1,1 @@
+"""Level composer: compact level descriptions in, complete scene files out."""

@@ -1,0 +1,50 @@
+"""Colour sets per level theme: sky and fog of the camera, the sun, ground, platforms and decoration."""
+
+THEMES = {
+    "meadow": {
+        "sky": "#7ec3ef", "fog": [18, 70],
+        "sun": "#fff3dc", "ambient": "#8c9bb8", "sunDirection": [-0.45, -0.8, 0.4],
+        "top": "#6cc24a", "edge": "#57a63b", "earth": "#8a5a34",
+        "platform": "#a8785a", "moss": "#6cc24a", "wall": "#7d8796",
+        "hill": "#5fae4a", "hillFar": "#7cc46a", "tree": "#ffffff", "bush": "#ffffff", "grass": "#ffffff",
+        "cloud": "#ffffff", "rockDecor": "#9aa0a8",
+        "decor": {"trees": 0.22, "bushes": 0.2, "grass": 0.28, "clouds": 0.07, "hills": 0.05, "rocks": 0.03},
+    },
+    "forest": {
+        "sky": "#9fd1c0", "fog": [12, 52],
+        "sun": "#f4f0d0", "ambient": "#6f8a7a", "sunDirection": [-0.3, -0.9, 0.35],
+        "top": "#3f8f3a", "edge": "#2f7a30", "earth": "#5e3d24",
+        "platform": "#7a5638", "moss": "#4f9c3e", "wall": "#5c5a50",
+        "hill": "#2f6e3a", "hillFar": "#4c8a55", "tree": "#cfe8c0", "bush": "#b8d8a8", "grass": "#d8f0c8",
+        "cloud": "#eef6f0", "rockDecor": "#7d8074",
+        "decor": {"trees": 0.55, "bushes": 0.3, "grass": 0.35, "clouds": 0.03, "hills": 0.05, "rocks": 0.05},
+    },
+    "cave": {
+        "sky": "#1c1a26", "fog": [9, 38],
+        "sun": "#c8c0ff", "ambient": "#4a4660", "sunDirection": [-0.2, -0.95, 0.3],
+        "top": "#6d6a78", "edge": "#5a5766", "earth": "#3b3742",
+        "platform": "#5a5566", "moss": "#7fb0a8", "wall": "#4a4654",
+        "hill": "#2c2934", "hillFar": "#34303e", "tree": "#8a8aa0", "bush": "#6a8a90", "grass": "#7fb0a8",
+        "cloud": "#3a3648", "rockDecor": "#77728a",
+        "decor": {"trees": 0.0, "bushes": 0.08, "grass": 0.12, "clouds": 0.0, "hills": 0.06, "rocks": 0.3,
+                  "stalactites": 0.25},
+    },
+    "dusk": {
+        "sky": "#f29a6b", "fog": [16, 62],
+        "sun": "#ffc08a", "ambient": "#8a6a8c", "sunDirection": [-0.7, -0.5, 0.4],
+        "top": "#7a9a4a", "edge": "#627f3a", "earth": "#6a4030",
+        "platform": "#8a5a4a", "moss": "#8aa24e", "wall": "#6a5a6e",
+        "hill": "#6a4a70", "hillFar": "#8a5a7a", "tree": "#e8b890", "bush": "#d8a080", "grass": "#e8c090",
+        "cloud": "#ffd0b0", "rockDecor": "#8a7080",
+        "decor": {"trees": 0.2, "bushes": 0.18, "grass": 0.22, "clouds": 0.08, "hills": 0.05, "rocks": 0.04},
+    },
+    "snow": {
+        "sky": "#cfe6f7", "fog": [14, 60],
+        "sun": "#ffffff", "ambient": "#a8b8d0", "sunDirection": [-0.4, -0.85, 0.35],
+        "top": "#f4f8fc", "edge": "#dce8f2", "earth": "#7a8aa0",
+        "platform": "#9aa8ba", "moss": "#ffffff", "wall": "#8a98aa",
+        "hill": "#e6eef6", "hillFar": "#d4e2ee", "tree": "#dfeaf2", "bush": "#e8f0f6", "grass": "#ffffff",
+        "cloud": "#ffffff", "rockDecor": "#b0bccc",
+        "decor": {"trees": 0.25, "bushes": 0.12, "grass": 0.0, "clouds": 0.06, "hills": 0.05, "rocks": 0.05},
+    },
+}

@@ -1,0 +1,50 @@
+"""The tutorial of the first level: hints placed over the HUD's own controls, read from the template."""
+
+from .template import component, find_child
+
+HINTS = [("hand_R", "Hint Right", "RightWalk", "Walk right  (Right key)"),
+         ("hand_J", "Hint Jump", "Jump", "Jump  (Space)"),
+         ("hand_A", "Hint Attack", "Attack", "Strike  (Down key)")]
+HINT_COLOUR = "#ffd84a"
+
+
+def tutorial_objects(hud):
+    hints = []
+    fields = {"type": "TutorialScript"}
+    for field, name, control, text in HINTS:
+        button = find_child(hud, control)
+        rect = component(button, "UiRect") if button else None
+        if rect is None:
+            raise ValueError(f"the HUD has no control '{control}' with a UiRect for the tutorial hint")
+        size = rect.get("Size", [100, 100])
+        side = max(size) + 46
+        hints.append({
+            "name": name, "active": False, "position": button.get("position", [0, 0, 0]),
+            "components": [{"type": "UiRect", "Anchor": rect.get("Anchor", [0.5, 0.5]), "Size": [side, side]}],
+            "children": [
+                {"name": "Ring", "components": [{"type": "UiRect", "Stretch": True},
+                                                {"type": "Image", "Shape": "ring", "Color": HINT_COLOUR}]},
+                {"name": "Label", "position": [0, 40, 0], "components": [
+                    {"type": "UiRect", "Anchor": [0.5, 1], "Size": [420, 56]},
+                    {"type": "TextLabel", "Text": text, "FontSize": 38, "Color": HINT_COLOUR}]},
+            ],
+        })
+        fields[field] = f"@TutorialHints/{name}"
+    message = {
+        "name": "Air Jump Message", "active": False, "position": [0, 120, 0],
+        "components": [{"type": "UiRect", "Anchor": [0.5, 0.5], "Size": [900, 190]},
+                       {"type": "Image", "Shape": "rounded", "Color": "#1f2a44e6", "Outline": HINT_COLOUR}],
+        "children": [
+            {"name": "Title", "position": [0, 35, 0], "components": [
+                {"type": "UiRect", "Anchor": [0.5, 0.5], "Size": [860, 70]},
+                {"type": "TextLabel", "Text": "Jump again in the air!", "FontSize": 56, "Color": HINT_COLOUR}]},
+            {"name": "Hint", "position": [0, -40, 0], "components": [
+                {"type": "UiRect", "Anchor": [0.5, 0.5], "Size": [860, 50]},
+                {"type": "TextLabel", "Text": "Press Jump while you are up to reach higher", "FontSize": 34, "Color": "#ffffff"}]},
+        ],
+    }
+    hints.append(message)
+    fields["HandMsg"] = "@TutorialHints/Air Jump Message"
+    canvas = {"name": "TutorialHints", "components": [{"type": "Canvas", "SortingOrder": 2}], "children": hints}
+    script = {"name": "TutorialScript", "components": [fields]}
+    return [script, canvas]
