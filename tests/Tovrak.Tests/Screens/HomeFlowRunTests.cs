@@ -7,7 +7,7 @@ namespace Tovrak.Tests.Screens;
 public class HomeFlowRunTests
 {
     [Fact]
-    public void A_player_renames_deletes_and_creates_profiles_then_opens_free_play()
+    public void A_player_renames_deletes_and_creates_profiles_then_starts_the_new_one()
     {
         var dir = RunnerHarness.TempDir();
         File.WriteAllText(Path.Combine(dir, "store.json"),
@@ -21,8 +21,6 @@ public class HomeFlowRunTests
             0.8 control Player2/Delete press
             1.0 control DeletePanel/Card/Yes press
             1.2 control Player New/Start press
-            1.5 control Back press
-            1.7 control Play press
             """);
         var r = RunnerHarness.Run(dir, "--frames", "150", "--inputs", script);
 
@@ -39,11 +37,22 @@ public class HomeFlowRunTests
         Assert.False(store.TryGetProperty("TutorialEnable", out _));
         var game = root.GetProperty("game");
         Assert.Equal(("Player2", 1), (game.GetProperty("currentPlayerName").GetString(), game.GetProperty("currentLevel").GetInt32()));
-        // No level scene exists yet, so the start stays home with a clear message; the play control opens free play.
-        Assert.Contains("Level_1", r.Stderr);
-        Assert.Equal("GamePlay_Final", root.GetProperty("scene").GetString());
+        // A new profile starts at the first level.
+        Assert.Equal("Level_1", root.GetProperty("scene").GetString());
         Assert.DoesNotContain("is not found", r.Stderr);
         Assert.DoesNotContain("is hidden", r.Stderr);
+    }
+
+    [Fact]
+    public void The_play_control_opens_free_play()
+    {
+        var dir = RunnerHarness.TempDir();
+        var script = Path.Combine(dir, "in.txt");
+        File.WriteAllText(script, "0.2 control Play press\n");
+        var r = RunnerHarness.Run(dir, "--frames", "30", "--inputs", script);
+        using var state = JsonDocument.Parse(r.State!);
+        Assert.Equal("GamePlay_Final", state.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKind.Object, state.RootElement.GetProperty("game").GetProperty("hero").ValueKind);
     }
 
     [Fact]
