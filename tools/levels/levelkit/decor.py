@@ -2,7 +2,7 @@
 
 from .numbers import Random, r3, vec
 
-BACK_DROP = 0.35  # the back terrace sits a little below the play line so gaps still read as gaps
+BACK_DROP = 0.6  # the back terrace sits a little below the play line so gaps still read as gaps
 
 
 def mesh(name, mesh_name, position, scale, color, euler=None, shadow=True):
@@ -29,7 +29,7 @@ def decoration(level, theme, level_number):
     out = []
 
     back_top = base - BACK_DROP
-    out.append(mesh("Back Terrace", "box", [(lo + hi) / 2, back_top - 2, 12], [length + 40, 4, 20], theme["hill"], shadow=False))
+    out.append(mesh("Back Terrace", "box", [(lo + hi) / 2, back_top - 2, 12], [length + 40, 4, 20], theme["terrace"], shadow=False))
 
     def count(rate):
         return int(round(rate * density * length))
