@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Tovrak.Game.Progress;
+using Tovrak.Hosting;
+using Tovrak.Tests.Hosting;
+using Tovrak.Platform.Core;
+
+namespace Tovrak.Tests.Levels;
+
+public class LevelSceneTests
+{
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 10).Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_loads_with_one_finish_a_fall_volume_and_checkpoints_that_match_the_restart_list(int level)
+    {
+        var name = "Level_" + level;
+        var options = RunOptions.Parse(new[] { "--headless", "--data-dir", RunnerHarness.TempDir() }, out _)!;
+        var stderr = new StringWriter();
+        using var logs = new LogSinks(options.DataDir, new StringWriter(), stderr);
+        using var host = new GameHost(options, logs: logs);
+        Assert.True(host.Engine.Scenes.LoadNow(name), host.Engine.Scenes.LastLoadError);
+        for (int i = 0; i < 30; i++) host.Frame(1.0 / 60);
+        Assert.DoesNotContain("failed", stderr.ToString());
+
+        var all = new List<SceneObject>();
+        host.Engine.Scenes.CollectAll(all);
+        var scene = all.Where(o => o.Scene?.Name == name).ToList();
+        Assert.Single(scene, o => o.Name == "Finish");
+        Assert.Contains(scene, o => o.Tag == "UnderGround");
+
+        var triggers = scene.Where(o => o.Tag == "CheckPoint").OrderBy(o => o.Name, StringComparer.Ordinal).ToList();
+        Assert.Equal(new[] { "0", "1", "2" }.Take(triggers.Count), triggers.Select(o => o.Name));
+        Assert.NotEmpty(triggers);
+
+        // The manager that loaded with the level (it moves to the surviving objects) and the one in Home both carry this level's entry.
+        var manager = all.First(o => o.Name == "PlyayerCheckPoint").GetComponent<PlyayerCheckPoint>()!;
+        AssertEntryMatches(triggers, manager.playerTranformValue[level - 1].checkPoint.Select(c => (c.pos, c.scale)).ToList());
+        AssertEntryMatches(triggers, HomeEntry(host.ContentDir, level - 1));
+    }
+
+    static void AssertEntryMatches(List<SceneObject> triggers, List<(Vector3 pos, Vector3 scale)> entry)
+    {
+        Assert.Equal(triggers.Count, entry.Count);
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var at = triggers[i].Transform.Position;
+            // The hero restarts beside its flag, standing on the same ground.
+            Assert.InRange(entry[i].pos.X - at.X, -0.6f, 0.6f);
+            Assert.InRange(entry[i].pos.Y - at.Y, 0f, 0.2f);
+            Assert.Equal(0f, entry[i].pos.Z);
+            Assert.Equal(1f, MathF.Abs(entry[i].scale.Z));
+        }
+    }
+
+    static List<(Vector3, Vector3)> HomeEntry(string contentDir, int index)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "scenes", "Home.json")));
+        var manager = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "PlyayerCheckPoint");
+        var list = manager.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "PlyayerCheckPoint")
+            .GetProperty("playerTranformValue");
+        static Vector3 V(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+        return list[index].GetProperty("checkPoint").EnumerateArray().Select(c => (V(c.GetProperty("pos")), V(c.GetProperty("scale")))).ToList();
+    }
+
+    // Follows the tutorial (walk, jump, air jump, strike), then hops the crate and the gaps and breaks the jar in the way.
+    const string Level1Walkthrough = """
+        0.5 key Right down
+        2.0 key Space press
+        2.8 key Space press
+        4.0 key Down down
+        4.2 key Down up
+        5.2 key Right up
+        5.25 key Right down
+        5.87 key Space press
+        6.27 key Space press
+        14.33 key Space press
+        14.73 key Space press
+        23.53 key Space press
+        23.93 key Space press
+        30.07 key Right up
+        30.09 key Down press
+        30.77 key Right down
+        36.50 key Space press
+        36.90 key Space press
+        """;
+
+    [Fact]
+    public void Level_1_can_be_walked_from_the_start_to_the_finish_in_one_life()
+    {
+        var dir = RunnerHarness.TempDir();
+        var script = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(script, Level1Walkthrough);
+        var run = RunnerHarness.Run(dir, "--scene", "Level_1", "--frames", "3200", "--inputs", script);
+        var lines = run.Stdout.Split('\n');
+        Assert.Contains("AP Level_1", lines);
+        // A lost life reloads the level, which starts the tutorial again.
+        Assert.Single(lines, l => l == "tutorial on");
+        // On the way the checkpoints were touched.
+        Assert.Contains(lines, l => l.StartsWith("AP100 : aaaaaaaaa PlayerManagement.instance.currentLevel", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_composed_level_scenes_are_up_to_date_with_their_descriptions()
+    {
+        var content = ContentLocator.Find(null);
+        var composer = Path.Combine(Path.GetDirectoryName(content)!, "tools", "levels", "compose.py");
+        Assert.True(File.Exists(composer), composer);
+        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(composer);
+        start.ArgumentList.Add("--check");
+        Process? process;
+        try { process = Process.Start(start); }
+        catch (System.ComponentModel.Win32Exception) { return; } // no Python on this machine: nothing to compare with
+        using (process)
+        {
+            var err = process!.StandardError.ReadToEnd();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, err);
+        }
+    }
+}
