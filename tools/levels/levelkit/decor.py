@@ -61,6 +61,9 @@ def decoration(level, theme, level_number):
     for i in range(count(rates.get("clouds", 0))):
         s = rng.range(2.0, 3.4)
         out.append(mesh(f"Cloud {i}", "cloud", [rng.range(lo, hi), rng.range(8.5, 12.5), rng.range(28, 38)], [s, s, s], theme["cloud"], shadow=False))
+    if rates.get("backWall", 0) > 0:
+        # A rock face far behind, lost in the fog, closes the cave off from the sky.
+        out.append(mesh("Cave Back Wall", "box", [(lo + hi) / 2, base + 6, 19], [length + 80, 30, 2], theme["hill"], shadow=False))
     if rates.get("stalactites", 0) > 0:
         out.append(mesh("Cave Ceiling", "box", [(lo + hi) / 2, base + 8.2, 6], [length + 40, 2.4, 24], theme["hill"], shadow=False))
         for i in range(count(rates["stalactites"])):

@@ -11,11 +11,11 @@ THEMES = {
         "decor": {"trees": 0.22, "bushes": 0.2, "grass": 0.28, "clouds": 0.07, "hills": 0.05, "rocks": 0.03},
     },
     "forest": {
-        "sky": "#9fd1c0", "fog": [12, 52],
+        "sky": "#86b8a4", "fog": [10, 46],
         "sun": "#f4f0d0", "ambient": "#6f8a7a", "sunDirection": [-0.3, -0.9, 0.35],
         "top": "#3f8f3a", "edge": "#2f7a30", "earth": "#5e3d24",
         "platform": "#7a5638", "moss": "#4f9c3e", "wall": "#5c5a50",
-        "hill": "#2f6e3a", "terrace": "#2a5a2c", "hillFar": "#4c8a55", "tree": "#cfe8c0", "bush": "#b8d8a8", "grass": "#d8f0c8",
+        "hill": "#2f6e3a", "terrace": "#2a5a2c", "hillFar": "#4c8a55", "tree": "#93bb84", "bush": "#8fb882", "grass": "#b8dca8",
         "cloud": "#eef6f0", "rockDecor": "#7d8074",
         "decor": {"trees": 0.55, "bushes": 0.3, "grass": 0.35, "clouds": 0.03, "hills": 0.05, "rocks": 0.05},
     },
@@ -27,7 +27,7 @@ THEMES = {
         "hill": "#2c2934", "terrace": "#25222c", "hillFar": "#34303e", "tree": "#8a8aa0", "bush": "#6a8a90", "grass": "#7fb0a8",
         "cloud": "#3a3648", "rockDecor": "#77728a",
         "decor": {"trees": 0.0, "bushes": 0.08, "grass": 0.12, "clouds": 0.0, "hills": 0.06, "rocks": 0.3,
-                  "stalactites": 0.25},
+                  "stalactites": 0.25, "backWall": 1},
     },
     "dusk": {
         "sky": "#f29a6b", "fog": [16, 62],
@@ -40,11 +40,11 @@ THEMES = {
     },
     "snow": {
         "sky": "#cfe6f7", "fog": [14, 60],
-        "sun": "#ffffff", "ambient": "#a8b8d0", "sunDirection": [-0.4, -0.85, 0.35],
-        "top": "#f4f8fc", "edge": "#dce8f2", "earth": "#7a8aa0",
+        "sun": "#eef2fb", "ambient": "#94a4bc", "sunDirection": [-0.4, -0.85, 0.35],
+        "top": "#e2ebf4", "edge": "#b8cde0", "earth": "#6f819a",
         "platform": "#9aa8ba", "moss": "#ffffff", "wall": "#8a98aa",
-        "hill": "#e6eef6", "terrace": "#c4d2e0", "hillFar": "#d4e2ee", "tree": "#dfeaf2", "bush": "#e8f0f6", "grass": "#ffffff",
+        "hill": "#dde7f0", "terrace": "#aebfd2", "hillFar": "#d4e2ee", "tree": "#dfeaf2", "bush": "#e8f0f6", "grass": "#ffffff",
         "cloud": "#ffffff", "rockDecor": "#b0bccc",
-        "decor": {"trees": 0.25, "bushes": 0.12, "grass": 0.0, "clouds": 0.06, "hills": 0.05, "rocks": 0.05},
+        "decor": {"trees": 0.1, "bushes": 0.0, "grass": 0.0, "clouds": 0.06, "hills": 0.06, "rocks": 0.14},
     },
 }
