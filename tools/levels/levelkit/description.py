@@ -106,6 +106,7 @@ def load(path, content_dir):
     out["start"] = read_start(r, desc, ground)
     out["platforms"] = read_platforms(r, desc, ground)
     out["moving"] = read_moving(r, desc)
+    check_gaps(r, ground, out["platforms"], out["moving"])
     out["boxes"] = [placed(r, item, f"boxes[{i}]", ground, {"x", "y"}) for i, item in enumerate(r.items(desc, "boxes"))]
     out["enemies"] = read_enemies(r, desc, ground, content_dir)
     out["hazards"] = read_hazards(r, desc, ground)
@@ -141,8 +142,6 @@ def read_ground(r, desc):
             gap = s["from"] - prev["to"]
             if gap < 0:
                 r.fail(entry, f"overlaps the segment before it (starts at {s['from']:g}, the one before ends at {prev['to']:g})")
-            if gap > MAX_GAP:
-                r.fail(entry, f"the gap before it is {gap:g} units; the hero clears at most {MAX_GAP:g}")
             rise = s["top"] - prev["top"]
             if rise > MAX_STEP:
                 r.fail(entry, f"its top is {rise:g} above the segment before; the hero climbs at most {MAX_STEP:g}")
@@ -199,6 +198,30 @@ def read_platforms(r, desc, ground):
                 r.fail(entry, f"its top is {above:g} above the ground at x {x:g}; the hero reaches at most {MAX_RISE:g}")
         out.append(p)
     return out
+
+
+MOVING_DECK_WIDTH = 2.4
+
+
+def check_gaps(r, ground, platforms, moving):
+    """Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it."""
+    pieces = [(p["x"] - p["width"] / 2, p["x"] + p["width"] / 2) for p in platforms]
+    pieces += [(m["x"] - MOVING_DECK_WIDTH / 2, m["x"] + MOVING_DECK_WIDTH / 2) for m in moving]
+    segs = ground.segments
+    for i in range(1, len(segs)):
+        a, b = segs[i - 1]["to"], segs[i]["from"]
+        if b - a <= MAX_GAP:
+            continue
+        reach = a
+        for lo, hi in sorted(pieces):
+            if hi <= reach or lo >= b:
+                continue
+            if lo - reach > MAX_GAP:
+                break
+            reach = max(reach, hi)
+        if b - reach > MAX_GAP:
+            r.fail(f"ground[{i}]", f"the gap before it ({a:g} to {b:g}) is {b - a:g} units; the hero clears at most "
+                                   f"{MAX_GAP:g}, so put a platform or a moving deck in it")
 
 
 def read_moving(r, desc):
