@@ -74,8 +74,8 @@ public class LevelSceneTests
         4.2 key Down up
         5.2 key Right up
         5.25 key Right down
-        5.87 key Space press
-        6.27 key Space press
+        7.87 key Space press
+        8.27 key Space press
         14.33 key Space press
         14.73 key Space press
         23.53 key Space press

@@ -19,23 +19,19 @@ def tutorial_objects(hud):
         size = rect.get("Size", [100, 100])
         side = max(size) + 46
         anchor = rect.get("Anchor", [0.5, 0.5])
-        # Controls on the right get their label to the left, where no other control sits.
-        if anchor[0] > 0.5:
-            label_rect = {"type": "UiRect", "Anchor": [0, 0.5], "Pivot": [1, 0.5], "Size": [420, 56]}
-            label_pos = [-10, 0, 0]
-            align = "Right"
-        else:
-            label_rect = {"type": "UiRect", "Anchor": [0.5, 1], "Size": [420, 56]}
-            label_pos = [0, 40, 0]
-            align = "Center"
+        # The ring marks the control; the label sits in the clear space above the walk and strike controls.
         hints.append({
-            "name": name, "active": False, "position": button.get("position", [0, 0, 0]),
-            "components": [{"type": "UiRect", "Anchor": rect.get("Anchor", [0.5, 0.5]), "Size": [side, side]}],
+            "name": name, "active": False,
             "children": [
-                {"name": "Ring", "components": [{"type": "UiRect", "Stretch": True},
-                                                {"type": "Image", "Shape": "ring", "Color": HINT_COLOUR}]},
-                {"name": "Label", "position": label_pos, "components": [
-                    label_rect, {"type": "TextLabel", "Text": text, "FontSize": 38, "Color": HINT_COLOUR, "Align": align}]},
+                {"name": "Ring", "position": button.get("position", [0, 0, 0]), "components": [
+                    {"type": "UiRect", "Anchor": anchor, "Size": [side, side]},
+                    {"type": "Image", "Shape": "ring", "Color": HINT_COLOUR}]},
+                {"name": "Label", "position": [0, 330, 0], "components": [
+                    {"type": "UiRect", "Anchor": [0.5, 0], "Size": [560, 78]},
+                    {"type": "Image", "Shape": "rounded", "Color": "#1f2a44d9", "Outline": HINT_COLOUR}],
+                 "children": [{"name": "Text", "components": [
+                    {"type": "UiRect", "Stretch": True},
+                    {"type": "TextLabel", "Text": text, "FontSize": 40, "Color": HINT_COLOUR}]}]},
             ],
         })
         fields[field] = f"@TutorialHints/{name}"
