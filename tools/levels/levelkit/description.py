@@ -201,6 +201,8 @@ def read_platforms(r, desc, ground):
 
 
 MOVING_DECK_WIDTH = 2.4
+# The hero restarts this far past its checkpoint flag.
+CHECKPOINT_RESTART_OFFSET = 0.3
 
 
 def check_gaps(r, ground, platforms, moving):
@@ -251,6 +253,11 @@ def read_enemies(r, desc, ground, content_dir):
             e["patrol"] = r.number(item, "patrol", entry)
             if e["patrol"] <= 0:
                 r.fail(f"{entry}.patrol", "the patrol distance must be positive (the spider walks that far to the left)")
+            top = ground.top_at(e["x"])
+            for k in range(11):
+                x = e["x"] - e["patrol"] * k / 10
+                if top is None or ground.top_at(x) != top:
+                    r.fail(f"{entry}.patrol", f"the walk from x {e['x']:g} to {e['x'] - e['patrol']:g} leaves its ground at x {x:g}")
         if "speed" in item:
             e["speed"] = r.number(item, "speed", entry)
         if "range" in item:
@@ -300,6 +307,8 @@ def read_checkpoints(r, desc, ground):
         entry = f"checkpoints[{i}]"
         c = placed(r, item, entry, ground, {"x", "scale"})
         c["scale"] = r.vec3(item, "scale", entry, [1, 1, 1])
+        if ground.top_at(c["x"] + CHECKPOINT_RESTART_OFFSET) != c["y"]:
+            r.fail(entry, f"the hero restarts at x {c['x'] + CHECKPOINT_RESTART_OFFSET:g}, which is not on the flag's ground")
         if abs(abs(c["scale"][2]) - 1) > 1e-6 or c["scale"][0] != 1 or c["scale"][1] != 1:
             r.fail(f"{entry}.scale", "the hero's start scale is [1, 1, 1] (facing right) or [1, 1, -1] (facing left)")
         if out and c["x"] <= out[-1]["x"]:

@@ -2,6 +2,7 @@
 
 import json
 
+from .description import CHECKPOINT_RESTART_OFFSET
 from .numbers import r3, vec
 
 GROUND_DEPTH = 4.0
@@ -114,7 +115,7 @@ def checkpoints(level):
 
 def checkpoint_entries(level):
     """The checkpoint manager's list entry of this level: where the hero restarts at each checkpoint."""
-    return {"checkPoint": [{"isCheckPointAchieved": False, "pos": vec([c["x"] + 0.3, c["y"] + 0.05, 0]), "scale": vec(c["scale"])}
+    return {"checkPoint": [{"isCheckPointAchieved": False, "pos": vec([c["x"] + CHECKPOINT_RESTART_OFFSET, c["y"] + 0.05, 0]), "scale": vec(c["scale"])}
                            for c in level["checkpoints"]]}
 
 
