@@ -1,0 +1,96 @@
+using System.Globalization;
+using Tovrak.Game.Progress;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Game.Screens;
+
+/// <summary>
+/// The family of overlay panels: a card (<see cref="pauseScreen"/>) slides in when the panel is shown and out when
+/// it is left, on game time. What happens once it is in and once it is out is each panel's own.
+/// Methods reached by name (tween completions, delayed calls) keep their names.
+/// </summary>
+public abstract class SlidingPanel : Behaviour, IWiringCheck
+{
+    [Required("the sliding card; its parent is the panel's root")] public SceneObject? pauseScreen;
+
+    /// <summary>Local y of the card while the panel is in, and how long the slide takes.</summary>
+    public float slideInY;
+    public float slideInTime = 0.5f;
+    /// <summary>Local y the card leaves to, out of sight, and how long that takes.</summary>
+    public float slideOutY = 1000f;
+    public float slideOutTime = 0.5f;
+
+    protected override void OnShown() => AnimEffect_1();
+
+    void AnimEffect_1() => Slide(slideInY, slideInTime, nameof(GamePause));
+
+    /// <summary>The slide-in has ended.</summary>
+    protected abstract void GamePause();
+
+    /// <summary>The slide-out; game time runs again first, since the slide runs on it.</summary>
+    public void ResetPos()
+    {
+        // A panel that moves on early must not move on a second time when a pending stay runs out.
+        CancelCalls(nameof(ResetPos));
+        Time.TimeScale = 1f;
+        Slide(slideOutY, slideOutTime, nameof(CallMethod));
+    }
+
+    /// <summary>The slide-out has ended.</summary>
+    protected abstract void CallMethod();
+
+    public abstract void OnResart();
+
+    public void OnMenu()
+    {
+        HomeScreenManager.isMenuSelected = true;
+        Scenes.Load(SceneNames.Home);
+    }
+
+    public void OnHome() => Scenes.Load(SceneNames.Home);
+
+    public void GameResumed() => pauseScreen!.Parent!.SetActive(false);
+
+    // A new slide replaces the one under way: a slide-in finishing after a quick press would stop game time
+    // again and freeze the slide-out half way.
+    protected void Slide(float y, float time, string then)
+    {
+        Tweens.Kill(pauseScreen!.Transform);
+        Tweens.MoveLocalY(pauseScreen.Transform, y, time, this, then);
+    }
+
+    /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
+    protected void ShowCoins(TextLabel? label, string prefix)
+    {
+        if (label is not null)
+            label.Text = prefix + Store.GetInt(PlayerManagement.CurrentCoinKey).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void CheckWiring(WiringReport report)
+    {
+        if (pauseScreen is not null && pauseScreen.Parent is null)
+            report.Error($"pauseScreen '{pauseScreen.Path}' has no parent; make it a child of the panel's root, which is hidden when play resumes");
+    }
+}
+
+/// <summary>A panel that stops game time while it is in and runs the action its control named once it is out.</summary>
+public abstract class ActionPanel : SlidingPanel
+{
+    string mName = "";
+
+    protected override void GamePause() => Time.TimeScale = 0f;
+
+    /// <summary>The panel's controls: remembers the action <paramref name="sName"/> and slides the card out.</summary>
+    public void OnDisableCalled(string sName)
+    {
+        mName = sName;
+        ResetPos();
+    }
+
+    protected override void CallMethod()
+    {
+        Log("mName " + mName);
+        CallAfter(mName, 0f);
+    }
+}
