@@ -12,48 +12,19 @@ namespace Tovrak.Game.Tests.Contact;
 /// <summary>The free-play scene from its file with real physics: coins, a heart, spikes and the level end as a player meets them.</summary>
 public sealed class ContactPlayTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-contact-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> log = new();
-    readonly List<string> warnings = new();
-    readonly Engine engine;
-    readonly List<(Key key, bool down)> keys = new();
+    readonly ScenePlay play = new("GamePlay_Final", 0.5);
+    Engine engine => play.Engine;
+    List<string> log => play.Log;
+    List<string> warnings => play.Warnings;
 
-    public ContactPlayTests()
-    {
-        HeroStage.ResetStatics();
-        TovrakHealthManager.instance = null;
-        Directory.CreateDirectory(dataDir);
-        ComponentTypes.Register(typeof(GameAssembly).Assembly);
-        engine = new Engine(new EngineOptions
-        {
-            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = log.Add, Warn = warnings.Add, ClipLengths = HeroStage.ClipLengths,
-        });
-        engine.ReadInput = () =>
-        {
-            foreach (var (key, down) in keys) engine.Input.SetKey(key, down);
-            keys.Clear();
-        };
-        engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
-        Assert.True(engine.Scenes.LoadNow("GamePlay_Final"), engine.Scenes.LastLoadError);
-        Seconds(0.5);
-    }
-
-    public void Dispose()
-    {
-        HeroStage.ResetStatics();
-        TovrakHealthManager.instance = null;
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => play.Dispose();
 
     GamePlayAction Hero => GamePlayAction.instance!;
     Vector3 At => Hero.Tovrak!.Transform.Position;
 
-    void Seconds(double s)
-    {
-        for (int i = 0; i < (int)Math.Round(s * 60); i++) engine.RunFrame(1.0 / 60);
-    }
+    void Seconds(double s) => play.Seconds(s);
 
-    void Key(Key key, bool down) { keys.Add((key, down)); Seconds(1.0 / 60); }
+    void Key(Key key, bool down) => play.Key(key, down);
 
     [Fact]
     public void Walking_left_the_hero_collects_coins_and_a_heart_and_the_spikes_hurt_and_throw_it_back()

@@ -12,52 +12,22 @@ namespace Tovrak.Game.Tests.Enemies;
 /// <summary>The enemy arena loaded from its file with real physics: the hero's own strike collider hits the enemies.</summary>
 public sealed class EnemyArenaTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-arena-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> log = new();
-    readonly List<string> warnings = new();
-    readonly Engine engine;
-    readonly List<(Key key, bool down)> keys = new();
+    readonly ScenePlay play = new("EnemyArena", 0.2);
+    Engine engine => play.Engine;
+    List<string> log => play.Log;
+    List<string> warnings => play.Warnings;
 
-    public EnemyArenaTests()
-    {
-        HeroStage.ResetStatics();
-        EnemyManagement.instance = null;
-        GolemController.instance = null;
-        Directory.CreateDirectory(dataDir);
-        ComponentTypes.Register(typeof(GameAssembly).Assembly);
-        engine = new Engine(new EngineOptions
-        {
-            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = log.Add, Warn = warnings.Add, ClipLengths = HeroStage.ClipLengths,
-        });
-        engine.ReadInput = () =>
-        {
-            foreach (var (key, down) in keys) engine.Input.SetKey(key, down);
-            keys.Clear();
-        };
-        engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
-        Assert.True(engine.Scenes.LoadNow("EnemyArena"), engine.Scenes.LastLoadError);
-        Seconds(0.2);
-    }
-
-    public void Dispose()
-    {
-        HeroStage.ResetStatics();
-        EnemyManagement.instance = null;
-        GolemController.instance = null;
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => play.Dispose();
 
     SceneObject Tovrak => GamePlayAction.instance!.Tovrak!;
 
-    void Seconds(double s)
-    {
-        for (int i = 0; i < (int)Math.Round(s * 60); i++) engine.RunFrame(1.0 / 60);
-    }
+    void Seconds(double s) => play.Seconds(s);
 
     void Strike()
     {
-        keys.Add((Key.Down, true)); Seconds(1.0 / 60);
-        keys.Add((Key.Down, false)); Seconds(0.7);
+        play.Key(Key.Down, true);
+        play.Key(Key.Down, false);
+        Seconds(0.7 - 1.0 / 60);
     }
 
     SceneObject Find(string path) => engine.Scenes.Find(path) ?? throw new InvalidOperationException(path + " not found");

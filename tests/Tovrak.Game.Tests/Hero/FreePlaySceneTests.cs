@@ -11,47 +11,20 @@ namespace Tovrak.Game.Tests.Hero;
 /// <summary>The free-play scene loaded from its file, with real physics: what a player would see happen.</summary>
 public sealed class FreePlaySceneTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-freeplay-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> log = new();
-    readonly List<string> warnings = new();
-    readonly Engine engine;
-    readonly List<(Key key, bool down)> keys = new();
+    readonly ScenePlay play = new("GamePlay_Final", 0.5);
+    Engine engine => play.Engine;
+    List<string> log => play.Log;
+    List<string> warnings => play.Warnings;
 
-    public FreePlaySceneTests()
-    {
-        HeroStage.ResetStatics();
-        Directory.CreateDirectory(dataDir);
-        ComponentTypes.Register(typeof(GameAssembly).Assembly);
-        engine = new Engine(new EngineOptions
-        {
-            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = log.Add, Warn = warnings.Add, ClipLengths = HeroStage.ClipLengths,
-        });
-        engine.ReadInput = () =>
-        {
-            foreach (var (key, down) in keys) engine.Input.SetKey(key, down);
-            keys.Clear();
-        };
-        engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
-        Assert.True(engine.Scenes.LoadNow("GamePlay_Final"), engine.Scenes.LastLoadError);
-        Seconds(0.5);
-    }
-
-    public void Dispose()
-    {
-        HeroStage.ResetStatics();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => play.Dispose();
 
     GamePlayAction Hero => GamePlayAction.instance!;
     SceneObject Tovrak => Hero.Tovrak!;
     Vector3 At => Tovrak.Transform.Position;
 
-    void Seconds(double s)
-    {
-        for (int i = 0; i < (int)Math.Round(s * 60); i++) engine.RunFrame(1.0 / 60);
-    }
+    void Seconds(double s) => play.Seconds(s);
 
-    void Key(Key key, bool down) { keys.Add((key, down)); Seconds(1.0 / 60); }
+    void Key(Key key, bool down) => play.Key(key, down);
 
     Button Control(string name) => engine.Scenes.Find("HUD/" + name)!.GetComponent<Button>()!;
 
