@@ -117,7 +117,8 @@ public sealed class Transform : Component
             Position = worldPos;
         }
         Touch();
-        if (wasActive != Object.ActiveInHierarchy) Object.PropagateActivation(wasActive);
+        // The new parent may be inactive (or active where the old one was not).
+        Object.PropagateActivation(wasActive);
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;

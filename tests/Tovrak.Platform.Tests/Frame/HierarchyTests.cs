@@ -71,6 +71,22 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void Moving_an_object_under_an_inactive_parent_hides_it_and_back_shows_it()
+    {
+        Probe.Journal.Clear();
+        var hidden = t.Engine.Objects.Create("Hidden");
+        hidden.SetActive(false);
+        var o = t.Engine.Objects.Create("O");
+        o.AddComponent(new Probe { label = "o" });
+        Probe.Journal.Clear();
+        o.Transform.SetParent(hidden.Transform);
+        Assert.False(o.ActiveInHierarchy);
+        o.Transform.SetParent(null);
+        Assert.True(o.ActiveInHierarchy);
+        Assert.Equal(new[] { "o.hidden", "o.shown" }, Probe.Journal);
+    }
+
+    [Fact]
     public void A_clone_copies_children_and_components_and_points_inner_references_at_itself()
     {
         var template = t.Engine.Objects.Create("Fireball");
