@@ -35,12 +35,11 @@ public sealed class Lifecycle
         var comps = obj.components;
         if (active)
         {
-            bool first = !obj.WasEverActive;
             obj.WasEverActive = true;
-            // OnCreated for every behaviour of the object first, then OnShown, as one object at a time.
-            if (first)
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Behaviour b) Create(b);
+            // OnCreated for every behaviour of the object not yet created (also one added while it was
+            // hidden), then OnShown, one object at a time.
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Create(b);
             for (int i = 0; i < comps.Count && !obj.IsDestroyed; i++)
             {
                 var c = comps[i];

@@ -55,6 +55,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_added_while_its_object_is_hidden_is_created_before_it_is_shown()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.Objects.Create("O");
+        o.SetActive(false);
+        o.AddComponent(new Probe { label = "late" });
+        Assert.Empty(Probe.Journal);
+        o.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(new[] { "late.created", "late.shown", "late.begin", "late.frame", "late.late" }, Probe.Journal);
+    }
+
+    [Fact]
     public void Unloading_a_scene_destroys_its_objects_and_a_stale_reference_counts_as_absent()
     {
         using var content = new ContentFolder("S", "T").Scene("S", TwoObjects).Scene("T", """{ "objects": [ { "name": "Other" } ] }""");
