@@ -91,6 +91,21 @@ public class BoxLiftTests
     }
 
     [Fact]
+    public void A_thrown_box_that_still_has_a_body_keeps_that_one_body()
+    {
+        var (s, box) = AtBox();
+        using var _ = s;
+        s.Controller.LiftBox();
+        var own = box.AddComponent<RigidBody>();
+        s.Controller.LiftBox();
+        var bodies = new List<RigidBody>();
+        box.GetComponents(bodies);
+        Assert.Same(own, Assert.Single(bodies));
+        Assert.Equal(new Vector3(2.7f, 0, 0), own.PendingImpulse);
+        Assert.True(own.Constraints.HasFlag(BodyConstraints.FreezePositionZ));
+    }
+
+    [Fact]
     public void Lift_without_a_box_does_nothing()
     {
         using var s = new HeroStage();

@@ -37,6 +37,26 @@ public class JumpTests
         Assert.True(s.Body.UseGravity);
     }
 
+    // A rise started while falling must not be dragged down by the fall's speed; sideways speed is kept.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rise_stops_a_fall_already_under_way(bool inTheAir)
+    {
+        using var s = new HeroStage();
+        if (inTheAir)
+        {
+            s.Controller.Jump();
+            s.LeaveGround();
+            s.Seconds(0.2);
+        }
+        s.Body.Velocity = new System.Numerics.Vector3(1.5f, -4f, 0f);
+        s.Controller.Jump();
+        Assert.Equal(inTheAir ? JumpState.Double : JumpState.Single, s.Controller.jumpState);
+        Assert.False(s.Body.UseGravity);
+        Assert.Equal(new System.Numerics.Vector3(1.5f, 0f, 0f), s.Body.Velocity);
+    }
+
     [Fact]
     public void A_jump_rises_eased_over_half_a_second_logs_its_state_and_plays_the_jump_clip()
     {
