@@ -7,7 +7,10 @@ namespace Tovrak.Platform.Core;
 public static class FolderNames
 {
     /// <summary>The rule in words, for messages.</summary>
-    public const string Rule = "a plain name or a relative path inside its folder, with '/' between folders (no '..', no rooted path, no drive letter)";
+    public const string Rule = "a plain name or a relative path with '/' between folders, without '..', a rooted path or a drive letter";
+
+    /// <summary>"a scene name stays inside content/scenes: ..." for the end of a message.</summary>
+    public static string Explain(string kind, string folder) => $"a {kind} name stays inside {folder}: {Rule}";
 
     /// <summary>Null when <paramref name="name"/> stays inside its folder; otherwise what is wrong with it.</summary>
     public static string? Problem(string? name)

@@ -26,7 +26,7 @@ public sealed class ContentLibrary
         if (!controllers.TryGetValue(name, out var data))
         {
             var path = FolderNames.Resolve(System.IO.Path.Combine(Root, "animation"), name, ".json", out var problem)
-                ?? throw new AnimationDataException($"controller name '{name}' {problem}; a controller name is {FolderNames.Rule} of content/animation");
+                ?? throw new AnimationDataException($"controller name '{name}' {problem}; {FolderNames.Explain("controller", "content/animation")}");
             data = AnimationControllerData.Load(path);
             controllers[name] = data;
         }

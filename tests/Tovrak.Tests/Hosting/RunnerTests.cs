@@ -82,10 +82,10 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_missing_scene_ends_the_run_with_a_clear_message_and_a_snapshot_of_where_play_stayed()
+    public void A_missing_scene_fails_the_run_with_a_clear_message_and_a_snapshot_of_where_play_stayed()
     {
         var r = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "NoSuchScene", "--frames", "5");
-        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(1, r.ExitCode);
         Assert.Contains("NoSuchScene.json: no such scene file", r.Stderr);
         Assert.Contains("\"scene\": \"Home\"", r.State);
     }

@@ -189,7 +189,7 @@ internal sealed class SceneBuilder
     SceneObject InstantiatePrefab(string prefabName, LoadContext outer, SceneObject? parent, string? name)
     {
         var path = FolderNames.Resolve(Path.Combine(contentRoot, "prefabs"), prefabName, ".json", out var nameProblem)
-            ?? throw outer.Fail(parent, null, "prefab", $"prefab name '{prefabName}' {nameProblem}; a prefab name is {FolderNames.Rule} of content/prefabs");
+            ?? throw outer.Fail(parent, null, "prefab", $"prefab name '{prefabName}' {nameProblem}; {FolderNames.Explain("prefab", "content/prefabs")}");
         if (!outer.PrefabStack.Add(prefabName))
             throw outer.Fail(parent, null, "prefab", $"prefab '{prefabName}' contains itself (through {string.Join(" → ", outer.PrefabStack)})");
         try

@@ -31,7 +31,7 @@ public sealed class SceneFileSource : ISceneSource
 
     /// <summary>Null for a scene name that stays inside content/scenes; otherwise the message.</summary>
     public static string? SceneNameProblem(string name) =>
-        FolderNames.Problem(name) is { } problem ? $"scene name '{name}' {problem}; a scene name is {FolderNames.Rule} of content/scenes" : null;
+        FolderNames.Problem(name) is { } problem ? $"scene name '{name}' {problem}; {FolderNames.Explain("scene", "content/scenes")}" : null;
 
     public string ScenePath(string name) => Path.Combine(contentRoot, "scenes", name + ".json");
 
