@@ -104,7 +104,6 @@ internal sealed class SceneBuilder
                 var hint = m.Required.Hint is null ? "" : $" ({m.Required.Hint})";
                 ctx.Problems.Add($"{ctx.File}: object '{o.Path}', {typeName}: field '{m.Name}' is required{hint}; set it to a reference such as \"@Path/To/Object\"");
             }
-            if (c is AnimationController { Controller.Length: > 0 } animator) CheckController(animator, ctx);
             if (c is IWiringCheck w)
             {
                 report.Current = c;
@@ -115,13 +114,15 @@ internal sealed class SceneBuilder
         for (int i = 0; i < o.ChildCount; i++) Check(o.GetChild(i), ctx);
     }
 
-    /// <summary>A controller is read and checked with the scene, so a bad one fails the load instead of play.</summary>
-    void CheckController(AnimationController animator, LoadContext ctx)
+    /// <summary>A controller is read and checked where the file names it, so a bad one fails the load instead of play.</summary>
+    void CheckController(object? name, SceneObject obj, LoadContext ctx)
     {
-        try { engine.Content.GetController(animator.Controller); }
+        if (name is not string { Length: > 0 } controller) return;
+        try { engine.Content.GetController(controller); }
         catch (AnimationDataException ex)
         {
-            ctx.Problems.Add(ctx.Fail(animator.Object, nameof(AnimationController), nameof(AnimationController.Controller), ex.Message).Message);
+            ctx.MarkFailed(obj, nameof(AnimationController), nameof(AnimationController.Controller));
+            throw ctx.Fail(obj, nameof(AnimationController), nameof(AnimationController.Controller), ex.Message);
         }
     }
 
@@ -242,6 +243,7 @@ internal sealed class SceneBuilder
             // References are set later, once every object exists; a setter that refuses the value is reported then too.
             void Assign(object? v)
             {
+                if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
                 try { member.Set(component, v); }
                 catch (TargetInvocationException ex)
                 {
