@@ -32,6 +32,24 @@ public sealed class LoaderCases
         if (message is not null) examples.TryAdd(outcome, message.Length > 300 ? message[..300] + "..." : message);
     }
 
+    /// <summary>A coarse class of a loader's message, for the tally.</summary>
+    public static string Classify(string m)
+    {
+        bool Has(params string[] words) => words.Any(w => m.Contains(w, StringComparison.Ordinal));
+        return Has("problems):") ? "several problems named"
+            : Has("not valid JSON", "malformed") ? "not valid JSON, or a wrong type or unknown field for the reader"
+            : Has("surrogate") ? "broken text"
+            : Has("finite") ? "number not finite"
+            : Has("out of range", "must be", "too large", "is shorter", "is longer", "at most", "does not divide", "renders silent") ? "value out of range"
+            : Has("not a value of", "is not one of", "takes one value", "is not a waveform", "is not a sweep", "is not a note", "(expected \"bool\"") ? "not one of the allowed names"
+            : Has("its folder", "rooted path", "drive letter", "empty folder name", "'.' folder", "uses '\\'") ? "name leaves its folder"
+            : Has("unknown field", "unknown key", "has no designer field", "no component type", "could not be mapped") ? "unknown key, field or type"
+            : Has("missing", "is required", "needs", "at least one") ? "missing value"
+            : Has("no object at path", "no prefab", "has no ", "names unknown", "no sound clip", "twice", "repeats", "contains itself") ? "missing or repeated reference"
+            : Has("expected", "is null", "empty") ? "wrong type or shape"
+            : "other fault named";
+    }
+
     public string Summary()
     {
         int total = outcomes.Values.Sum();

@@ -48,22 +48,9 @@ public sealed class SceneFileProperties : IDisposable
         Assert.DoesNotContain("the load stopped on", error);
         Assert.Matches(@"^[^:]*/(scenes|prefabs|animation)/[^:]*\.json|^content/scenes: ", error);
         Assert.Equal("Calm", scenes.ActiveScene.Name);
-        cases.Note("refused: " + Classify(error), error);
+        cases.Note("refused: " + LoaderCases.Classify(error), error);
         return;
     }
-
-    /// <summary>A coarse class of the message, for the tally.</summary>
-    internal static string Classify(string error) =>
-        error.Contains("not valid JSON") ? "not valid JSON"
-        : error.Contains("problems):") ? "several problems"
-        : error.Contains("finite number") ? "number not finite"
-        : error.Contains("must be") ? "value out of limits"
-        : error.Contains("not a value of") || error.Contains("is not one of") || error.Contains("takes one value") ? "not an enum member"
-        : error.Contains("its folder") || error.Contains("rooted path") || error.Contains("drive letter") || error.Contains("empty folder name") || error.Contains("'.' folder") || error.Contains("uses '\\'") ? "name leaves its folder"
-        : error.Contains("unknown key") || error.Contains("has no designer field") || error.Contains("no component type") ? "unknown key, field or type"
-        : error.Contains("no object at path") || error.Contains("no prefab") || error.Contains("has no ") ? "missing reference"
-        : error.Contains("expected") ? "wrong type or shape"
-        : "other fault named";
 
     [Fact]
     public void Damaged_scene_files_load_or_fail_with_the_file_named()

@@ -39,42 +39,12 @@ internal sealed class SceneBuilder
         {
             throw new SceneDataException($"{shown}: could not be read: {ex.Message}", ex);
         }
-        if (BrokenText(doc.RootElement, "") is { } at)
+        if (JsonTextCheck.BrokenText(doc.RootElement) is { } at)
         {
             doc.Dispose();
             throw new SceneDataException($"{shown}: the text at {at} holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)");
         }
         return doc;
-    }
-
-    /// <summary>The path of the first string or key that cannot be read as text, or null. JSON escapes can spell half
-    /// a surrogate pair, which every later read of that string would throw on.</summary>
-    static string? BrokenText(JsonElement e, string path)
-    {
-        try
-        {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.String:
-                    e.GetString();
-                    return null;
-                case JsonValueKind.Object:
-                    foreach (var p in e.EnumerateObject())
-                    {
-                        var name = p.Name;
-                        if (BrokenText(p.Value, path.Length == 0 ? name : path + "." + name) is { } inner) return inner;
-                    }
-                    return null;
-                case JsonValueKind.Array:
-                    int i = 0;
-                    foreach (var item in e.EnumerateArray())
-                        if (BrokenText(item, $"{path}[{i++}]") is { } inner) return inner;
-                    return null;
-                default:
-                    return null;
-            }
-        }
-        catch (InvalidOperationException) { return path.Length == 0 ? "the top" : path; }
     }
 
     LoadContext NewContext(string file, Scene scene) =>
