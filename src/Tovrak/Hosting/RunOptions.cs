@@ -69,13 +69,13 @@ public sealed class RunOptions
                 case "--online": online = true; break;
                 case "--scene":
                     scene = Next();
-                    if (scene is null) { error = "--scene needs a scene name"; return null; }
+                    if (string.IsNullOrEmpty(scene)) { error = "--scene needs a scene name"; return null; }
                     if (Platform.Scenes.Loading.SceneFileSource.SceneNameProblem(scene) is { } bad) { error = "--scene: " + bad; return null; }
                     break;
-                case "--inputs": inputs = Next(); if (inputs is null) { error = "--inputs needs a file"; return null; } break;
-                case "--record": record = Next(); if (record is null) { error = "--record needs a file"; return null; } break;
-                case "--state": state = Next(); if (state is null) { error = "--state needs a file"; return null; } break;
-                case "--content": content = Next(); if (content is null) { error = "--content needs a folder"; return null; } break;
+                case "--inputs": inputs = Next(); if (string.IsNullOrEmpty(inputs)) { error = "--inputs needs a file"; return null; } break;
+                case "--record": record = Next(); if (string.IsNullOrEmpty(record)) { error = "--record needs a file"; return null; } break;
+                case "--state": state = Next(); if (string.IsNullOrEmpty(state)) { error = "--state needs a file"; return null; } break;
+                case "--content": content = Next(); if (string.IsNullOrEmpty(content)) { error = "--content needs a folder"; return null; } break;
                 case "--data-dir": dataDir = Next() ?? ""; if (dataDir.Length == 0) { error = "--data-dir needs a folder"; return null; } break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }

@@ -78,6 +78,7 @@ public class RunnerTests
     [InlineData(new[] { "--fps", "0" }, "--fps needs a number from 1 to 1000")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--record", "" }, "--record needs a file")]
     [InlineData(new[] { "--fps", "NaN" }, "--fps needs a number from 1 to 1000")]
     [InlineData(new[] { "--fps", "Infinity" }, "--fps needs a number from 1 to 1000")]
     [InlineData(new[] { "--seconds", "1e300" }, "--seconds is too large")]
