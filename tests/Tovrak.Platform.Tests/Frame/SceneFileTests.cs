@@ -88,6 +88,7 @@ public class SceneFileTests
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "AnimationController", "Controller": "../../x" } ] } ] }""", "component AnimationController, field 'Controller': controller name '../../x' steps out of its folder")]
     // A missing controller fails the load instead of the first frame.
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "AnimationController", "Controller": "nope" } ] } ] }""", "object 'A', component AnimationController, field 'Controller':")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "AnimationController", "Controller": null } ] } ] }""", "field 'Controller': expected a string, found null")]
     [InlineData("""{ "objects": [ { "name": "A", "set": [ 3 ] } ] }""", "object 'A', field 'set': expected {\"path\", \"component\", \"fields\"}, found 3")]
     public void A_bad_scene_fails_to_load_with_file_object_and_field_and_changes_nothing(string json, string expected)
     {

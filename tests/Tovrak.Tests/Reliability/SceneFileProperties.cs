@@ -45,7 +45,7 @@ public sealed class SceneFileProperties : IDisposable
             return;
         }
         var error = scenes.LastLoadError!;
-        Assert.DoesNotContain("the load stopped on", error);
+        Assert.False(error.Contains("the load stopped on", StringComparison.Ordinal), error);
         Assert.Matches(@"^[^:]*/(scenes|prefabs|animation)/[^:]*\.json|^content/scenes: ", error);
         Assert.Equal("Calm", scenes.ActiveScene.Name);
         cases.Note("refused: " + LoaderCases.Classify(error), error);

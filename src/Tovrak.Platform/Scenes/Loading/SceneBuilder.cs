@@ -258,6 +258,12 @@ internal sealed class SceneBuilder
                     throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
                 }
             }
+            if (member.NotNullText && prop.Value.ValueKind == JsonValueKind.Null)
+            {
+                ctx.MarkFailed(obj, typeName, member.Name);
+                ctx.Problems.Add(ctx.Fail(obj, typeName, member.Name, "expected a string, found null; give \"\" for no text").Message);
+                continue;
+            }
             ctx.Collect(() => reader.Read(prop.Value, member.Type, member.Name, Assign, member.Limit));
         }
     }
