@@ -1,4 +1,7 @@
+using Tovrak.Audio.Synthesis;
 using Tovrak.Hosting;
+using Tovrak.Platform.Animation;
+using Tovrak.Platform.Scenes;
 
 namespace Tovrak;
 
@@ -22,10 +25,15 @@ public static class Program
             }
             return WindowEntry.Run(options);
         }
-        catch (Exception ex) when (ex is FormatException or DirectoryNotFoundException or FileNotFoundException or Platform.Scenes.SceneDataException)
+        catch (Exception ex) when (IsStartFailure(ex))
         {
+            // What the player or the content got wrong: the message names the file and field, no stack trace.
             Console.Error.WriteLine("tovrak: " + ex.Message);
             return 1;
         }
     }
+
+    /// <summary>Failures that a start with bad options, folders or content ends in.</summary>
+    public static bool IsStartFailure(Exception ex) => ex is StartupException or SceneDataException or SoundRecipeException
+        or AnimationDataException or FormatException or IOException or UnauthorizedAccessException;
 }

@@ -42,7 +42,7 @@ public sealed class AdSettings
         }
         AdSettings? s;
         try { s = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), Json); }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             warn($"{path}: unreadable advertising settings for '{objectPath}' ({ex.Message}); advertising stays off");
             return new AdSettings();
@@ -62,14 +62,14 @@ public sealed class AdSettings
         Require(RewardedVideoUnitId, "rewardedVideoUnitId");
         var first = RetryFirstDelaySeconds;
         var longest = RetryLongestDelaySeconds;
-        if (!(first > 0f))
+        if (!(first > 0f) || !float.IsFinite(first))
         {
-            warn($"{path}: '{objectPath}' field retryFirstDelaySeconds must be above 0 (was {first}); using 2");
+            warn($"{path}: '{objectPath}' field retryFirstDelaySeconds must be a finite number above 0 (was {first}); using 2");
             first = 2f;
         }
-        if (!(longest >= first))
+        if (!(longest >= first) || !float.IsFinite(longest))
         {
-            warn($"{path}: '{objectPath}' field retryLongestDelaySeconds must be at least retryFirstDelaySeconds (was {longest}); using {first}");
+            warn($"{path}: '{objectPath}' field retryLongestDelaySeconds must be a finite number, at least retryFirstDelaySeconds (was {longest}); using {first}");
             longest = first;
         }
         return new AdSettings

@@ -5,8 +5,8 @@ namespace Tovrak.Game.Diagnostics;
 /// <summary>Self-test scene: delayed calls in scheduling order, a zero delay, repeats, a routine and a frozen clock.</summary>
 public sealed class TimerProbe : Behaviour
 {
-    public float freezeAt = 0.5f;
-    public float freezeFor = 0.25f;
+    [ZeroOrMore] public float freezeAt = 0.5f;
+    [ZeroOrMore] public float freezeFor = 0.25f;
     int repeats;
     bool frozen;
     double frozeAtReal;

@@ -14,8 +14,8 @@ public class EnemyHitCounter : Behaviour, IWiringCheck
     public int destroyCounter;
     [Required("an existing particle effect object replayed on every hit")] public SceneObject? hitParticle;
     [Required("the burst template cloned on the destroying hit")] public SceneObject? destroyParticle;
-    public float destroyTime;
-    public float destroyTime_particle;
+    [ZeroOrMore] public float destroyTime;
+    [ZeroOrMore] public float destroyTime_particle;
     [Required("the object whose position places the destroy burst")] public SceneObject? particleSpawnPoint;
 
     /// <summary>Set by the destroying hit, so later contacts with the dying enemy earn nothing more.</summary>

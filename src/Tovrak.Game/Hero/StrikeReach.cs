@@ -19,9 +19,9 @@ public class StrikeReach : Behaviour, IWiringCheck
     /// <summary>Local position during the blow.</summary>
     public Vector3 reachPosition = new(0f, 0.5f, 0.55f);
     /// <summary>Share of a strike state before the blow, with the collider off.</summary>
-    public float windUp = 0.15f;
+    [ZeroOrMore] public float windUp = 0.15f;
     /// <summary>Share of a strike state after which the collider returns to rest.</summary>
-    public float followThrough = 0.8f;
+    [ZeroOrMore] public float followThrough = 0.8f;
 
     [RuntimeState] Collider? strikeCollider;
 

@@ -13,7 +13,7 @@ public class GamePaused : ActionPanel
 {
     /// <summary>The overshoot of the bouncing slide-in.</summary>
     public float bounceY = 300f;
-    public float bounceTime = 0.1f;
+    [ZeroOrMore] public float bounceTime = 0.1f;
 
     public GamePaused()
     {

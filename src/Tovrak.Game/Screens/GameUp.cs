@@ -1,3 +1,4 @@
+using Tovrak.Platform.Core;
 using Tovrak.Game.Ads;
 using Tovrak.Game.Progress;
 using Tovrak.Platform.UI;
@@ -14,7 +15,7 @@ public class GameUp : SlidingPanel
 
     public TextLabel? totalCoin;
     /// <summary>Game seconds the panel stays in before it moves on by itself.</summary>
-    public float stayTime = 4f;
+    [ZeroOrMore] public float stayTime = 4f;
 
     public GameUp()
     {

@@ -16,7 +16,7 @@ public class HomeScreenManager : Behaviour
     [Required("the profile canvas")] public SceneObject? playerCanvas;
 
     /// <summary>Game seconds between the quit control and the end of the application, so its click is heard.</summary>
-    public float quitDelay = 0.5f;
+    [ZeroOrMore] public float quitDelay = 0.5f;
 
     protected override void OnBegin()
     {

@@ -11,9 +11,9 @@ namespace Tovrak.Game.Screens;
 public class ListPager : Behaviour
 {
     [Required("the object whose children are the rows")] public SceneObject? content;
-    public int rowsPerPage = 5;
+    [Positive] public int rowsPerPage = 5;
     /// <summary>Distance from one row to the next, in canvas units.</summary>
-    public float rowHeight = 140f;
+    [Positive] public float rowHeight = 140f;
     public Button? previous;
     public Button? next;
     public TextLabel? pageLabel;

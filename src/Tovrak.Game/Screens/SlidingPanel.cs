@@ -16,10 +16,10 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
 
     /// <summary>Local y of the card while the panel is in, and how long the slide takes.</summary>
     public float slideInY;
-    public float slideInTime = 0.5f;
+    [ZeroOrMore] public float slideInTime = 0.5f;
     /// <summary>Local y the card leaves to, out of sight, and how long that takes.</summary>
     public float slideOutY = 1000f;
-    public float slideOutTime = 0.5f;
+    [ZeroOrMore] public float slideOutTime = 0.5f;
 
     protected override void OnShown() => AnimEffect_1();
 

@@ -11,7 +11,7 @@ public sealed class AnimationController : Component
     /// <summary>Name of the controller file under content/animation, without ".json".</summary>
     public string Controller { get; set; } = "";
     /// <summary>Playback speed multiplier.</summary>
-    public float Speed { get; set; } = 1f;
+    [ZeroOrMore] public float Speed { get; set; } = 1f;
 
     [RuntimeState] AnimationStateMachine? machine;
 
@@ -23,7 +23,11 @@ public sealed class AnimationController : Component
     internal override void OnAttached()
     {
         if (machine is null && Controller.Length > 0 && Object is { } o && o.Engine is { } e)
-            machine = e.Content.CreateStateMachine(Controller);
+        {
+            // Scene files check their controllers at load; one added by code reports here and stays still.
+            try { machine = e.Content.CreateStateMachine(Controller); }
+            catch (AnimationDataException ex) { e.Warn($"Animation controller on '{o.Path}': {ex.Message}"); }
+        }
     }
 
     public void SetBool(string name, bool value) => machine?.SetBool(name, value);

@@ -7,7 +7,7 @@ public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
+    [ZeroOrMore] public float Volume { get; set; } = 1f;
     public bool PlayOnShown { get; set; }
 
     [RuntimeState] double startedAt = double.NegativeInfinity;

@@ -1,4 +1,5 @@
 using Tovrak.Platform.Animation;
+using Tovrak.Platform.Core;
 
 namespace Tovrak.Platform.Engine;
 
@@ -18,11 +19,15 @@ public sealed class ContentLibrary
 
     public string PathOf(string folder, string name) => System.IO.Path.Combine(Root, folder, name + ".json");
 
+    /// <summary>A controller of content/animation by name, read once.</summary>
+    /// <exception cref="AnimationDataException">The name leaves the folder, or the file is missing or bad.</exception>
     public AnimationControllerData GetController(string name)
     {
         if (!controllers.TryGetValue(name, out var data))
         {
-            data = AnimationControllerData.Load(PathOf("animation", name));
+            var path = FolderNames.Resolve(System.IO.Path.Combine(Root, "animation"), name, ".json", out var problem)
+                ?? throw new AnimationDataException($"controller name '{name}' {problem}; {FolderNames.Explain("controller", "content/animation")}");
+            data = AnimationControllerData.Load(path);
             controllers[name] = data;
         }
         return data;

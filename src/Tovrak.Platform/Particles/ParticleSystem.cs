@@ -12,12 +12,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Look of the effect: dust, sparks, burst, trail, victory, sparkle, break, smoke.</summary>
     public string Preset { get; set; } = "sparks";
     public Vector4 Color { get; set; } = new(1f, 0.8f, 0.3f, 1f);
-    public float Duration { get; set; } = 1f;
+    [ZeroOrMore] public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
-    public int Count { get; set; } = 16;
-    public float Size { get; set; } = 0.08f;
-    public float Speed { get; set; } = 2f;
-    public float Lifetime { get; set; } = 0.6f;
+    [ZeroOrMore] public int Count { get; set; } = 16;
+    [Positive] public float Size { get; set; } = 0.08f;
+    [ZeroOrMore] public float Speed { get; set; } = 2f;
+    [Positive] public float Lifetime { get; set; } = 0.6f;
     public bool PlayOnShown { get; set; }
 
     [RuntimeState] double startedAt = double.NegativeInfinity;

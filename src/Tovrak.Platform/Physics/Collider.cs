@@ -1,3 +1,4 @@
+using Tovrak.Platform.Core;
 using System.Numerics;
 
 namespace Tovrak.Platform.Physics;
@@ -14,7 +15,7 @@ public abstract class Collider : PhysicsComponent
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center { get => center; set { if (center == value) return; center = value; Notify(); } }
     /// <summary>Friction coefficient; a pair uses the larger of its two. A body with several solid colliders uses their largest.</summary>
-    public float Friction { get => friction; set { if (friction == value) return; friction = Math.Max(0f, value); Notify(); } }
+    [ZeroOrMore] public float Friction { get => friction; set { if (friction == value) return; friction = Math.Max(0f, value); Notify(); } }
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
     public RigidBody? AttachedBody
@@ -33,14 +34,14 @@ public sealed class BoxCollider : Collider
     Vector3 size = Vector3.One;
 
     /// <summary>Size in local units, before the object's scale.</summary>
-    public Vector3 Size { get => size; set { if (size == value) return; size = value; Notify(); } }
+    [Positive] public Vector3 Size { get => size; set { if (size == value) return; size = value; Notify(); } }
 }
 
 public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
 
-    public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
+    [Positive] public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
 }
 
 public enum CapsuleAxis { X, Y, Z }
@@ -51,8 +52,8 @@ public sealed class CapsuleCollider : Collider
     float height = 2f;
     CapsuleAxis direction = CapsuleAxis.Y;
 
-    public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
+    [Positive] public float Radius { get => radius; set { if (radius == value) return; radius = value; Notify(); } }
     /// <summary>Total height including both caps.</summary>
-    public float Height { get => height; set { if (height == value) return; height = value; Notify(); } }
+    [Positive] public float Height { get => height; set { if (height == value) return; height = value; Notify(); } }
     public CapsuleAxis Direction { get => direction; set { if (direction == value) return; direction = value; Notify(); } }
 }

@@ -27,14 +27,14 @@ public sealed class RigidBody : PhysicsComponent
     Vector3 velocity;
     Vector3 angularVelocity;
 
-    public float Mass { get => mass; set { mass = value <= 0f || float.IsNaN(value) ? 0.001f : value; Notify(); } }
+    [Positive] public float Mass { get => mass; set { mass = value <= 0f || float.IsNaN(value) ? 0.001f : value; Notify(); } }
     public bool UseGravity { get => useGravity; set { if (useGravity == value) return; useGravity = value; Notify(); } }
     public bool IsKinematic { get => isKinematic; set { if (isKinematic == value) return; isKinematic = value; Notify(); } }
     public BodyConstraints Constraints { get => constraints; set { if (constraints == value) return; constraints = value; Notify(); } }
     /// <summary>Share of linear velocity lost per second (0 keeps it).</summary>
-    public float LinearDamping { get => linearDamping; set { if (linearDamping == value) return; linearDamping = Math.Max(0f, value); Notify(); } }
+    [ZeroOrMore] public float LinearDamping { get => linearDamping; set { if (linearDamping == value) return; linearDamping = Math.Max(0f, value); Notify(); } }
     /// <summary>Share of angular velocity lost per second.</summary>
-    public float AngularDamping { get => angularDamping; set { if (angularDamping == value) return; angularDamping = Math.Max(0f, value); Notify(); } }
+    [ZeroOrMore] public float AngularDamping { get => angularDamping; set { if (angularDamping == value) return; angularDamping = Math.Max(0f, value); Notify(); } }
 
     /// <summary>World velocity in units per second. The physics world keeps it current after each step;
     /// a value written here replaces the body's velocity at the next step.</summary>

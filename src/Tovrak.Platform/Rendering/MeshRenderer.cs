@@ -25,12 +25,12 @@ public sealed class MeshRenderer : Component
 public sealed class Camera : Component
 {
     public bool IsMain { get; set; } = true;
-    public float FieldOfView { get; set; } = 45f;
-    public float Near { get; set; } = 0.1f;
-    public float Far { get; set; } = 200f;
+    [Within(1, 179)] public float FieldOfView { get; set; } = 45f;
+    [Positive] public float Near { get; set; } = 0.1f;
+    [Positive] public float Far { get; set; } = 200f;
     public Vector4 Background { get; set; } = new(0.55f, 0.78f, 0.95f, 1f);
-    public float FogStart { get; set; } = 18f;
-    public float FogEnd { get; set; } = 60f;
+    [ZeroOrMore] public float FogStart { get; set; } = 18f;
+    [ZeroOrMore] public float FogEnd { get; set; } = 60f;
 
     /// <summary>When set, the camera renders into this target instead of the screen.</summary>
     [RuntimeState] public RenderTarget? TargetTexture;

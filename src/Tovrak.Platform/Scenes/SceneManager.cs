@@ -32,6 +32,8 @@ public sealed class SceneManager
     public string? PendingScene => pendingName;
     /// <summary>The last load that failed, with its message; play stays in the scene it was in.</summary>
     public string? LastLoadError { get; private set; }
+    /// <summary>The name of the scene whose load failed last.</summary>
+    public string? LastFailedScene { get; private set; }
     public int LoadCount { get; private set; }
 
     public void SetSource(ISceneSource s) => source = s;
@@ -78,10 +80,13 @@ public sealed class SceneManager
         {
             source.Populate(engine, scene);
         }
-        catch (SceneDataException ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            LastLoadError = ex.Message;
-            engine.Warn("Scene load failed: " + ex.Message);
+            // Bad data names its file and field; anything else is still reported, and play stays where it was.
+            var message = ex is SceneDataException ? ex.Message : $"content/scenes/{name}.json: the load stopped on {ex.GetType().Name}: {ex.Message}";
+            LastLoadError = message;
+            LastFailedScene = name;
+            engine.Warn("Scene load failed: " + message);
             return false;
         }
         var old = ActiveScene;

@@ -11,7 +11,7 @@ public sealed class UiRect : Component
 {
     /// <summary>Anchor in the parent rectangle: (0, 0) bottom left, (0.5, 0.5) centre, (1, 1) top right.</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    [ZeroOrMore] public Vector2 Size { get; set; } = new(100f, 100f);
     /// <summary>Which point of the widget sits at the anchor plus offset.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Stretch to the parent's full rectangle (panels, backdrops).</summary>
@@ -29,7 +29,7 @@ public sealed class Canvas : Component
 {
     public int SortingOrder { get; set; }
     /// <summary>Reference height; the width follows the window's aspect.</summary>
-    public float ReferenceHeight { get; set; } = 1080f;
+    [Positive] public float ReferenceHeight { get; set; } = 1080f;
 }
 
 /// <summary>A rectangle in canvas units, y up, origin at the canvas' bottom left.</summary>

@@ -9,7 +9,7 @@ public enum TextAlign { Left, Center, Right }
 public sealed class TextLabel : Component
 {
     public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 40f;
+    [Positive] public float FontSize { get; set; } = 40f;
     public Vector4 Color { get; set; } = new(1f, 1f, 1f, 1f);
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Shadow { get; set; } = true;
@@ -28,8 +28,8 @@ public sealed class TextInput : Component
 {
     public string Text { get; set; } = "";
     public string Placeholder { get; set; } = "";
-    public int MaxLength { get; set; } = 16;
-    public float FontSize { get; set; } = 44f;
+    [Positive] public int MaxLength { get; set; } = 16;
+    [Positive] public float FontSize { get; set; } = 44f;
     [RuntimeState] public bool Focused;
 
     public void Append(char c)

@@ -23,13 +23,22 @@ public sealed class DesktopSettings
         try
         {
             var s = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json) ?? new DesktopSettings();
-            s.MasterVolume = Math.Clamp(s.MasterVolume, 0f, 1f);
-            s.MusicVolume = Math.Clamp(s.MusicVolume, 0f, 1f);
+            var defaults = new DesktopSettings();
+            s.MasterVolume = Volume(s.MasterVolume, defaults.MasterVolume, "masterVolume");
+            s.MusicVolume = Volume(s.MusicVolume, defaults.MusicVolume, "musicVolume");
             s.Width = Math.Clamp(s.Width, 320, 7680);
             s.Height = Math.Clamp(s.Height, 240, 4320);
             return s;
+
+            // Clamping keeps a slider's end; a value that is no number at all falls back to the default.
+            float Volume(float v, float fallback, string field)
+            {
+                if (float.IsFinite(v)) return Math.Clamp(v, 0f, 1f);
+                warn($"{path}: field '{field}' is not a finite number; using {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                return fallback;
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             warn($"{path}: unreadable desktop settings ({ex.Message}); using the defaults");
             return new DesktopSettings();

@@ -1,8 +1,9 @@
+using Tovrak.Platform.Core;
 using Raylib_cs;
 
 namespace Tovrak.Desktop;
 
-/// <summary>Saves what the window shows as PNG files; relative names land in the data directory.</summary>
+/// <summary>Saves what the window shows as PNG files, inside the data directory.</summary>
 internal static class WindowShots
 {
     /// <summary>Call after the frame is drawn and before it is presented.</summary>
@@ -15,7 +16,12 @@ internal static class WindowShots
         {
             for (int i = 0; i < names.Count; i++)
             {
-                var path = Path.IsPathRooted(names[i]) ? names[i] : Path.Combine(dataDir, names[i]);
+                var path = FolderNames.Resolve(dataDir, names[i], "", out var problem);
+                if (path is null)
+                {
+                    warn($"screenshot: '{names[i]}' {problem}; shots are written inside the data folder");
+                    continue;
+                }
                 try
                 {
                     var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -18,6 +18,7 @@ public sealed class GameHost : IDisposable
     readonly List<string> shots = new();
     long framesRun;
     bool sceneOptionApplied;
+    bool sceneOptionThisFrame;
 
     public RunOptions Options { get; }
     public Engine Engine { get; }
@@ -32,14 +33,39 @@ public sealed class GameHost : IDisposable
     /// <summary>Screenshot files the input script asks for in this frame (window runs save them after drawing).</summary>
     public IReadOnlyList<string> ShotsThisFrame => shots;
 
+    /// <summary>Builds the run; a folder or file it cannot use, or bad content, throws with a message naming it
+    /// (<see cref="StartupException"/>, <see cref="Platform.Scenes.SceneDataException"/>, <see cref="SoundRecipeException"/>).</summary>
     public GameHost(RunOptions options, IAudioBackend? audio = null, LogSinks? logs = null)
     {
         Options = options;
         ContentDir = ContentLocator.Find(options.ContentDir);
+        if (options.Inputs is not null) OptionFiles.MustRead("--inputs", options.Inputs);
+        if (options.State is not null) OptionFiles.MustWrite("--state", options.State);
+        if (options.Record is not null) OptionFiles.MustWrite("--record", options.Record);
+        if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
         Logs = logs ?? new LogSinks(options.DataDir);
-        ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
+        try
+        {
+            ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
+            Engine = BuildEngine(options, audio);
+            Engine.Scenes.SetSource(new SceneFileSource(ContentDir));
+            Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
+            if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
+        }
+        catch
+        {
+            Engine?.Shutdown();
+            if (logs is null) Logs.Dispose();
+            throw;
+        }
+        Engine.ReadInput = ReadInput;
+        GameState = GameStateWriter.Write;
+    }
+
+    Engine BuildEngine(RunOptions options, IAudioBackend? audio)
+    {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
-        Engine = new Engine(new EngineOptions
+        return new Engine(new EngineOptions
         {
             ContentDir = ContentDir,
             DataDir = options.DataDir,
@@ -51,11 +77,6 @@ public sealed class GameHost : IDisposable
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
             ClipLengths = SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")),
         });
-        Engine.Scenes.SetSource(new SceneFileSource(ContentDir));
-        Feed = new InputFeed(Engine, options.Fps, Logs.Warn, options.Record);
-        if (options.Inputs is not null) script = InputScript.Load(options.Inputs, options.Fps);
-        Engine.ReadInput = ReadInput;
-        GameState = GameStateWriter.Write;
     }
 
     /// <summary>Loads the first scene of the build order; false with the reason when it cannot be loaded.</summary>
@@ -74,10 +95,19 @@ public sealed class GameHost : IDisposable
 
     public long FramesRun => framesRun;
 
+    /// <summary>Set when the scene asked for with --scene could not be loaded: the message says why.</summary>
+    public string? SceneOptionError { get; private set; }
+
     public void Frame(double dt)
     {
         Engine.RunFrame(dt);
         framesRun++;
+        if (sceneOptionThisFrame)
+        {
+            sceneOptionThisFrame = false;
+            if (Engine.Scenes.ActiveScene.Name != Options.Scene && Engine.Scenes.LastFailedScene == Options.Scene)
+                SceneOptionError = Engine.Scenes.LastLoadError;
+        }
     }
 
     void ReadInput()
@@ -88,6 +118,7 @@ public sealed class GameHost : IDisposable
         if (!sceneOptionApplied && Options.Scene is not null)
         {
             sceneOptionApplied = true;
+            sceneOptionThisFrame = true;
             Engine.Scenes.Load(Options.Scene);
         }
         if (script is not null)
@@ -102,13 +133,18 @@ public sealed class GameHost : IDisposable
         DeviceInput?.Invoke();
     }
 
+    /// <summary>Writes the --state snapshot; a file that cannot be written throws a <see cref="StartupException"/> naming it.</summary>
     public void WriteState()
     {
-        if (Options.State is null) return;
+        if (Options.State is not { } path) return;
         var text = StateSnapshot.Build(Engine, GameState);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(Options.State));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        File.WriteAllText(Options.State, text);
+        OptionFiles.Use("--state", path, () =>
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, text);
+            return true;
+        });
     }
 
     public void Dispose()

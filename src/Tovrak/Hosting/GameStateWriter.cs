@@ -14,7 +14,7 @@ public static class GameStateWriter
     {
         w.WriteStartObject();
         w.WriteNumber("gameUpCounter", TovrakHealthManager.gameUpCounter);
-        w.WriteString("currentPlayerName", PlayerManagement.currentPlayerName);
+        w.WriteString("currentPlayerName", StateSnapshot.Text(PlayerManagement.currentPlayerName));
         w.WriteNumber("currentLevel", PlayerManagement.CurrentLevel);
         w.WriteBoolean("isMenuSelected", HomeScreenManager.isMenuSelected);
         var hero = GamePlayAction.instance;

@@ -3,7 +3,8 @@ namespace Tovrak.Hosting;
 /// <summary>Runs the game without a window at a fixed frame delta of 1/fps.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs until the frame limit or until the game quits; returns the process exit code.</summary>
+    /// <summary>Runs until the frame limit or until the game quits; returns the process exit code: 0, or 1 when the
+    /// first scene or the --scene scene cannot be loaded or the snapshot cannot be written.</summary>
     public static int Run(GameHost host)
     {
         if (!host.Start(out var error))
@@ -13,16 +14,29 @@ public static class HeadlessRunner
         }
         double dt = 1.0 / host.Options.Fps;
         bool noted = false;
+        int code = 0;
         while (!host.Done)
         {
             host.Frame(dt);
+            if (host.SceneOptionError is { } sceneError)
+            {
+                // The run was asked to play that scene; going on in another would only look like success.
+                Console.Error.WriteLine($"tovrak: --scene {host.Options.Scene}: {sceneError}");
+                code = 1;
+                break;
+            }
             if (host.ShotsThisFrame.Count > 0 && !noted)
             {
                 Console.Error.WriteLine("tovrak: shot events need a window; ignored in headless runs");
                 noted = true;
             }
         }
-        host.WriteState();
-        return 0;
+        try { host.WriteState(); }
+        catch (StartupException ex)
+        {
+            Console.Error.WriteLine("tovrak: " + ex.Message);
+            return 1;
+        }
+        return code;
     }
 }

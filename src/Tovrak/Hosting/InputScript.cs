@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
 
 namespace Tovrak.Hosting;
@@ -22,6 +23,8 @@ public sealed class InputScript
         Events = events;
     }
 
+    /// <summary>Reads and parses a script file; a file that cannot be read throws an IOException (or
+    /// UnauthorizedAccessException), a bad line a FormatException naming the file and line.</summary>
     public static InputScript Load(string path, double fps) => Parse(File.ReadAllText(path), path, fps);
 
     /// <summary>Parses a script; a bad line fails with its file, line number and what is wrong.</summary>
@@ -39,6 +42,7 @@ public sealed class InputScript
             if (parts.Length < 2) throw Bad("expected TIME and an event");
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
                 throw Bad("TIME must be a number of seconds, 0 or more");
+            if (time * fps >= long.MaxValue) throw Bad("TIME is too large");
             long frame = (long)Math.Round(time * fps, MidpointRounding.AwayFromZero);
             var rest = parts[1];
             var kindAndArgs = SplitFirst(rest, 2);
@@ -71,6 +75,8 @@ public sealed class InputScript
                 case "shot":
                 {
                     if (args.Length == 0) throw Bad("expected: shot FILE.png");
+                    // Shots are written inside the data folder, whatever the script says.
+                    if (FolderNames.Problem(args) is { } problem) throw Bad($"the shot file name {problem}; shots are written inside the data folder: {FolderNames.Rule}");
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }

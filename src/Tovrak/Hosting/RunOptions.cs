@@ -67,11 +67,15 @@ public sealed class RunOptions
                 case "--headless": headless = true; break;
                 case "--offline": online = false; break;
                 case "--online": online = true; break;
-                case "--scene": scene = Next(); if (scene is null) { error = "--scene needs a scene name"; return null; } break;
-                case "--inputs": inputs = Next(); if (inputs is null) { error = "--inputs needs a file"; return null; } break;
-                case "--record": record = Next(); if (record is null) { error = "--record needs a file"; return null; } break;
-                case "--state": state = Next(); if (state is null) { error = "--state needs a file"; return null; } break;
-                case "--content": content = Next(); if (content is null) { error = "--content needs a folder"; return null; } break;
+                case "--scene":
+                    scene = Next();
+                    if (string.IsNullOrEmpty(scene)) { error = "--scene needs a scene name"; return null; }
+                    if (Platform.Scenes.Loading.SceneFileSource.SceneNameProblem(scene) is { } bad) { error = "--scene: " + bad; return null; }
+                    break;
+                case "--inputs": inputs = Next(); if (string.IsNullOrEmpty(inputs)) { error = "--inputs needs a file"; return null; } break;
+                case "--record": record = Next(); if (string.IsNullOrEmpty(record)) { error = "--record needs a file"; return null; } break;
+                case "--state": state = Next(); if (string.IsNullOrEmpty(state)) { error = "--state needs a file"; return null; } break;
+                case "--content": content = Next(); if (string.IsNullOrEmpty(content)) { error = "--content needs a folder"; return null; } break;
                 case "--data-dir": dataDir = Next() ?? ""; if (dataDir.Length == 0) { error = "--data-dir needs a folder"; return null; } break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
@@ -80,7 +84,8 @@ public sealed class RunOptions
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s)) { error = "--seconds needs a number of seconds (0 or more)"; return null; }
                     seconds = s; break;
                 case "--fps":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || r < 1 || r > 1000) { error = "--fps needs a number from 1 to 1000"; return null; }
+                    // Written so that NaN fails too.
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || !(r >= 1 && r <= 1000)) { error = "--fps needs a number from 1 to 1000"; return null; }
                     fps = r; break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) { error = "--seed needs a whole number"; return null; }
@@ -89,6 +94,7 @@ public sealed class RunOptions
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
+        if (seconds is { } secs && secs * fps >= long.MaxValue) { error = "--seconds is too large for a run of frames"; return null; }
         return new RunOptions
         {
             Headless = headless, Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, Inputs = inputs, Record = record,

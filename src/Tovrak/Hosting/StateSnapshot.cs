@@ -6,7 +6,9 @@ using Tovrak.Platform.Core;
 
 namespace Tovrak.Hosting;
 
-/// <summary>Writes the --state snapshot: scene, time, the store, the game's state and every object.</summary>
+/// <summary>Writes the --state snapshot: scene, time, the store, the game's state and every object. A number that is
+/// not finite (a body gone NaN, say) is written as null, and text that is not valid UTF-16 gets U+FFFD in place of
+/// the broken characters, so the snapshot is always written and always valid JSON.</summary>
 public static class StateSnapshot
 {
     public static string Build(Platform.Engine.Engine engine, Action<Utf8JsonWriter>? writeGame)
@@ -15,17 +17,17 @@ public static class StateSnapshot
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("scene", engine.Scenes.ActiveScene.Name);
+            w.WriteString("scene", Text(engine.Scenes.ActiveScene.Name));
             w.WriteNumber("buildIndex", engine.Scenes.ActiveScene.BuildIndex);
             w.WriteNumber("frame", engine.Clock.Frame);
-            w.WriteNumber("gameTime", Round(engine.Clock.GameTime));
-            w.WriteNumber("timeScale", Round(engine.Clock.TimeScale));
+            Number(w, "gameTime", engine.Clock.GameTime);
+            Number(w, "timeScale", engine.Clock.TimeScale);
             w.WritePropertyName("store");
             w.WriteStartObject();
             foreach (var (key, value) in engine.Store.Snapshot())
             {
-                if (value is int i) w.WriteNumber(key, i);
-                else w.WriteString(key, value?.ToString());
+                if (value is int i) w.WriteNumber(Text(key), i);
+                else w.WriteString(Text(key), Text(value?.ToString()));
             }
             w.WriteEndObject();
             w.WritePropertyName("game");
@@ -38,8 +40,8 @@ public static class StateSnapshot
             foreach (var o in all)
             {
                 w.WriteStartObject();
-                w.WriteString("path", o.Path);
-                w.WriteString("tag", o.Tag);
+                w.WriteString("path", Text(o.Path));
+                w.WriteString("tag", Text(o.Tag));
                 w.WriteBoolean("active", o.ActiveInHierarchy);
                 Vec(w, "position", o.Transform.Position);
                 Vec(w, "euler", o.Transform.EulerAngles);
@@ -56,10 +58,43 @@ public static class StateSnapshot
     {
         w.WritePropertyName(name);
         w.WriteStartArray();
-        w.WriteNumberValue(Round(v.X));
-        w.WriteNumberValue(Round(v.Y));
-        w.WriteNumberValue(Round(v.Z));
+        NumberValue(w, v.X);
+        NumberValue(w, v.Y);
+        NumberValue(w, v.Z);
         w.WriteEndArray();
+    }
+
+    public static void Number(Utf8JsonWriter w, string name, double v)
+    {
+        w.WritePropertyName(name);
+        NumberValue(w, v);
+    }
+
+    /// <summary>JSON has no NaN or infinity: those are written as null.</summary>
+    public static void NumberValue(Utf8JsonWriter w, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumberValue(Round(v));
+        else w.WriteNullValue();
+    }
+
+    /// <summary>The text with each unpaired surrogate replaced, which the JSON writer would refuse.</summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(s))]
+    public static string? Text(string? s)
+    {
+        if (s is null) return null;
+        int i = 0;
+        for (; i < s.Length; i++)
+            if (char.IsSurrogate(s[i])) break;
+        if (i == s.Length) return s;
+        var sb = new StringBuilder(s.Length);
+        sb.Append(s, 0, i);
+        for (; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(c).Append(s[++i]); }
+            else sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>Four decimals: enough to follow play, and free of float noise between runs.</summary>

@@ -55,6 +55,9 @@ public class RunnerTests
     [InlineData("# fine\n\n1 wiggle", "line 3: unknown event 'wiggle'")]
     [InlineData("1 text unquoted", "line 1: expected: text \"TYPED TEXT\"")]
     [InlineData("1 control Jump", "line 1: expected: control TARGET down|up|press")]
+    [InlineData("1 shot ../../x.png", "line 1: the shot file name steps out of its folder with '..'; shots are written inside the data folder")]
+    [InlineData("1 shot /tmp/x.png", "line 1: the shot file name is a rooted path")]
+    [InlineData("1e300 key Space press", "line 1: TIME is too large")]
     public void A_bad_input_script_is_refused_with_its_line(string text, string expected)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.txt", 60));
@@ -75,6 +78,12 @@ public class RunnerTests
     [InlineData(new[] { "--fps", "0" }, "--fps needs a number from 1 to 1000")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--record", "" }, "--record needs a file")]
+    [InlineData(new[] { "--fps", "NaN" }, "--fps needs a number from 1 to 1000")]
+    [InlineData(new[] { "--fps", "Infinity" }, "--fps needs a number from 1 to 1000")]
+    [InlineData(new[] { "--seconds", "1e300" }, "--seconds is too large")]
+    [InlineData(new[] { "--scene", "../../x" }, "--scene: scene name '../../x' steps out of its folder with '..'; a scene name stays inside content/scenes")]
+    [InlineData(new[] { "--scene", "/etc/passwd" }, "scene name '/etc/passwd' is a rooted path")]
     public void Bad_options_are_refused(string[] args, string expected)
     {
         Assert.Null(RunOptions.Parse(args, out var error));
@@ -82,10 +91,30 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_missing_scene_ends_the_run_with_a_clear_message_and_a_snapshot_of_where_play_stayed()
+    public void The_snapshot_writes_numbers_that_are_not_finite_as_null_and_never_throws()
+    {
+        var options = RunOptions.Parse(["--headless", "--data-dir", RunnerHarness.TempDir(), "--scene", "EngineTest"], out _)!;
+        using var logs = new LogSinks(options.DataDir, new StringWriter(), new StringWriter());
+        using var host = new GameHost(options, logs: logs);
+        Assert.True(host.Start(out var error), error);
+        host.Frame(1.0 / 60);
+        host.Frame(1.0 / 60);
+        var obj = host.Engine.Scenes.Find("Holder")!;
+        obj.Transform.Position = new System.Numerics.Vector3(float.NaN, float.PositiveInfinity, 1f);
+        obj.Name = "Holder\ud800";
+        using var doc = JsonDocument.Parse(StateSnapshot.Build(host.Engine, host.GameState));
+        var entry = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Holder\ufffd");
+        var position = entry.GetProperty("position").EnumerateArray().ToArray();
+        Assert.Equal(JsonValueKind.Null, position[0].ValueKind);
+        Assert.Equal(JsonValueKind.Null, position[1].ValueKind);
+        Assert.Equal(1, position[2].GetDouble());
+    }
+
+    [Fact]
+    public void A_missing_scene_fails_the_run_with_a_clear_message_and_a_snapshot_of_where_play_stayed()
     {
         var r = RunnerHarness.Run(RunnerHarness.TempDir(), "--scene", "NoSuchScene", "--frames", "5");
-        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(1, r.ExitCode);
         Assert.Contains("NoSuchScene.json: no such scene file", r.Stderr);
         Assert.Contains("\"scene\": \"Home\"", r.State);
     }

@@ -12,6 +12,9 @@ internal sealed class DesignerMember
     public required Action<object, object?> Set { get; init; }
     public required Func<object, object?> Get { get; init; }
     public RequiredAttribute? Required { get; init; }
+    public ValueLimitAttribute? Limit { get; init; }
+    /// <summary>A string declared without '?': scene data may not make it null.</summary>
+    public bool NotNullText { get; init; }
 }
 
 internal static class DesignerMembers
@@ -25,13 +28,13 @@ internal static class DesignerMembers
         foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             if (f.IsInitOnly || f.IsDefined(typeof(RuntimeStateAttribute), false)) continue;
-            d[f.Name] = new DesignerMember { Name = f.Name, Type = f.FieldType, Set = f.SetValue, Get = f.GetValue, Required = f.GetCustomAttribute<RequiredAttribute>() };
+            d[f.Name] = new DesignerMember { Name = f.Name, Type = f.FieldType, Set = f.SetValue, Get = f.GetValue, Required = f.GetCustomAttribute<RequiredAttribute>(), Limit = f.GetCustomAttribute<ValueLimitAttribute>(), NotNullText = f.FieldType == typeof(string) && new NullabilityInfoContext().Create(f).WriteState == NullabilityState.NotNull };
         }
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
             if (engineOwned.Contains(p.Name) || p.GetIndexParameters().Length > 0) continue;
             if (p.SetMethod is null || !p.SetMethod.IsPublic || p.GetMethod is null) continue;
-            d.TryAdd(p.Name, new DesignerMember { Name = p.Name, Type = p.PropertyType, Set = p.SetValue, Get = p.GetValue, Required = p.GetCustomAttribute<RequiredAttribute>() });
+            d.TryAdd(p.Name, new DesignerMember { Name = p.Name, Type = p.PropertyType, Set = p.SetValue, Get = p.GetValue, Required = p.GetCustomAttribute<RequiredAttribute>(), Limit = p.GetCustomAttribute<ValueLimitAttribute>(), NotNullText = p.PropertyType == typeof(string) && new NullabilityInfoContext().Create(p).WriteState == NullabilityState.NotNull });
         }
         return d;
     });

@@ -12,6 +12,23 @@ internal sealed class LoadContext
     public required Engine.Engine Engine { get; init; }
     public required List<Action> Deferred { get; init; }
     public required HashSet<string> PrefabStack { get; init; }
+    /// <summary>Every problem found so far in the file and the prefabs it uses; the load fails with all of them.</summary>
+    public required LoadProblems Problems { get; init; }
+
+    /// <summary>Runs one step of the build; a problem in it is noted and the build goes on with the next step.</summary>
+    public void Collect(Action step)
+    {
+        try { step(); }
+        catch (SceneDataException ex) { Problems.Add(ex.Message); }
+    }
+
+    /// <summary>Notes that a field's value was refused, so that its [Required] check does not repeat the fault.</summary>
+    public void MarkFailed(SceneObject? obj, string? component, string? field)
+    {
+        if (obj is null || component is null || field is null) return;
+        int cut = field.IndexOfAny(['[', '.']);
+        Problems.FailedFields.Add((obj, component, cut < 0 ? field : field[..cut]));
+    }
 
     public SceneDataException Fail(SceneObject? obj, string? component, string? field, string problem)
     {

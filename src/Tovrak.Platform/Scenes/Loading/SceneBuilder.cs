@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Tovrak.Platform.Animation;
 using Tovrak.Platform.Core;
 
 namespace Tovrak.Platform.Scenes.Loading;
@@ -23,20 +24,31 @@ internal sealed class SceneBuilder
 
     public static JsonDocument ParseFile(string path, string shown)
     {
+        if (Directory.Exists(path)) throw new SceneDataException($"{shown}: is a folder, not a file");
         if (!File.Exists(path)) throw new SceneDataException($"{shown}: file not found");
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
             throw new SceneDataException($"{shown}: not valid JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}): {ex.Message}", ex);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SceneDataException($"{shown}: could not be read: {ex.Message}", ex);
         }
+        if (JsonTextCheck.BrokenText(doc.RootElement) is { } at)
+        {
+            doc.Dispose();
+            throw new SceneDataException($"{shown}: the text at {at} holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)");
+        }
+        return doc;
     }
+
+    LoadContext NewContext(string file, Scene scene) =>
+        new() { File = file, SceneRoots = scene.Roots, Engine = engine, Deferred = new(), PrefabStack = new(), Problems = new() };
 
     /// <summary>Builds a scene file's root objects into <paramref name="scene"/>, wired and checked, not yet registered.</summary>
     public void BuildScene(string path, Scene scene)
@@ -46,36 +58,37 @@ internal sealed class SceneBuilder
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneDataException($"{shown}: expected an object with an \"objects\" array");
-        var ctx = new LoadContext { File = shown, SceneRoots = scene.Roots, Engine = engine, Deferred = new(), PrefabStack = new() };
+        var ctx = NewContext(shown, scene);
         var built = new List<SceneObject>();
         foreach (var o in objects.EnumerateArray())
         {
-            var obj = BuildObject(o, ctx, parent: null);
-            obj.SetSceneRecursive(scene);
-            scene.Roots.Add(obj);
-            built.Add(obj);
+            ctx.Collect(() =>
+            {
+                var obj = BuildObject(o, ctx, parent: null);
+                obj.SetSceneRecursive(scene);
+                scene.Roots.Add(obj);
+                built.Add(obj);
+            });
         }
-        Finish(ctx, built, scene);
+        Finish(ctx, built, "the scene cannot be loaded as it is");
     }
 
     /// <summary>Builds one prefab as a detached tree in the given scene (used for clones of prefabs at run time).</summary>
     public SceneObject BuildPrefab(string name, Scene scene)
     {
-        var ctx = new LoadContext { File = "prefab " + name, SceneRoots = scene.Roots, Engine = engine, Deferred = new(), PrefabStack = new() };
+        var ctx = NewContext("prefab " + name, scene);
         var obj = InstantiatePrefab(name, ctx, null, null);
         obj.SetSceneRecursive(scene);
-        Finish(ctx, new List<SceneObject> { obj }, scene);
+        Finish(ctx, new List<SceneObject> { obj }, "the prefab cannot be built as it is");
         return obj;
     }
 
-    void Finish(LoadContext ctx, List<SceneObject> roots, Scene scene)
+    void Finish(LoadContext ctx, List<SceneObject> roots, string heading)
     {
         // Deferred steps can add more (a list holding references), so run until none remain.
-        for (int i = 0; i < ctx.Deferred.Count; i++) ctx.Deferred[i]();
-        var problems = new List<string>();
-        foreach (var r in roots) Check(r, ctx, problems);
-        if (problems.Count > 0)
-            throw new SceneDataException($"{ctx.File}: the scene is not wired as its behaviours need:\n  - " + string.Join("\n  - ", problems));
+        for (int i = 0; i < ctx.Deferred.Count; i++) ctx.Collect(ctx.Deferred[i]);
+        foreach (var r in roots) Check(r, ctx);
+        if (ctx.Problems.Count > 0) throw ctx.Problems.ToException(ctx.File, heading);
         foreach (var r in roots) Attach(r);
     }
 
@@ -85,17 +98,18 @@ internal sealed class SceneBuilder
         for (int i = 0; i < o.ChildCount; i++) Attach(o.GetChild(i));
     }
 
-    static void Check(SceneObject o, LoadContext ctx, List<string> problems)
+    void Check(SceneObject o, LoadContext ctx)
     {
         var report = new WiringReport();
         foreach (var c in o.components)
         {
             if (c is Transform) continue;
+            var typeName = c.GetType().Name;
             foreach (var m in DesignerMembers.Of(c.GetType()).Values)
             {
-                if (m.Required is null || m.Get(c) is not null) continue;
+                if (m.Required is null || m.Get(c) is not null || ctx.Problems.FailedFields.Contains((o, typeName, m.Name))) continue;
                 var hint = m.Required.Hint is null ? "" : $" ({m.Required.Hint})";
-                problems.Add($"object '{o.Path}', {c.GetType().Name}: field '{m.Name}' is required{hint}; set it to a reference such as \"@Path/To/Object\"");
+                ctx.Problems.Add($"{ctx.File}: object '{o.Path}', {typeName}: field '{m.Name}' is required{hint}; set it to a reference such as \"@Path/To/Object\"");
             }
             if (c is IWiringCheck w)
             {
@@ -103,14 +117,28 @@ internal sealed class SceneBuilder
                 w.CheckWiring(report);
             }
         }
-        problems.AddRange(report.Problems);
-        for (int i = 0; i < o.ChildCount; i++) Check(o.GetChild(i), ctx, problems);
+        foreach (var p in report.Problems) ctx.Problems.Add($"{ctx.File}: {p}");
+        for (int i = 0; i < o.ChildCount; i++) Check(o.GetChild(i), ctx);
     }
 
+    /// <summary>A controller is read and checked where the file names it, so a bad one fails the load instead of play.</summary>
+    void CheckController(object? name, SceneObject obj, LoadContext ctx)
+    {
+        if (name is not string { Length: > 0 } controller) return;
+        try { engine.Content.GetController(controller); }
+        catch (AnimationDataException ex)
+        {
+            ctx.MarkFailed(obj, nameof(AnimationController), nameof(AnimationController.Controller));
+            throw ctx.Fail(obj, nameof(AnimationController), nameof(AnimationController.Controller), ex.Message);
+        }
+    }
+
+    /// <summary>Builds an object and what it holds. Only an object that cannot be made at all throws; a problem in one
+    /// of its parts is noted and the rest is still built, so that one load reports every fault it can.</summary>
     SceneObject BuildObject(JsonElement json, LoadContext ctx, SceneObject? parent)
     {
         if (json.ValueKind != JsonValueKind.Object)
-            throw ctx.Fail(parent, null, null, $"expected an object description, found {json.GetRawText()}");
+            throw ctx.Fail(parent, null, parent is null ? null : "children", $"expected an object description, found {Excerpt(json)}");
         string? name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
         SceneObject obj;
         if (json.TryGetProperty("prefab", out var prefab))
@@ -126,17 +154,17 @@ internal sealed class SceneBuilder
         }
         foreach (var prop in json.EnumerateObject())
             if (!objectKeys.Contains(prop.Name))
-                throw ctx.Fail(obj, null, prop.Name, $"unknown key; an object takes {string.Join(", ", objectKeys)}");
+                ctx.Problems.Add(ctx.Fail(obj, null, prop.Name, $"unknown key; an object takes {string.Join(", ", objectKeys)}").Message);
         ApplyObjectFields(json, obj, ctx);
         if (json.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) throw ctx.Fail(obj, null, "components", "expected an array of components");
-            foreach (var c in comps.EnumerateArray()) BuildComponent(c, obj, ctx);
+            if (comps.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "components", "expected an array of components").Message);
+            else foreach (var c in comps.EnumerateArray()) ctx.Collect(() => BuildComponent(c, obj, ctx));
         }
         if (json.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) throw ctx.Fail(obj, null, "children", "expected an array of objects");
-            foreach (var c in children.EnumerateArray()) BuildObject(c, ctx, obj);
+            if (children.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "children", "expected an array of objects").Message);
+            else foreach (var c in children.EnumerateArray()) ctx.Collect(() => BuildObject(c, ctx, obj));
         }
         if (json.TryGetProperty("set", out var sets)) ApplySets(sets, obj, ctx);
         return obj;
@@ -145,28 +173,40 @@ internal sealed class SceneBuilder
     void ApplyObjectFields(JsonElement json, SceneObject obj, LoadContext ctx)
     {
         var r = new ValueReader(ctx, obj, null!);
-        if (json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) obj.Name = n.GetString()!;
-        if (json.TryGetProperty("tag", out var tag)) r.Read(tag, typeof(string), "tag", v => obj.Tag = (string?)v ?? "Untagged");
-        if (json.TryGetProperty("layer", out var layer)) r.Read(layer, typeof(int), "layer", v => obj.Layer = (int)v!);
-        if (json.TryGetProperty("active", out var active)) r.Read(active, typeof(bool), "active", v => obj.SetActiveSelfRaw((bool)v!));
+        if (json.TryGetProperty("name", out var n))
+        {
+            if (n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0) obj.Name = n.GetString()!;
+            else ctx.Problems.Add(ctx.Fail(obj, null, "name", $"expected a name, found {Excerpt(n)}").Message);
+        }
         var t = obj.Transform;
-        if (json.TryGetProperty("position", out var pos)) r.Read(pos, typeof(Vector3), "position", v => t.InitLocal((Vector3)v!, t.LocalRotation, t.LocalScale));
-        if (json.TryGetProperty("euler", out var eul)) r.Read(eul, typeof(Vector3), "euler", v => t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion((Vector3)v!), t.LocalScale));
-        if (json.TryGetProperty("scale", out var sc)) r.Read(sc, typeof(Vector3), "scale", v => t.InitLocal(t.LocalPosition, t.LocalRotation, (Vector3)v!));
+        if (json.TryGetProperty("tag", out var tag)) ctx.Collect(() => r.Read(tag, typeof(string), "tag", v => obj.Tag = (string?)v ?? "Untagged"));
+        if (json.TryGetProperty("layer", out var layer)) ctx.Collect(() => r.Read(layer, typeof(int), "layer", v => obj.Layer = (int)v!));
+        if (json.TryGetProperty("active", out var active)) ctx.Collect(() => r.Read(active, typeof(bool), "active", v => obj.SetActiveSelfRaw((bool)v!)));
+        if (json.TryGetProperty("position", out var pos)) ctx.Collect(() => r.Read(pos, typeof(Vector3), "position", v => t.InitLocal((Vector3)v!, t.LocalRotation, t.LocalScale)));
+        if (json.TryGetProperty("euler", out var eul)) ctx.Collect(() => r.Read(eul, typeof(Vector3), "euler", v => t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion((Vector3)v!), t.LocalScale)));
+        if (json.TryGetProperty("scale", out var sc)) ctx.Collect(() => r.Read(sc, typeof(Vector3), "scale", v => t.InitLocal(t.LocalPosition, t.LocalRotation, (Vector3)v!)));
+    }
+
+    /// <summary>The start of a value for a message: a mutated file can hold a very long one.</summary>
+    internal static string Excerpt(JsonElement json)
+    {
+        var raw = json.GetRawText();
+        return raw.Length <= 80 ? raw : raw[..77] + "...";
     }
 
     SceneObject InstantiatePrefab(string prefabName, LoadContext outer, SceneObject? parent, string? name)
     {
+        var path = FolderNames.Resolve(Path.Combine(contentRoot, "prefabs"), prefabName, ".json", out var nameProblem)
+            ?? throw outer.Fail(parent, null, "prefab", $"prefab name '{prefabName}' {nameProblem}; {FolderNames.Explain("prefab", "content/prefabs")}");
         if (!outer.PrefabStack.Add(prefabName))
             throw outer.Fail(parent, null, "prefab", $"prefab '{prefabName}' contains itself (through {string.Join(" → ", outer.PrefabStack)})");
         try
         {
-            var path = Path.Combine(contentRoot, "prefabs", prefabName + ".json");
             var shown = Relative(path);
-            if (!File.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
+            if (!File.Exists(path) && !Directory.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
             using var doc = ParseFile(path, shown);
             // The prefab's own references start at its root, which exists once its tree is built.
-            var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack };
+            var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems };
             var root = BuildObject(doc.RootElement, inner, parent);
             inner.PrefabRoot = root;
             if (name is not null) root.Name = name;
@@ -177,7 +217,8 @@ internal sealed class SceneBuilder
 
     void BuildComponent(JsonElement json, SceneObject obj, LoadContext ctx)
     {
-        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        if (json.ValueKind != JsonValueKind.Object) throw ctx.Fail(obj, null, "components", $"expected a component like {{\"type\": \"BoxCollider\"}}, found {Excerpt(json)}");
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             throw ctx.Fail(obj, null, "components", "each component needs \"type\": the component's class name");
         var typeName = typeJson.GetString()!;
         if (typeName == "Transform") throw ctx.Fail(obj, typeName, null, "the transform is given by \"position\", \"euler\" and \"scale\" of the object");
@@ -197,13 +238,33 @@ internal sealed class SceneBuilder
             if (skipType && prop.Name == "type") continue;
             if (prop.Name == "enabled")
             {
-                reader.Read(prop.Value, typeof(bool), "enabled", v => SetEnabledRaw(component, (bool)v!));
+                ctx.Collect(() => reader.Read(prop.Value, typeof(bool), "enabled", v => SetEnabledRaw(component, (bool)v!)));
                 continue;
             }
-            var member = DesignerMembers.Find(component.GetType(), prop.Name, out var ambiguity)
-                ?? throw ctx.Fail(obj, typeName, prop.Name, ambiguity is null ? $"{typeName} has no designer field named '{prop.Name}'" : $"the name matches {ambiguity}; use the exact name");
-            try { reader.Read(prop.Value, member.Type, member.Name, v => member.Set(component, v)); }
-            catch (TargetInvocationException ex) { throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message); }
+            var member = DesignerMembers.Find(component.GetType(), prop.Name, out var ambiguity);
+            if (member is null)
+            {
+                ctx.Problems.Add(ctx.Fail(obj, typeName, prop.Name, ambiguity is null ? $"{typeName} has no designer field named '{prop.Name}'" : $"the name matches {ambiguity}; use the exact name").Message);
+                continue;
+            }
+            // References are set later, once every object exists; a setter that refuses the value is reported then too.
+            void Assign(object? v)
+            {
+                if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
+                try { member.Set(component, v); }
+                catch (TargetInvocationException ex)
+                {
+                    ctx.MarkFailed(obj, typeName, member.Name);
+                    throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
+                }
+            }
+            if (member.NotNullText && prop.Value.ValueKind == JsonValueKind.Null)
+            {
+                ctx.MarkFailed(obj, typeName, member.Name);
+                ctx.Problems.Add(ctx.Fail(obj, typeName, member.Name, "expected a string, found null; give \"\" for no text").Message);
+                continue;
+            }
+            ctx.Collect(() => reader.Read(prop.Value, member.Type, member.Name, Assign, member.Limit));
         }
     }
 
@@ -212,18 +273,25 @@ internal sealed class SceneBuilder
 
     void ApplySets(JsonElement sets, SceneObject root, LoadContext ctx)
     {
-        if (sets.ValueKind != JsonValueKind.Array) throw ctx.Fail(root, null, "set", "expected an array of {\"path\", \"component\", \"fields\"}");
-        foreach (var s in sets.EnumerateArray())
+        if (sets.ValueKind != JsonValueKind.Array)
         {
-            var path = s.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-            var target = path.Length == 0 ? root : root.FindChild(path) ?? throw ctx.Fail(root, null, "set", $"the instance has no child at path '{path}'");
-            if (!s.TryGetProperty("component", out var ct) || ct.ValueKind != JsonValueKind.String)
-                throw ctx.Fail(target, null, "set", "each entry needs \"component\": the component type to change");
-            if (!ComponentTypes.TryGet(ct.GetString()!, out var type)) throw ctx.Fail(target, ct.GetString(), "set", $"no component type named '{ct.GetString()}'");
-            var comp = target.GetComponent(type) ?? throw ctx.Fail(target, type.Name, "set", $"the object has no {type.Name} to change");
-            if (!s.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)
-                throw ctx.Fail(target, type.Name, "set", "each entry needs \"fields\": an object of field values");
-            SetFields(fields, comp, target, ctx, skipType: false);
+            ctx.Problems.Add(ctx.Fail(root, null, "set", "expected an array of {\"path\", \"component\", \"fields\"}").Message);
+            return;
         }
+        foreach (var s in sets.EnumerateArray()) ctx.Collect(() => ApplySet(s, root, ctx));
+    }
+
+    void ApplySet(JsonElement s, SceneObject root, LoadContext ctx)
+    {
+        if (s.ValueKind != JsonValueKind.Object) throw ctx.Fail(root, null, "set", $"expected {{\"path\", \"component\", \"fields\"}}, found {Excerpt(s)}");
+        var path = s.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+        var target = path.Length == 0 ? root : root.FindChild(path) ?? throw ctx.Fail(root, null, "set", $"the instance has no child at path '{path}'");
+        if (!s.TryGetProperty("component", out var ct) || ct.ValueKind != JsonValueKind.String)
+            throw ctx.Fail(target, null, "set", "each entry needs \"component\": the component type to change");
+        if (!ComponentTypes.TryGet(ct.GetString()!, out var type)) throw ctx.Fail(target, ct.GetString(), "set", $"no component type named '{ct.GetString()}'");
+        var comp = target.GetComponent(type) ?? throw ctx.Fail(target, type.Name, "set", $"the object has no {type.Name} to change");
+        if (!s.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)
+            throw ctx.Fail(target, type.Name, "set", "each entry needs \"fields\": an object of field values");
+        SetFields(fields, comp, target, ctx, skipType: false);
     }
 }

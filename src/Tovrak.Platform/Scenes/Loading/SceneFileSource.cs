@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tovrak.Platform.Core;
 
 namespace Tovrak.Platform.Scenes.Loading;
 
@@ -13,13 +14,14 @@ public sealed class SceneFileSource : ISceneSource
         this.contentRoot = contentRoot;
         var path = Path.Combine(contentRoot, "build.json");
         using var doc = SceneBuilder.ParseFile(path, "content/build.json");
-        if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new SceneDataException("content/build.json: expected {\"scenes\": [\"Home\", ...]}");
         foreach (var s in scenes.EnumerateArray())
         {
             if (s.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(s.GetString()))
-                throw new SceneDataException($"content/build.json: scene names must be strings, found {s.GetRawText()}");
+                throw new SceneDataException($"content/build.json: scene names must be strings, found {SceneBuilder.Excerpt(s)}");
             var name = s.GetString()!;
+            if (SceneNameProblem(name) is { } problem) throw new SceneDataException($"content/build.json: {problem}");
             if (buildOrder.Contains(name)) throw new SceneDataException($"content/build.json: '{name}' is listed twice");
             buildOrder.Add(name);
         }
@@ -27,17 +29,23 @@ public sealed class SceneFileSource : ISceneSource
 
     public IReadOnlyList<string> BuildOrder => buildOrder;
 
+    /// <summary>Null for a scene name that stays inside content/scenes; otherwise the message.</summary>
+    public static string? SceneNameProblem(string name) =>
+        FolderNames.Problem(name) is { } problem ? $"scene name '{name}' {problem}; {FolderNames.Explain("scene", "content/scenes")}" : null;
+
     public string ScenePath(string name) => Path.Combine(contentRoot, "scenes", name + ".json");
 
     public void Populate(Engine.Engine engine, Scene scene)
     {
-        if (!File.Exists(ScenePath(scene.Name)))
+        var path = FolderNames.Resolve(Path.Combine(contentRoot, "scenes"), scene.Name, ".json", out _)
+            ?? throw new SceneDataException("content/scenes: " + (SceneNameProblem(scene.Name) ?? $"scene name '{scene.Name}' leads outside the folder"));
+        if (!File.Exists(path) && !Directory.Exists(path))
             throw new SceneDataException($"content/scenes/{scene.Name}.json: no such scene file" + (scene.BuildIndex < 0 ? " (the scene is not in content/build.json either)" : ""));
-        new SceneBuilder(engine, contentRoot).BuildScene(ScenePath(scene.Name), scene);
+        new SceneBuilder(engine, contentRoot).BuildScene(path, scene);
     }
 
     /// <summary>Builds a prefab into the active scene at run time (cloned like any template).</summary>
-    public static Core.SceneObject InstantiatePrefab(Engine.Engine engine, string contentRoot, string prefab)
+    public static SceneObject InstantiatePrefab(Engine.Engine engine, string contentRoot, string prefab)
     {
         var obj = new SceneBuilder(engine, contentRoot).BuildPrefab(prefab, engine.Scenes.ActiveScene);
         engine.Scenes.ActiveScene.Roots.Add(obj);

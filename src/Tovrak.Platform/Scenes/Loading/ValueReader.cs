@@ -23,16 +23,21 @@ internal sealed class ValueReader
         this.component = component;
     }
 
-    Exception Fail(string field, string problem) => ctx.Fail(obj, component, field, problem);
+    Exception Fail(string field, string problem)
+    {
+        ctx.MarkFailed(obj, component, field);
+        return ctx.Fail(obj, component, field, problem);
+    }
 
-    /// <summary>Reads a value; <paramref name="assign"/> receives it now, or later for references.</summary>
-    public void Read(JsonElement json, Type type, string field, Action<object?> assign)
+    /// <summary>Reads a value; <paramref name="assign"/> receives it now, or later for references.
+    /// <paramref name="limit"/> bounds a number (or each number of a vector or list).</summary>
+    public void Read(JsonElement json, Type type, string field, Action<object?> assign, ValueLimitAttribute? limit = null)
     {
         if (IsReference(type))
         {
             if (json.ValueKind == JsonValueKind.Null) { assign(null); return; }
             if (json.ValueKind != JsonValueKind.String || !json.GetString()!.StartsWith('@'))
-                throw Fail(field, $"expected a reference like \"@Path/To/Object\" for a {Describe(type)}, found {json.GetRawText()}");
+                throw Fail(field, $"expected a reference like \"@Path/To/Object\" for a {Describe(type)}, found {SceneBuilder.Excerpt(json)}");
             var path = json.GetString()![1..];
             ctx.Deferred.Add(() => assign(ResolveReference(path, type, field)));
             return;
@@ -44,7 +49,7 @@ internal sealed class ValueReader
         }
         if (TryList(type, out var elementType, out var isArray))
         {
-            if (json.ValueKind != JsonValueKind.Array) throw Fail(field, $"expected a JSON array, found {json.GetRawText()}");
+            if (json.ValueKind != JsonValueKind.Array) throw Fail(field, $"expected a JSON array, found {SceneBuilder.Excerpt(json)}");
             var items = new object?[json.GetArrayLength()];
             int pending = 0;
             int index = 0;
@@ -52,7 +57,7 @@ internal sealed class ValueReader
             {
                 int i = index++;
                 if (IsReference(elementType) || elementType == typeof(UiBinding)) pending++;
-                Read(e, elementType, $"{field}[{i}]", v => items[i] = v);
+                Read(e, elementType, $"{field}[{i}]", v => items[i] = v, limit);
             }
             object Build()
             {
@@ -70,18 +75,34 @@ internal sealed class ValueReader
             else assign(Build());
             return;
         }
-        assign(ReadPlain(json, type, field));
+        var value = ReadPlain(json, type, field);
+        if (limit is not null) CheckLimit(value, limit, field, json);
+        assign(value);
+    }
+
+    void CheckLimit(object? value, ValueLimitAttribute limit, string field, JsonElement json)
+    {
+        bool ok = value switch
+        {
+            int i => limit.Accepts(i),
+            float f => limit.Accepts(f),
+            double d => limit.Accepts(d),
+            Vector2 v => limit.Accepts(v.X) && limit.Accepts(v.Y),
+            Vector3 v => limit.Accepts(v.X) && limit.Accepts(v.Y) && limit.Accepts(v.Z),
+            _ => true,
+        };
+        if (!ok) throw Fail(field, $"must be {limit.Expected}{(value is Vector2 or Vector3 ? " in every component" : "")}, found {SceneBuilder.Excerpt(json)}");
     }
 
     object? ReadPlain(JsonElement json, Type type, string field)
     {
         try
         {
-            if (type == typeof(int)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : throw Fail(field, $"expected a whole number, found {json.GetRawText()}");
-            if (type == typeof(float)) return json.ValueKind == JsonValueKind.Number ? json.GetSingle() : throw Fail(field, $"expected a number, found {json.GetRawText()}");
-            if (type == typeof(double)) return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Fail(field, $"expected a number, found {json.GetRawText()}");
-            if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(field, $"expected true or false, found {json.GetRawText()}");
-            if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString() : json.ValueKind == JsonValueKind.Null ? null : throw Fail(field, $"expected a string, found {json.GetRawText()}");
+            if (type == typeof(int)) return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : throw Fail(field, $"expected a whole number, found {SceneBuilder.Excerpt(json)}");
+            if (type == typeof(float)) return Single(json, field);
+            if (type == typeof(double)) return Finite(json, field, double.MaxValue);
+            if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(field, $"expected true or false, found {SceneBuilder.Excerpt(json)}");
+            if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString() : json.ValueKind == JsonValueKind.Null ? null : throw Fail(field, $"expected a string, found {SceneBuilder.Excerpt(json)}");
             if (type == typeof(Vector2)) { var v = Floats(json, 2, field); return new Vector2(v[0], v[1]); }
             if (type == typeof(Vector3)) { var v = Floats(json, 3, field); return new Vector3(v[0], v[1], v[2]); }
             if (type == typeof(Vector4)) return ReadColor(json, field);
@@ -94,16 +115,28 @@ internal sealed class ValueReader
         throw Fail(field, $"values of type {type.Name} cannot be given in scene data");
     }
 
+    /// <summary>A number that fits the field: JSON allows 1e400, which would read as infinity.</summary>
+    double Finite(JsonElement json, string field, double largest)
+    {
+        if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var d))
+            throw Fail(field, $"expected a number, found {SceneBuilder.Excerpt(json)}");
+        if (!double.IsFinite(d) || Math.Abs(d) > largest)
+            throw Fail(field, $"expected a finite number, found {SceneBuilder.Excerpt(json)}, which is too large");
+        return d;
+    }
+
+    float Single(JsonElement json, string field) => (float)Finite(json, field, float.MaxValue);
+
     float[] Floats(JsonElement json, int n, string field)
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != n)
-            throw Fail(field, $"expected an array of {n} numbers, found {json.GetRawText()}");
+            throw Fail(field, $"expected an array of {n} numbers, found {SceneBuilder.Excerpt(json)}");
         var r = new float[n];
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number) throw Fail(field, $"expected numbers, found {e.GetRawText()}");
-            r[i++] = e.GetSingle();
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(field, $"expected numbers, found {SceneBuilder.Excerpt(e)}");
+            r[i++] = Single(e, field);
         }
         return r;
     }
@@ -131,22 +164,46 @@ internal sealed class ValueReader
 
     object ReadEnum(JsonElement json, Type type, string field)
     {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var n)) return Enum.ToObject(type, n);
-        if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {json.GetRawText()}");
-        long value = 0;
-        foreach (var part in json.GetString()!.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        var names = string.Join(", ", Enum.GetNames(type));
+        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
+        if (json.ValueKind == JsonValueKind.Number)
         {
-            if (!Enum.TryParse(type, part, ignoreCase: false, out var p))
-                throw Fail(field, $"'{part}' is not one of {string.Join(", ", Enum.GetNames(type))}");
-            value |= Convert.ToInt64(p, CultureInfo.InvariantCulture);
+            if (!json.TryGetInt64(out var n) || !IsDefined(type, n, flags))
+                throw Fail(field, $"{SceneBuilder.Excerpt(json)} is not a value of {type.Name}; use one of {names}" + (flags ? ", or several joined by '|'" : ""));
+            return Enum.ToObject(type, n);
+        }
+        if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected one of {names}, found {SceneBuilder.Excerpt(json)}");
+        var parts = json.GetString()!.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) throw Fail(field, $"expected one of {names}, found \"\"");
+        if (parts.Length > 1 && !flags) throw Fail(field, $"{type.Name} takes one value, not several joined by '|': one of {names}");
+        long value = 0;
+        foreach (var part in parts)
+        {
+            // Enum.TryParse would also take numbers ("7"); names only here.
+            if (!Enum.GetNames(type).Contains(part, StringComparer.Ordinal))
+                throw Fail(field, $"'{part}' is not one of {names}");
+            value |= Convert.ToInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, value);
+    }
+
+    /// <summary>A defined member; for flags, any combination of defined members.</summary>
+    static bool IsDefined(Type type, long n, bool flags)
+    {
+        long all = 0;
+        foreach (var v in Enum.GetValuesAsUnderlyingType(type))
+        {
+            long m = Convert.ToInt64(v, CultureInfo.InvariantCulture);
+            if (m == n) return true;
+            all |= m;
+        }
+        return flags && (n & ~all) == 0;
     }
 
     AudioClip? ReadClip(JsonElement json, string field)
     {
         if (json.ValueKind == JsonValueKind.Null) return null;
-        if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected the name of a sound clip, found {json.GetRawText()}");
+        if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected the name of a sound clip, found {SceneBuilder.Excerpt(json)}");
         var name = json.GetString()!;
         if (ctx.Engine.Audio.Clips.TryGet(name, out var clip)) return clip;
         throw Fail(field, $"no sound clip named '{name}'; known clips: {string.Join(", ", ctx.Engine.Audio.Clips.All.Select(c => c.Name).OrderBy(x => x, StringComparer.Ordinal))}");
@@ -154,13 +211,13 @@ internal sealed class ValueReader
 
     object ReadRecord(JsonElement json, Type type, string field)
     {
-        if (json.ValueKind != JsonValueKind.Object) throw Fail(field, $"expected an object with the fields of {type.Name}, found {json.GetRawText()}");
+        if (json.ValueKind != JsonValueKind.Object) throw Fail(field, $"expected an object with the fields of {type.Name}, found {SceneBuilder.Excerpt(json)}");
         var record = Activator.CreateInstance(type)!;
         foreach (var prop in json.EnumerateObject())
         {
             var member = DesignerMembers.Find(type, prop.Name, out var ambiguity)
                 ?? throw Fail($"{field}.{prop.Name}", ambiguity is null ? $"{type.Name} has no field named '{prop.Name}'" : $"the name matches {ambiguity}; use the exact name");
-            Read(prop.Value, member.Type, $"{field}.{prop.Name}", v => member.Set(record, v));
+            Read(prop.Value, member.Type, $"{field}.{prop.Name}", v => member.Set(record, v), member.Limit);
         }
         return record;
     }

@@ -1,3 +1,4 @@
+using Tovrak.Platform.Scenes.Loading;
 using System.Text.Json;
 
 namespace Tovrak.Audio.Synthesis;
@@ -47,7 +48,7 @@ public static class SoundRecipeLoader
     {
         if (!File.Exists(file))
             throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
-        using var document = Parse(file, "", File.ReadAllText(file));
+        using var document = Parse(file, "", Read(file, ""));
         var root = new RecipeNode(file, "", document.RootElement, "");
         root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
@@ -67,7 +68,16 @@ public static class SoundRecipeLoader
     public static ClipRecipe LoadClip(string file)
     {
         string name = Path.GetFileNameWithoutExtension(file);
-        return ParseClip(name, file, File.ReadAllText(file));
+        return ParseClip(name, file, Read(file, name));
+    }
+
+    private static string Read(string file, string clip)
+    {
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SoundRecipeException(file, clip, "", $"could not be read: {e.Message}", e);
+        }
     }
 
     public static ClipRecipe ParseClip(string name, string file, string json)
@@ -100,14 +110,21 @@ public static class SoundRecipeLoader
 
     private static JsonDocument Parse(string file, string clip, string json)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, JsonOptions);
+            document = JsonDocument.Parse(json, JsonOptions);
         }
         catch (JsonException e)
         {
             throw new SoundRecipeException(file, clip, "", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
         }
+        if (JsonTextCheck.BrokenText(document.RootElement) is { } at)
+        {
+            document.Dispose();
+            throw new SoundRecipeException(file, clip, at, "the text holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)");
+        }
+        return document;
     }
 
     private static void ReadLayer(RecipeNode node, uint seed, List<LayerRecipe> into)

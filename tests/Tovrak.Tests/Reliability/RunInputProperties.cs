@@ -1,0 +1,133 @@
+using System.Text.Json;
+using CsCheck;
+using Tovrak.Desktop;
+using Tovrak.Game.Ads;
+using Tovrak.Hosting;
+using Tovrak.Platform.Core;
+using Tovrak.Tests.Hosting;
+using Xunit.Abstractions;
+
+namespace Tovrak.Tests.Reliability;
+
+/// <summary>Damaged settings files fall back with a warning, damaged input scripts fail naming the line, and any
+/// command line either starts, or ends with a message and exit code 1 or 2; nothing else escapes.</summary>
+public sealed class RunInputProperties : IDisposable
+{
+    readonly ITestOutputHelper output;
+    readonly string dir = RunnerHarness.TempDir();
+    static readonly string? Seed = Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED");
+
+    public RunInputProperties(ITestOutputHelper output) => this.output = output;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Damaged_desktop_settings_fall_back_to_usable_values()
+    {
+        var good = JsonSerializer.Serialize(new DesktopSettings { Fullscreen = true, Width = 1600, Height = 900 });
+        var cases = new LoaderCases("desktop settings", ciDefault: 300);
+        Mutations.Cases(1).Sample((_, edits) =>
+        {
+            File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), Mutations.Apply(good, edits));
+            var warnings = new List<string>();
+            var s = DesktopSettings.Load(dir, warnings.Add);
+            Assert.InRange(s.MasterVolume, 0f, 1f);
+            Assert.InRange(s.MusicVolume, 0f, 1f);
+            Assert.InRange(s.Width, 320, 7680);
+            Assert.InRange(s.Height, 240, 4320);
+            cases.Note(warnings.Count == 0 ? "used" : "reported, defaults used", warnings.FirstOrDefault());
+        }, iter: cases.Count, threads: 1, seed: Seed);
+        cases.Report(output);
+    }
+
+    [Fact]
+    public void Damaged_advertising_settings_leave_advertising_off_or_paced_sanely()
+    {
+        var good = File.ReadAllText(Path.Combine(ContentLocator.Find(null), AdSettings.RelativePath));
+        Directory.CreateDirectory(Path.Combine(dir, "settings"));
+        var cases = new LoaderCases("advertising settings", ciDefault: 300);
+        Mutations.Cases(1).Sample((_, edits) =>
+        {
+            File.WriteAllText(Path.Combine(dir, AdSettings.RelativePath), Mutations.Apply(good, edits));
+            var warnings = new List<string>();
+            var s = AdSettings.Load(dir, "Ads", warnings.Add);
+            Assert.True(float.IsFinite(s.RetryFirstDelaySeconds) && s.RetryFirstDelaySeconds > 0);
+            Assert.True(float.IsFinite(s.RetryLongestDelaySeconds) && s.RetryLongestDelaySeconds >= s.RetryFirstDelaySeconds);
+            Assert.All(warnings, w => Assert.Contains(AdSettings.RelativePath, w));
+            cases.Note(warnings.Count == 0 ? "used" : s.HasIdentifiers ? "reported, pacing fixed" : "reported, advertising off", warnings.FirstOrDefault());
+        }, iter: cases.Count, threads: 1, seed: Seed);
+        cases.Report(output);
+    }
+
+    static readonly string[] ScriptWords =
+        ["0.5", "1e300", "-1", "NaN", "key", "control", "text", "shot", "Space", "Left", "F11", "Jump", "down", "up", "press",
+         "\"Player One\"", "\"", "#", "../../x.png", "/tmp/x.png", "C:\\x.png", "a/b.png", "Pause/Resume", "\t", "\u0000", "\r\n", "\n"];
+
+    [Fact]
+    public void Damaged_input_scripts_load_or_fail_naming_the_line()
+    {
+        var good = "0.5 key Right down\n1.5 key Right up\n2.0 key Space press\n2.2 control Jump press # go\n3.0 text \"Player One\"\n4.0 shot walk.png\n";
+        var words = Gen.Int[0, ScriptWords.Length - 1].Array[0, 12].Select(ix => string.Join(" ", ix.Select(i => ScriptWords[i])));
+        var cases = new LoaderCases("input scripts", ciDefault: 500);
+        Gen.Select(Mutations.Cases(1), words, Gen.Bool).Sample((mutation, junk, mutate) =>
+        {
+            var text = mutate ? Mutations.Apply(good, mutation.Edits) : good + junk;
+            try
+            {
+                var script = InputScript.Parse(text, "in.txt", 60);
+                Assert.All(script.Events, e => Assert.True(e.Frame >= 0));
+                Assert.All(script.Events.Where(e => e.Kind == ScriptEventKind.Shot), e => Assert.Null(FolderNames.Problem(e.Argument)));
+                cases.Note("loaded");
+            }
+            catch (FormatException ex)
+            {
+                Assert.Matches(@"^in\.txt line \d+: ", ex.Message);
+                cases.Note("refused: " + ScriptFault(ex.Message), ex.Message);
+            }
+        }, iter: cases.Count, threads: 1, seed: Seed);
+        cases.Report(output);
+    }
+
+    static string ScriptFault(string m) =>
+        m.Contains("TIME") ? "bad TIME"
+        : m.Contains("shot file name") ? "shot name leaves the data folder"
+        : m.Contains("unknown key") ? "unknown key"
+        : m.Contains("unknown event") ? "unknown event"
+        : m.Contains("must be down, up or press") ? "unknown edge"
+        : "malformed event";
+
+    [Fact]
+    public void Any_command_line_starts_or_ends_with_a_message_and_an_exit_code()
+    {
+        var file = Path.Combine(dir, "file.txt");
+        File.WriteAllText(file, "0.1 key Space press\n");
+        string[] optionWords =
+            ["--scene", "--frames", "--seconds", "--fps", "--inputs", "--record", "--state", "--content", "--seed", "--offline", "--online", "--bogus", "--help"];
+        string[] values =
+        [
+            "EngineTest", "../../x", "/etc/passwd", "NoSuchScene", "2", "0", "-1", "NaN", "Infinity", "1e300", "99999999999999999999", "0.5",
+            dir, file, Path.Combine(dir, "new", "out.txt"), Path.Combine(file, "below"), "", "C:\\x",
+        ];
+        // Mostly an option and a value, sometimes an option alone (a flag, or one missing its value).
+        var pair = Gen.Select(Gen.Int[0, optionWords.Length - 1], Gen.Int[0, values.Length - 1], Gen.Int[0, 4],
+            (o, v, alone) => alone == 0 ? new[] { optionWords[o] } : new[] { optionWords[o], values[v] });
+        var cases = new LoaderCases("command lines", ciDefault: 60);
+        pair.Array[0, 4].Sample(pairs =>
+        {
+            var args = pairs.SelectMany(p => p).ToList();
+            var options = RunOptions.Parse(args.ToArray(), out var error);
+            if (options is null)
+            {
+                cases.Note(error == "" ? "help shown" : "refused: " + error!.Split(' ')[0].TrimEnd(':'), error);
+                return;
+            }
+            // Accepted lines are run for real: headless, briefly, with the data in the test's folder.
+            args.AddRange(["--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data")]);
+            var r = ProgramHarness.Run(args.ToArray());
+            Assert.Contains(r.ExitCode, new[] { 0, 1 });
+            Assert.DoesNotContain("   at ", r.Stderr);
+            if (r.ExitCode == 1) Assert.StartsWith("tovrak: ", r.Stderr);
+            cases.Note(r.ExitCode == 0 ? "ran" : "ended with a message", r.ExitCode == 0 ? null : r.Stderr.Split('\n')[0]);
+        }, iter: cases.Count, threads: 1, seed: Seed);
+        cases.Report(output);
+    }
+}
