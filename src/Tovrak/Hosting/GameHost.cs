@@ -78,6 +78,7 @@ public sealed class GameHost : IDisposable
     {
         Engine.RunFrame(dt);
         framesRun++;
+        Logs.Flush();
     }
 
     void ReadInput()
