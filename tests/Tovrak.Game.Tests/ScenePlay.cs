@@ -19,7 +19,6 @@ public sealed class ScenePlay : IDisposable
 
     public ScenePlay(string scene, double settleSeconds)
     {
-        ResetStatics();
         Directory.CreateDirectory(dataDir);
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
         Engine = new Engine(new EngineOptions
@@ -34,14 +33,6 @@ public sealed class ScenePlay : IDisposable
         Engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
         Assert.True(Engine.Scenes.LoadNow(scene), Engine.Scenes.LastLoadError);
         Seconds(settleSeconds);
-    }
-
-    static void ResetStatics()
-    {
-        HeroStage.ResetStatics();
-        TovrakHealthManager.instance = null;
-        EnemyManagement.instance = null;
-        GolemController.instance = null;
     }
 
     public void Seconds(double s)
@@ -59,7 +50,6 @@ public sealed class ScenePlay : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        ResetStatics();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -87,8 +87,8 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
 
         if (name == ContactNames.Finish && !isLevelUp) StartLevelEnd();
 
-        // A golem fireball goes away at once and still hurts as a hazard below.
-        if (tag == ContactNames.EnemyFireBall && GolemController.instance.IsAlive()) GolemController.instance!.OnFireComplete();
+        // The touched golem fireball goes away at once and still hurts as a hazard below.
+        if (tag == ContactNames.EnemyFireBall && GolemController.instance.IsAlive()) GolemController.instance!.RemoveFireBall(o);
 
         if (ContactNames.IsHazardTag(tag) || ContactNames.IsHazardName(name)) HandleHazard(o, hero);
 

@@ -85,10 +85,19 @@ public class GolemController : Behaviour, IWiringCheck
         Tweens.MoveX(flying.Transform, x + flight, FlightTime, this, nameof(FlightEnded));
     }
 
-    /// <summary>Removes the most recent fireball: its flight is over or it has hit the hero.</summary>
+    /// <summary>Removes the most recent fireball.</summary>
     public void OnFireComplete()
     {
         Destroy(goFireBall);
+    }
+
+    /// <summary>Removes the fireball the hero touched, whichever of those in flight it is.</summary>
+    public void RemoveFireBall(SceneObject touched)
+    {
+        // The touched collider may sit below the thrown clone.
+        for (var o = touched; o is not null; o = o.Parent)
+            if (inFlight.Contains(o)) { Destroy(o); return; }
+        Destroy(touched);
     }
 
     // Each flight removes its own fireball, so an earlier one never stays behind when a later one is thrown.

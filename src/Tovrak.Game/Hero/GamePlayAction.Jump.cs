@@ -20,21 +20,23 @@ public partial class GamePlayAction
     public void Jump()
     {
         isStart = TutorialPermits(TutorialScript.instance?.enableJump ?? false);
+
+        // The tutorial's moment in the air ends on this press even when the hero cannot jump now: a strike or
+        // combo that blocks the jump cannot play out while game time stands still.
+        bool endsFreeze = isStart && TutorialHintsDue && TutorialScript.instance!.IsFrozenInAir;
+        if (endsFreeze)
+        {
+            var tutorial = TutorialScript.instance!;
+            Time.TimeScale = 1f;
+            tutorial.HandMsg!.SetActive(false);
+            tutorial.EnableNextButton("attack", 1f);
+        }
+
         if (isLevelUp || isAttacked) return;
         if (CurrentStateHasTag(HeroAnimation.AttackTag)) return;
         if (!isStart) return;
 
-        if (TutorialHintsDue)
-        {
-            var tutorial = TutorialScript.instance!;
-            if (tutorial.HandMsg is not null && tutorial.HandMsg.ActiveInHierarchy)
-            {
-                Time.TimeScale = 1f;
-                tutorial.HandMsg.SetActive(false);
-                tutorial.EnableNextButton("attack", 1f);
-            }
-            else tutorial.EnableNextButton("jump_2", 0.5f);
-        }
+        if (TutorialHintsDue && !endsFreeze) TutorialScript.instance!.EnableNextButton("jump_2", 0.5f);
 
         tovrakdDust?.SetActive(false);
 

@@ -25,6 +25,9 @@ public class TutorialScript : Behaviour
     /// <summary>A live tutorial is in the loaded scene.</summary>
     public static bool IsPresent => instance.IsAlive();
 
+    /// <summary>The moment in the air: the game stands still with the message shown until the next jump press.</summary>
+    public bool IsFrozenInAir => HandMsg is not null && HandMsg.ActiveInHierarchy;
+
     protected override void OnBegin()
     {
         instance = this;
@@ -49,14 +52,20 @@ public class TutorialScript : Behaviour
         enableJump = true;
     }
 
+    // The freeze waits for a jump press, so it may only come while jumps are taught and accepted: a jump pressed
+    // just before the strike is taught schedules one that falls due after it.
     void jump_2()
     {
+        if (!enableJump || enableAttack) return;
         HandMsg?.SetActive(true);
         Time.TimeScale = 0f;
     }
 
+    // Game time runs under the message once a pause over it is resumed; while the message waits for its jump the
+    // jump stays accepted, and the press that ends it schedules this step again.
     void attack()
     {
+        if (IsFrozenInAir) return;
         enableJump = false;
         hand_J?.SetActive(false);
         hand_A?.SetActive(true);

@@ -22,6 +22,8 @@ public sealed class Engine
 
     public Engine(EngineOptions options)
     {
+        // Statics outlive an engine; a new one starts from what a fresh process has.
+        StaticStateAttribute.ResetLoaded();
         Options = options;
         log = options.Log;
         warn = options.Warn;

@@ -108,6 +108,7 @@ public sealed class GameHost : IDisposable
             if (Engine.Scenes.ActiveScene.Name != Options.Scene && Engine.Scenes.LastFailedScene == Options.Scene)
                 SceneOptionError = Engine.Scenes.LastLoadError;
         }
+        Logs.Flush();
     }
 
     void ReadInput()

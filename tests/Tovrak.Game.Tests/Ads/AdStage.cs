@@ -28,7 +28,6 @@ public sealed class AdStage : IDisposable
 
     public AdStage(bool realScenes = false, string? contentDir = null)
     {
-        ResetStatics();
         Directory.CreateDirectory(dataDir);
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
         Engine = new Engine(new EngineOptions
@@ -42,12 +41,6 @@ public sealed class AdStage : IDisposable
     }
 
     public bool Online { set => online = value; }
-
-    public static void ResetStatics()
-    {
-        FlowStage.ResetStatics();
-        InitializeGoogleAds.Instance = null;
-    }
 
     public void Enter(string scene) => Assert.True(Engine.Scenes.LoadNow(scene), Engine.Scenes.LastLoadError);
 
@@ -72,7 +65,6 @@ public sealed class AdStage : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 

@@ -132,6 +132,38 @@ public sealed class HazardTests : IDisposable
         Assert.Equal(0.5f, s.Tovrak.Transform.Position.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0)] // the older of the two
+    [InlineData(1)]
+    public void Of_two_golem_fireballs_in_flight_the_one_the_hero_touches_goes_out_and_the_other_flies_on(int touched)
+    {
+        var golem = GolemController.instance!;
+        var thrown = new List<SceneObject>();
+        void Run(double seconds)
+        {
+            for (int i = 0; i < (int)Math.Round(seconds * 60); i++)
+            {
+                s.Frame();
+                if (golem.goFireBall is { } b && !thrown.Contains(b)) thrown.Add(b);
+            }
+        }
+        Run(1.0); // the opening throw is in flight
+        golem.Transform.Position = new System.Numerics.Vector3(golem.endPoint, golem.Transform.Position.Y, golem.Transform.Position.Z);
+        Run(0.6); // the turn's attack throws the second
+        Assert.Equal(2, thrown.Count);
+
+        s.Touch(thrown[touched].GetComponent<Platform.Physics.Collider>()!);
+        s.Frame();
+        Assert.False(thrown[touched].IsAlive());
+        var other = thrown[1 - touched];
+        Assert.True(other.IsAlive());
+        float x = other.Transform.Position.X;
+        Run(0.2);
+        Assert.NotEqual(x, other.Transform.Position.X);
+        Run(2.0);
+        Assert.False(other.IsAlive()); // its own flight's end removes it
+    }
+
     [Fact]
     public void A_golem_fireball_without_a_golem_still_hurts()
     {

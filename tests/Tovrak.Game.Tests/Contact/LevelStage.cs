@@ -27,9 +27,6 @@ public sealed class LevelStage : IDisposable
 
     public LevelStage(string scene = "Level_3", int level = 3, bool physics = false)
     {
-        HeroStage.ResetStatics();
-        TovrakHealthManager.instance = null;
-        LevelUp.instance = null;
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         var prefabs = Path.Combine(HeroStage.ContentDir, "prefabs");
@@ -70,9 +67,6 @@ public sealed class LevelStage : IDisposable
 
     public void Dispose()
     {
-        HeroStage.ResetStatics();
-        TovrakHealthManager.instance = null;
-        LevelUp.instance = null;
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 

@@ -16,8 +16,6 @@ public sealed class EnemyStage : IDisposable
 
     public EnemyStage(int goFireCount = 3, int comboCount = 0)
     {
-        EnemyManagement.instance = null;
-        GolemController.instance = null;
         Hero = new HeroStage(goFireCount, comboCount);
         Resolver = Hero.Engine.Objects.Create("EnemyManagement").AddComponent<EnemyManagement>();
         Hero.Frame();
@@ -97,8 +95,6 @@ public sealed class EnemyStage : IDisposable
 
     public void Dispose()
     {
-        EnemyManagement.instance = null;
-        GolemController.instance = null;
         Hero.Dispose();
     }
 }

@@ -60,7 +60,6 @@ public sealed class HeroStage : IDisposable
 
     public HeroStage(int goFireCount = 3, int comboCount = 0)
     {
-        ResetStatics();
         dataDir = Path.Combine(Path.GetTempPath(), "tovrak-hero-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         Engine = new Engine(new EngineOptions
@@ -171,19 +170,6 @@ public sealed class HeroStage : IDisposable
         }
     }
 
-    /// <summary>Statics carry state between scenes, and so between tests; every stage starts clean.</summary>
-    public static void ResetStatics()
-    {
-        GamePlayAction.instance = null;
-        GamePlayAction.goFireCalled = false;
-        GloabalAudioSournce.instance = null;
-        TutorialScript.instance = null;
-        PlyayerCheckPoint.instance = null;
-        PlayerManagement.instance = null;
-        PlayerManagement.currentPlayerName = "";
-        TovrakHealthManager.gameUpCounter = 0;
-    }
-
     AudioSource Source(SceneObject registry, string name, string? clip = null)
     {
         var source = Engine.Objects.Create(name, registry).AddComponent<AudioSource>();
@@ -273,7 +259,6 @@ public sealed class HeroStage : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

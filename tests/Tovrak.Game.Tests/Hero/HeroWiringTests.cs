@@ -11,7 +11,6 @@ public sealed class HeroWiringTests : IDisposable
 
     public void Dispose()
     {
-        HeroStage.ResetStatics();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 

@@ -20,7 +20,6 @@ public sealed class MiscStage : IDisposable
 
     public MiscStage(string? dataDir = null)
     {
-        ScreenshotHandler.instance = null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tovrak-misc-" + Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions
         {
@@ -58,7 +57,6 @@ public sealed class MiscStage : IDisposable
 
     public void Dispose()
     {
-        ScreenshotHandler.instance = null;
         try { if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

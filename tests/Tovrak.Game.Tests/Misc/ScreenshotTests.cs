@@ -142,8 +142,6 @@ public class ScreenshotTests
         }
         finally
         {
-            HeroStage.ResetStatics();
-            ScreenshotHandler.instance = null;
             Directory.Delete(root, recursive: true);
         }
     }

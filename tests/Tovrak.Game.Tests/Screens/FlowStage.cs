@@ -25,7 +25,6 @@ public sealed class FlowStage : IDisposable
 
     public FlowStage()
     {
-        ResetStatics();
         Directory.CreateDirectory(dataDir);
         Engine = new Engine(new EngineOptions
         {
@@ -33,14 +32,6 @@ public sealed class FlowStage : IDisposable
             ClipLengths = HeroStage.ClipLengths, Physics = _ => new NullPhysicsWorld(),
         });
         Engine.Scenes.SetSource(new EmptyScenes());
-    }
-
-    public static void ResetStatics()
-    {
-        HeroStage.ResetStatics();
-        HomeScreenManager.isMenuSelected = false;
-        AdsManagement.instance = null;
-        GameUp.instance = null;
     }
 
     /// <summary>Loads an empty scene of the build order, so the active name and build index are those of a real scene.</summary>
@@ -81,7 +72,6 @@ public sealed class FlowStage : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
