@@ -70,10 +70,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
 
     void BuildList()
     {
-        // Blank names filled in and a repaired count: one write for the whole list.
-        using var batch = Store.BeginBatch();
         var book = Book;
-        int count = book.Count();
+        var names = book.Names();
+        int count = names.Count;
         for (int i = 0; i <= count; i++)
         {
             var template = playerTemplate!;
@@ -84,7 +83,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
             PlaceEntry(goTemp, i);
             entries.Add(goTemp);
             if (i == count) MakeNewProfileEntry(goTemp, book.IsFull(count));
-            else FillProfileEntry(goTemp, i + 1, book);
+            else FillProfileEntry(goTemp, i + 1, names[i]);
         }
     }
 
@@ -106,11 +105,11 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.GetChild(5).SetActive(false);
     }
 
-    void FillProfileEntry(SceneObject entry, int profile, ProfileBook book)
+    void FillProfileEntry(SceneObject entry, int profile, string name)
     {
         string keyName = ProgressKeys.KeyName(profile);
         entry.Name = keyName;
-        Label(entry, 0).Text = book.NameForList(profile);
+        Label(entry, 0).Text = name;
         Label(entry, 1).Text = "In level - " + Store.GetInt(keyName).ToString(CultureInfo.InvariantCulture);
         Label(entry, 5).Text = "Coins Collected - " + Store.GetInt(ProgressKeys.CoinKey(keyName)).ToString(CultureInfo.InvariantCulture);
     }

@@ -70,13 +70,22 @@ public sealed class ProfileBook
         return n;
     }
 
-    /// <summary>A listed profile whose name is blank shows, and from now on stores, its key name.</summary>
-    public string NameForList(int profile)
+    /// <summary>
+    /// The display names of the profiles to list, in number order. A profile whose name is blank shows, and from
+    /// now on stores, its key name; those names and a repaired count are written together.
+    /// </summary>
+    public IReadOnlyList<string> Names()
     {
-        string keyName = ProgressKeys.KeyName(profile);
-        string nameKey = ProgressKeys.NameKey(keyName);
-        if (store.GetString(nameKey) == "") store.SetString(nameKey, keyName);
-        return store.GetString(nameKey);
+        using var batch = store.BeginBatch();
+        var names = new string[Count()];
+        for (int i = 0; i < names.Length; i++)
+        {
+            string keyName = ProgressKeys.KeyName(i + 1);
+            string nameKey = ProgressKeys.NameKey(keyName);
+            if (store.GetString(nameKey) == "") store.SetString(nameKey, keyName);
+            names[i] = store.GetString(nameKey);
+        }
+        return names;
     }
 
     /// <summary>Stores the typed name, trimmed, or the key name when nothing but blanks was typed; returns what is stored.</summary>

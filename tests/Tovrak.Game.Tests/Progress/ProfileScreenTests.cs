@@ -28,39 +28,11 @@ public sealed partial class ProfileScreenTests : IDisposable
             if (value is int i) Store.SetInt(key, i); else Store.SetString(key, (string)value);
     }
 
-    /// <summary>The profile canvas as the home scene has it; the manager builds its list when the canvas is first shown.</summary>
     void OpenScreen(int? maxProfiles = null)
     {
-        manager = s.Hidden<PlayerManagement>("PlayerCanvas", out var canvas);
-        if (maxProfiles is int max) manager.maxProfiles = max;
-        buttons = canvas.AddComponent<SetName>();
-        listParent = s.Create("PlayerList", canvas);
-        listParent.Transform.LocalPosition = new Vector3(0, -150, 0);
-        var template = s.Create("PlayerTemplate", s.Create("Templates", canvas));
-        template.Transform.Position = new Vector3(0, -150, 0);
-        string[] children = { "Name", "Level", "Start", "Rename", "Delete", "Coins" };
-        foreach (var name in children)
-        {
-            var child = s.Create(name, template);
-            child.AddComponent<UiRect>();
-            child.AddComponent(new TextLabel { Text = name == "Name" ? "Create a new hero" : "" });
-        }
-        template.GetChild(0).Transform.LocalPosition = new Vector3(130, 24, 0);
-        template.SetActive(false);
-        insertName = s.Create("InsertName", canvas);
-        input = s.Create("Input", insertName).AddComponent<TextInput>();
-        insertName.SetActive(false);
-        deletePanel = s.Create("DeletePanel", canvas);
-        deletePanel.SetActive(false);
-        click = s.Create("ClickAudio").AddComponent<AudioSource>();
-
-        manager.playerTemplate = template;
-        manager.playerListParent = listParent;
-        manager.InsertName = insertName;
-        manager.deletePanel = deletePanel;
-        manager.audioSource = click;
-        manager.click = new AudioClip("click", 0.1f);
-        FlowStage.Reveal(canvas);
+        var screen = ProfileScreen.Open(s, maxProfiles);
+        (manager, buttons, listParent, insertName, deletePanel, input, click) =
+            (screen.Manager, screen.Buttons, screen.ListParent, screen.InsertName, screen.DeletePanel, screen.Input, screen.Click);
     }
 
     SceneObject Entry(string name) => Assert.Single(manager.Entries, e => e.Name == name);
