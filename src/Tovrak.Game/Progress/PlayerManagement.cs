@@ -96,7 +96,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
     void MakeNewProfileEntry(SceneObject entry, bool full)
     {
         entry.Name = ProgressKeys.NewProfileEntry;
-        if (full) Label(entry, 0).Text = fullListText;
+        if (full) ShowListFull(entry, true);
         var nameRect = entry.GetChild(0).GetComponent<UiRect>()!;
         nameRect.AnchoredPosition = new Vector2(nameRect.AnchoredPosition.X, 0f);
         entry.GetChild(1).SetActive(false);
@@ -112,6 +112,15 @@ public class PlayerManagement : Behaviour, IWiringCheck
         Label(entry, 0).Text = name;
         Label(entry, 1).Text = "In level - " + Store.GetInt(keyName).ToString(CultureInfo.InvariantCulture);
         Label(entry, 5).Text = "Coins Collected - " + Store.GetInt(ProgressKeys.CoinKey(keyName)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A full list's new-profile entry says so and its buttons cannot be pressed; with room again it is as the template made it.</summary>
+    void ShowListFull(SceneObject entry, bool full)
+    {
+        Label(entry, 0).Text = full ? fullListText : Label(playerTemplate!, 0).Text;
+        for (int i = 0; i < entry.ChildCount; i++)
+            if (entry.GetChild(i).GetComponent<Button>() is { } button)
+                button.Interactable = !full && (playerTemplate!.GetChild(i).GetComponent<Button>()?.Interactable ?? true);
     }
 
     static TextLabel Label(SceneObject entry, int child) => entry.GetChild(child).GetComponent<TextLabel>()!;
@@ -186,8 +195,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         {
             var e = entries[i];
             if (e.Name != ProgressKeys.NewProfileEntry) e.Name = ProgressKeys.KeyName(i + 1);
-            // The list has room again: the new-profile entry gets back the template's label.
-            else Label(e, 0).Text = Label(playerTemplate!, 0).Text;
+            else ShowListFull(e, false);
             PlaceEntry(e, i);
         }
     }

@@ -10,8 +10,11 @@ namespace Tovrak.Game.Tests.Progress;
 /// was not asked to change, lists every stored profile up to its limit, stays within that limit, warns at most
 /// once, and writes the store at most once per action.
 /// </summary>
-public sealed class ProfileBookProperties
+public sealed class ProfileBookProperties(Xunit.Abstractions.ITestOutputHelper output)
 {
+    // A longer run: CsCheck_Iter=N.
+    static long Cases(long normal) => long.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out var n) && n > 0 ? n : normal;
+
     public sealed record Contents(object? Players, (string Key, object Value)[] Keys, int MaxProfiles)
     {
         public override string ToString() =>
@@ -66,6 +69,8 @@ public sealed class ProfileBookProperties
     [Fact]
     public void Random_stores_and_actions_never_misfile_lose_or_overwrite_a_profile()
     {
+        var outcomes = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        long steps = 0;
         Gen.Select(StoreContents, Actions).Sample((contents, actions) =>
         {
             var files = new MemoryStoreFileSystem();
@@ -82,6 +87,8 @@ public sealed class ProfileBookProperties
             Assert.InRange(count, 0, contents.MaxProfiles);
             Assert.True(warnings.Count <= 1);
             int warned = warnings.Count;
+            outcomes.AddOrUpdate(warned == 1 ? "count recovered" : "count kept", 1, (_, c) => c + 1);
+            Interlocked.Add(ref steps, actions.Length);
 
             foreach (var (act, pick, text) in actions)
             {
@@ -161,7 +168,9 @@ public sealed class ProfileBookProperties
             Assert.All(pastLimit, kv => Assert.Equal(kv.Value, Values(store)[kv.Key]));
             // What is in memory is what a new start reads.
             Assert.Equal(store.Snapshot(), MemoryStoreFileSystem.Open(files).Snapshot());
-        }, iter: 2000);
+        }, iter: Cases(2000));
+        output.WriteLine($"{outcomes.Values.Sum()} stores, {steps} actions: " +
+            string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Value} {o.Key}")));
     }
 
     [Fact]
@@ -197,7 +206,7 @@ public sealed class ProfileBookProperties
                 var now = Entries(Values(store), n)[^1];
                 Assert.Equal((entry.Level, entry.Coins), (now.Level, now.Coins));
             }
-        }, iter: 150, threads: 1);
+        }, iter: Cases(150), threads: 1);
     }
 
     public sealed record Entry(object? Level, object? Name, object? Coins);

@@ -27,6 +27,7 @@ internal sealed record ProfileScreen(
             var child = s.Create(name, template);
             child.AddComponent<UiRect>();
             child.AddComponent(new TextLabel { Text = name == "Name" ? "Create a new hero" : "" });
+            if (name == "Start") child.AddComponent<Button>();
         }
         template.GetChild(0).Transform.LocalPosition = new Vector3(130, 24, 0);
         template.SetActive(false);

@@ -90,6 +90,7 @@ public sealed partial class ProfileScreenTests
         Assert.Contains("above Player3", warning);
         var full = Entry("Player New");
         Assert.Equal(manager.fullListText, Text(full, 0));
+        Assert.False(full.GetChild(2).GetComponent<Platform.UI.Button>()!.Interactable);
 
         long writes = Store.FileWrites;
         buttons.LoadGamePlay(full);
@@ -102,6 +103,7 @@ public sealed partial class ProfileScreenTests
         // Deleting one makes room again.
         buttons.DeletePlayer(Entry("Player2"));
         manager.DeletePlayer();
+        Assert.Equal(("Create a new hero", true), (Text(full, 0), full.GetChild(2).GetComponent<Platform.UI.Button>()!.Interactable));
         buttons.LoadGamePlay(Entry("Player New"));
         Assert.Equal("Player3", PlayerManagement.currentPlayerName);
         Assert.Equal("Player 3", Store.GetString("Name_Player3"));

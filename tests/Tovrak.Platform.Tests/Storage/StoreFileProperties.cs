@@ -11,12 +11,12 @@ namespace Tovrak.Platform.Tests.Storage;
 /// <summary>
 /// Store files of every kind of damage: each one either loads exactly what an independent JSON reading says it
 /// holds, or is moved aside whole with one clear line and play starts from an empty store. Nothing throws.
-/// The number of cases per class can be raised with TOVRAK_STORE_CASES for a longer run.
+/// A longer run sets the number of cases per class with CsCheck_Iter (for example CsCheck_Iter=20000).
 /// </summary>
 public sealed class StoreFileProperties(ITestOutputHelper output)
 {
     private static readonly long CasesPerClass =
-        long.TryParse(Environment.GetEnvironmentVariable("TOVRAK_STORE_CASES"), out var n) && n > 0 ? n : 300;
+        long.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out var n) && n > 0 ? n : 300;
 
     private static readonly Regex MovedAsideLine = new(
         @"^Save store: .+store\.json could not be read \(.+\); moved it aside as store\.json\.corrupt-\d{14} and started with an empty store$",
@@ -174,7 +174,7 @@ public sealed class StoreFileProperties(ITestOutputHelper output)
             outcomes.AddOrUpdate(outcome, 1, (_, c) => c + 1);
         }, iter: CasesPerClass, print: Show);
 
-        output.WriteLine($"{inputClass}: {CasesPerClass} cases, " +
+        output.WriteLine($"{inputClass}: {outcomes.Values.Sum()} cases, " +
             string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Value} {o.Key}")));
         if (inputClass == "valid")
             Assert.Equal(["loaded"], outcomes.Keys);
