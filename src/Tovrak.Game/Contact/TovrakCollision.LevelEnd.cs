@@ -44,9 +44,7 @@ public partial class TovrakCollision
             return;
         }
         levelUp?.SetActive(true);
-        // Play without a started profile has no level to raise; writing under an empty key would only leave litter.
-        string key = PlayerManagement.currentPlayerName;
-        if (key.Length == 0) return;
-        Store.SetInt(key, Store.GetInt(key) + 1);
+        // Play without a started profile stores nothing, as with coins.
+        if (PlayerManagement.HasCurrentProfile) ProfileBook.RaiseLevel(Store, PlayerManagement.currentPlayerName);
     }
 }

@@ -13,9 +13,11 @@ public partial class TovrakCollision
         Destroy(coin);
         var sounds = GloabalAudioSournce.instance;
         if (sounds.IsAlive()) GloabalAudioSournce.Restart(sounds!.coinAudio);
-        string key = PlayerManagement.CurrentCoinKey;
-        Store.SetInt(key, Store.GetInt(key) + 1);
-        if (coinText is not null) coinText.Text = Store.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        // Without a started profile there is no total to raise: the counter counts this level's coins only.
+        int total = PlayerManagement.HasCurrentProfile
+            ? ProfileBook.AddCoin(Store, PlayerManagement.currentPlayerName)
+            : ++coinsWithoutProfile;
+        if (coinText is not null) coinText.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A heart is taken when the hero is not striking; its parent (a container or holder) goes with it.</summary>

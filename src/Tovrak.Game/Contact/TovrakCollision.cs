@@ -28,6 +28,8 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
     [Required("the level-complete panel")] public SceneObject? levelUp;
     [Required("the all-levels-complete panel shown after the last level")] public SceneObject? levelUpAll;
     [RuntimeState] public int healthDamageValue;
+    // Coins taken in play without a started profile: shown, never stored.
+    [RuntimeState] int coinsWithoutProfile;
 
     protected override void OnBegin() => ShowCoins();
 
@@ -140,7 +142,8 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
 
     void ShowCoins()
     {
-        if (coinText is not null) coinText.Text = Store.GetInt(PlayerManagement.CurrentCoinKey).ToString(CultureInfo.InvariantCulture);
+        int total = PlayerManagement.HasCurrentProfile ? PlayerManagement.CurrentCoinTotal(Store) : coinsWithoutProfile;
+        if (coinText is not null) coinText.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CheckWiring(WiringReport report)

@@ -32,6 +32,12 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>Vertical distance between list entries, in canvas units; each entry sits this far below the one before.</summary>
     public float entrySpacing = 140f;
 
+    /// <summary>The most profiles the list holds; while it is full the new-profile entry says so and creates nothing.</summary>
+    public int maxProfiles = ProfileBook.DefaultMaxProfiles;
+
+    /// <summary>The new-profile entry's label while the list is full.</summary>
+    public string fullListText = "The list is full: delete a profile to make room";
+
     [RuntimeState] public SceneObject? currentPlayer;
     [RuntimeState] public SceneObject? playerToDelete;
     [RuntimeState] public SceneObject? goTemp;
@@ -42,8 +48,16 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The current level, or 0 when no profile manager was created in this run.</summary>
     public static int CurrentLevel => instance?.currentLevel ?? 0;
 
-    /// <summary>The coin key of the current profile ("Player3Coins"; "Coins" without a profile).</summary>
+    /// <summary>True once a profile has been started in this run, and until it is deleted.</summary>
+    public static bool HasCurrentProfile => currentPlayerName.Length > 0;
+
+    /// <summary>The coin key of the current profile ("Player3Coins"); only meaningful with <see cref="HasCurrentProfile"/>.</summary>
     public static string CurrentCoinKey => ProgressKeys.CoinKey(currentPlayerName);
+
+    /// <summary>The current profile's stored coin total; 0 in play without a started profile, which stores no coins.</summary>
+    public static int CurrentCoinTotal(Platform.Storage.SaveStore store) => HasCurrentProfile ? store.GetInt(CurrentCoinKey) : 0;
+
+    ProfileBook Book => new(Store, maxProfiles, Engine.Warn);
 
     /// <summary>The entries on screen, the new-profile entry last.</summary>
     public IReadOnlyList<SceneObject> Entries => entries;
@@ -56,9 +70,10 @@ public class PlayerManagement : Behaviour, IWiringCheck
 
     void BuildList()
     {
-        if (!Store.HasKey(ProgressKeys.Players)) Store.SetInt(ProgressKeys.Players, 1);
-        if (Store.GetInt(ProgressKeys.Players) < 1) return;
-        for (int i = 0; i < Store.GetInt(ProgressKeys.Players); i++)
+        var book = Book;
+        var names = book.Names();
+        int count = names.Count;
+        for (int i = 0; i <= count; i++)
         {
             var template = playerTemplate!;
             goTemp = Clone(template, template.Transform.Position);
@@ -67,8 +82,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
             goTemp.SetActive(true);
             PlaceEntry(goTemp, i);
             entries.Add(goTemp);
-            if (i == Store.GetInt(ProgressKeys.Players) - 1) MakeNewProfileEntry(goTemp);
-            else FillProfileEntry(goTemp, i + 1);
+            if (i == count) MakeNewProfileEntry(goTemp, book.IsFull(count));
+            else FillProfileEntry(goTemp, i + 1, names[i]);
         }
     }
 
@@ -78,9 +93,10 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.Transform.Position = new Vector3(template.X, template.Y - index * entrySpacing, template.Z);
     }
 
-    static void MakeNewProfileEntry(SceneObject entry)
+    void MakeNewProfileEntry(SceneObject entry, bool full)
     {
         entry.Name = ProgressKeys.NewProfileEntry;
+        if (full) ShowListFull(entry, true);
         var nameRect = entry.GetChild(0).GetComponent<UiRect>()!;
         nameRect.AnchoredPosition = new Vector2(nameRect.AnchoredPosition.X, 0f);
         entry.GetChild(1).SetActive(false);
@@ -89,15 +105,22 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.GetChild(5).SetActive(false);
     }
 
-    void FillProfileEntry(SceneObject entry, int profile)
+    void FillProfileEntry(SceneObject entry, int profile, string name)
     {
         string keyName = ProgressKeys.KeyName(profile);
         entry.Name = keyName;
-        string nameKey = ProgressKeys.NameKey(keyName);
-        if (Store.GetString(nameKey) == "") Store.SetString(nameKey, keyName);
-        Label(entry, 0).Text = Store.GetString(nameKey);
+        Label(entry, 0).Text = name;
         Label(entry, 1).Text = "In level - " + Store.GetInt(keyName).ToString(CultureInfo.InvariantCulture);
         Label(entry, 5).Text = "Coins Collected - " + Store.GetInt(ProgressKeys.CoinKey(keyName)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A full list's new-profile entry says so and its buttons cannot be pressed; with room again it is as the template made it.</summary>
+    void ShowListFull(SceneObject entry, bool full)
+    {
+        Label(entry, 0).Text = full ? fullListText : Label(playerTemplate!, 0).Text;
+        for (int i = 0; i < entry.ChildCount; i++)
+            if (entry.GetChild(i).GetComponent<Button>() is { } button)
+                button.Interactable = !full && (playerTemplate!.GetChild(i).GetComponent<Button>()?.Interactable ?? true);
     }
 
     static TextLabel Label(SceneObject entry, int child) => entry.GetChild(child).GetComponent<TextLabel>()!;
@@ -105,30 +128,28 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>Starts the entry's profile (creating it for the new-profile entry) and loads its level.</summary>
     public void OnClickStart(SceneObject go)
     {
-        currentPlayerName = go.Name;
-        GetCurrentLevel(go);
+        // A full list's new-profile entry creates nothing, and play stays on the home screen.
+        if (!PrepareStart(go)) return;
         Scenes.Load("Level_" + currentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Sets the current level for the entry; the new-profile entry creates the next profile first.</summary>
-    public void GetCurrentLevel(SceneObject go)
+    /// <summary>Sets the current profile and level for the entry; the new-profile entry creates the next profile first.</summary>
+    public void GetCurrentLevel(SceneObject go) => PrepareStart(go);
+
+    bool PrepareStart(SceneObject go)
     {
         if (go.Name != ProgressKeys.NewProfileEntry)
         {
+            currentPlayerName = go.Name;
             currentLevel = Store.GetInt(go.Name);
             Store.SetString(ProgressKeys.TutorialEnable, ProgressKeys.TutorialDone);
-            return;
+            return true;
         }
+        int n = Book.Create();
+        if (n == 0) return false;
         currentLevel = 1;
-        int n = Store.GetInt(ProgressKeys.Players);
-        string keyName = ProgressKeys.KeyName(n);
-        Store.SetInt(keyName, 1);
-        Store.SetString(ProgressKeys.NameKey(keyName), ProgressKeys.CreatedDisplayName(n));
-        // A number freed by a deletion may still hold coins from an older store; a new profile starts with none.
-        Store.SetInt(ProgressKeys.CoinKey(keyName), 0);
-        Store.SetInt(ProgressKeys.Players, n + 1);
-        Store.DeleteKey(ProgressKeys.TutorialEnable);
-        currentPlayerName = keyName;
+        currentPlayerName = ProgressKeys.KeyName(n);
+        return true;
     }
 
     /// <summary>The name panel's confirm: stores the typed name, or the key name when nothing was typed.</summary>
@@ -138,10 +159,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         if (entry.IsAlive())
         {
             // Blank names would leave the entry without a readable label.
-            string typed = txt.Text.Trim();
-            string nameKey = ProgressKeys.NameKey(entry!.Name);
-            Store.SetString(nameKey, typed == "" ? entry.Name : typed);
-            Label(entry, 0).Text = Store.GetString(nameKey);
+            Label(entry!, 0).Text = Book.Rename(entry!.Name, txt.Text);
         }
         InsertName?.SetActive(false);
     }
@@ -151,23 +169,23 @@ public class PlayerManagement : Behaviour, IWiringCheck
     {
         var entry = playerToDelete;
         playerToDelete = null;
-        if (entry.IsAlive() && TryProfileNumber(entry!.Name, out int profile)) Forget(profile, entry);
+        if (entry.IsAlive() && ProgressKeys.TryProfileNumber(entry!.Name, out int profile)) Forget(profile, entry);
         deletePanel?.SetActive(false);
     }
 
     /// <summary>
-    /// Profiles are numbered without gaps, so the later profiles move down one number each and the last number
-    /// is freed; every profile keeps its own name, level and coins.
+    /// Profiles are numbered without gaps, so the later profiles move down one number each, and the current
+    /// profile with them; deleting the current profile leaves none current.
     /// </summary>
     void Forget(int profile, SceneObject entry)
     {
-        int last = Store.GetInt(ProgressKeys.Players) - 1;
-        for (int k = profile; k < last; k++) CopyProfile(k + 1, k);
-        string lastKey = ProgressKeys.KeyName(Math.Max(last, profile));
-        Store.SetInt(lastKey, 1);
-        Store.SetString(ProgressKeys.NameKey(lastKey), "");
-        Store.DeleteKey(ProgressKeys.CoinKey(lastKey));
-        Store.SetInt(ProgressKeys.Players, Store.GetInt(ProgressKeys.Players) - 1);
+        var book = Book;
+        using (Store.BeginBatch())
+        {
+            int before = book.Count();
+            if (!book.Delete(profile)) return;
+            currentPlayerName = ProfileBook.KeyNameAfterDeletion(currentPlayerName, profile, before);
+        }
 
         int index = entries.IndexOf(entry);
         entries.Remove(entry);
@@ -177,24 +195,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
         {
             var e = entries[i];
             if (e.Name != ProgressKeys.NewProfileEntry) e.Name = ProgressKeys.KeyName(i + 1);
+            else ShowListFull(e, false);
             PlaceEntry(e, i);
         }
-    }
-
-    void CopyProfile(int from, int to)
-    {
-        string src = ProgressKeys.KeyName(from), dst = ProgressKeys.KeyName(to);
-        Store.SetInt(dst, Store.GetInt(src));
-        Store.SetString(ProgressKeys.NameKey(dst), Store.GetString(ProgressKeys.NameKey(src)));
-        Store.SetInt(ProgressKeys.CoinKey(dst), Store.GetInt(ProgressKeys.CoinKey(src)));
-    }
-
-    static bool TryProfileNumber(string keyName, out int profile)
-    {
-        profile = 0;
-        return keyName.StartsWith("Player", StringComparison.Ordinal)
-            && int.TryParse(keyName.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out profile)
-            && profile >= 1;
     }
 
     public void CheckWiring(WiringReport report)
@@ -210,6 +213,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
                 report.Error($"child {child} of the entry template '{playerTemplate.Path}' needs a TextLabel");
         if (playerTemplate.GetChild(0).GetComponent<UiRect>() is null)
             report.Error($"child 0 of the entry template '{playerTemplate.Path}' needs a UiRect (the new-profile entry centres its label)");
+        if (maxProfiles < 1)
+            report.Error($"maxProfiles is {maxProfiles}; the list must hold at least one profile");
         if (entrySpacing <= 0f)
             report.Error($"entrySpacing is {entrySpacing}; it must be positive so entries do not overlap");
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tovrak.Game.Progress;
 
 /// <summary>
@@ -15,15 +17,42 @@ public static class ProgressKeys
     /// <summary>The name of the list's last entry, which creates a profile; it owns no keys.</summary>
     public const string NewProfileEntry = "Player New";
 
+    const string KeyPrefix = "Player";
+    const string NamePrefix = "Name_";
+    const string CoinSuffix = "Coins";
+
     /// <summary>"Player3" for profile 3: the level key and the list entry's name.</summary>
-    public static string KeyName(int profile) => "Player" + profile.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string KeyName(int profile) => KeyPrefix + profile.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The display-name key of a profile key name.</summary>
-    public static string NameKey(string keyName) => "Name_" + keyName;
+    public static string NameKey(string keyName) => NamePrefix + keyName;
 
     /// <summary>The coin-total key of a profile key name.</summary>
-    public static string CoinKey(string keyName) => keyName + "Coins";
+    public static string CoinKey(string keyName) => keyName + CoinSuffix;
 
     /// <summary>The display name a new profile gets: "Player 3", with a space.</summary>
-    public static string CreatedDisplayName(int profile) => "Player " + profile.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CreatedDisplayName(int profile) => "Player " + profile.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The number of a key name written as <see cref="KeyName"/> writes it ("Player3", not "Player03").</summary>
+    public static bool TryProfileNumber(string keyName, out int profile) => TryNumber(keyName.AsSpan(), out profile);
+
+    /// <summary>The profile whose level, name or coin key <paramref name="key"/> is.</summary>
+    public static bool TryOwner(string key, out int profile)
+    {
+        var span = key.AsSpan();
+        if (span.StartsWith(NamePrefix, StringComparison.Ordinal))
+            return TryNumber(span[NamePrefix.Length..], out profile);
+        if (span.EndsWith(CoinSuffix, StringComparison.Ordinal) && TryNumber(span[..^CoinSuffix.Length], out profile))
+            return true;
+        return TryNumber(span, out profile);
+    }
+
+    static bool TryNumber(ReadOnlySpan<char> keyName, out int profile)
+    {
+        profile = 0;
+        if (!keyName.StartsWith(KeyPrefix, StringComparison.Ordinal)) return false;
+        var digits = keyName[KeyPrefix.Length..];
+        return digits.Length > 0 && digits[0] is >= '1' and <= '9'
+            && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out profile);
+    }
 }

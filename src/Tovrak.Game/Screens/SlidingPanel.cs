@@ -64,7 +64,7 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     protected void ShowCoins(TextLabel? label, string prefix)
     {
         if (label is not null)
-            label.Text = prefix + Store.GetInt(PlayerManagement.CurrentCoinKey).ToString(CultureInfo.InvariantCulture);
+            label.Text = prefix + PlayerManagement.CurrentCoinTotal(Store).ToString(CultureInfo.InvariantCulture);
     }
 
     public void CheckWiring(WiringReport report)

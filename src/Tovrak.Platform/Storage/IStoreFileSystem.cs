@@ -20,5 +20,11 @@ internal interface IStoreFileSystem
     /// <summary>Renames source to a destination that must not exist yet.</summary>
     void MoveAside(string source, string destination);
 
+    /// <summary>
+    /// Forces the folder's entries (a rename into or out of it) to the disk, where the platform allows it;
+    /// throws <see cref="IOException"/> when the disk reports a fault.
+    /// </summary>
+    void SyncDirectory(string path);
+
     void DeleteFile(string path);
 }

@@ -22,5 +22,7 @@ internal sealed class LocalStoreFileSystem : IStoreFileSystem
 
     public void MoveAside(string source, string destination) => File.Move(source, destination, overwrite: false);
 
+    public void SyncDirectory(string path) => DirectorySync.Sync(path);
+
     public void DeleteFile(string path) => File.Delete(path);
 }

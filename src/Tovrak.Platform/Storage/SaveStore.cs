@@ -3,9 +3,9 @@ namespace Tovrak.Platform.Storage;
 /// <summary>
 /// The game's persistent store of integers and strings by exact, case-sensitive key,
 /// kept in one JSON file, <c>store.json</c>, in the data directory.
-/// Every change rewrites the whole file atomically; a failure to write never reaches the
-/// caller: values stay in memory, the last good file stays on disk, and the next change retries.
-/// Used from the main thread only.
+/// Every change rewrites the whole file atomically, or, inside a <see cref="BeginBatch"/> scope, the scope's
+/// changes together once it ends; a failure to write never reaches the caller: values stay in memory, the
+/// last good file stays on disk, and the next change retries. Used from the main thread only.
 /// </summary>
 public sealed class SaveStore
 {
@@ -19,6 +19,8 @@ public sealed class SaveStore
     private readonly string directory;
     private readonly string tempPath;
     private string? lastLoggedWriteError;
+    private int batchDepth;
+    private bool batchChanged;
 
     /// <param name="directory">The data directory; created when missing.</param>
     /// <param name="log">The platform log, one line per notable event.</param>
@@ -51,6 +53,12 @@ public sealed class SaveStore
     /// <summary>Why the most recent write failed; null once a write has succeeded.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>How many times this store has replaced its file since it was opened.</summary>
+    internal long FileWrites { get; private set; }
+
+    /// <summary>Every key, in ordinal order; a live view, changed by the next set or delete.</summary>
+    public IReadOnlyList<string> Keys => sortedKeys;
+
     /// <summary>The integer under <paramref name="key"/>; 0 when missing or holding a string.</summary>
     public int GetInt(string key) =>
         values.TryGetValue(key, out var value) && !value.IsString ? value.Int : 0;
@@ -61,6 +69,65 @@ public sealed class SaveStore
 
     /// <summary>True for a key set as integer or string and not deleted since.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>True when <paramref name="key"/> holds an integer.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var stored) && !stored.IsString;
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    /// <summary>True when <paramref name="key"/> holds a string.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.IsString;
+        value = found ? stored.Text! : "";
+        return found;
+    }
+
+    /// <summary>Gives <paramref name="to"/> the value of <paramref name="from"/>, of the same kind; deletes it when <paramref name="from"/> is missing.</summary>
+    public void CopyKey(string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        if (values.TryGetValue(from, out var value))
+            Set(to, value);
+        else
+            DeleteKey(to);
+    }
+
+    /// <summary>
+    /// Holds back the file writes of the changes made until the returned scope is disposed, then writes them
+    /// all in one atomic replacement, so one action of the player costs one write and is saved whole or not
+    /// at all. Scopes nest; the outermost one writes.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>A scope of <see cref="BeginBatch"/>; dispose it once.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        private readonly SaveStore? store;
+
+        internal Batch(SaveStore store) => this.store = store;
+
+        public void Dispose() => store?.EndBatch();
+    }
+
+    private void EndBatch()
+    {
+        if (batchDepth == 0)
+            return;
+        batchDepth--;
+        if (batchDepth == 0 && batchChanged)
+        {
+            batchChanged = false;
+            Persist();
+        }
+    }
 
     public void SetInt(string key, int value) => Set(key, StoreValue.FromInt(value));
 
@@ -110,6 +177,11 @@ public sealed class SaveStore
 
     private void Persist()
     {
+        if (batchDepth > 0)
+        {
+            batchChanged = true;
+            return;
+        }
         try
         {
             var bytes = format.Write(sortedKeys, values);
@@ -117,6 +189,9 @@ public sealed class SaveStore
             files.CreateDirectory(directory);
             files.WriteDurably(tempPath, bytes);
             files.Replace(tempPath, FilePath);
+            FileWrites++;
+            // Until the folder is synced a power cut can undo the rename, and the save with it.
+            files.SyncDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -72,7 +72,7 @@ internal sealed class StoreFileFormat
                 reader.Read();
                 var value = ReadValue(ref reader, bytes, key);
                 if (!values.TryAdd(key, value))
-                    throw Fault(bytes, keyStart, $"key \"{key}\" appears more than once");
+                    throw Fault(bytes, keyStart, $"key {Shown(key)} appears more than once");
             }
 
             // The reader itself rejects anything after the closing brace.
@@ -85,7 +85,7 @@ internal sealed class StoreFileFormat
         catch (InvalidOperationException e)
         {
             // Text that is not valid UTF-8 inside a key or string.
-            throw Fault(bytes, reader.TokenStartIndex, e.Message.TrimEnd('.'));
+            throw Fault(bytes, reader.TokenStartIndex, Printable(e.Message.TrimEnd('.')));
         }
         return values;
     }
@@ -101,10 +101,10 @@ internal sealed class StoreFileFormat
                 if (reader.TryGetInt32(out var number))
                     return StoreValue.FromInt(number);
                 throw Fault(bytes, reader.TokenStartIndex,
-                    $"key \"{key}\" holds {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)}, which is not a whole number in integer range");
+                    $"key {Shown(key)} holds {Clip(System.Text.Encoding.UTF8.GetString(reader.ValueSpan))}, which is not a whole number in integer range");
             default:
                 throw Fault(bytes, reader.TokenStartIndex,
-                    $"key \"{key}\" holds {Describe(reader.TokenType)}; only integers and strings are stored");
+                    $"key {Shown(key)} holds {Describe(reader.TokenType)}; only integers and strings are stored");
         }
     }
 
@@ -129,6 +129,35 @@ internal sealed class StoreFileFormat
         _ => token.ToString(),
     };
 
+    private const int ShownLength = 40;
+
+    /// <summary>A key as the log shows it: quoted, control characters escaped, long ones cut, so a fault stays one short line.</summary>
+    private static string Shown(string key) => "\"" + Clip(key) + "\"";
+
+    private static string Clip(string text)
+    {
+        text = Printable(text);
+        return text.Length > ShownLength ? text[..ShownLength] + "…" : text;
+    }
+
+    private static string Printable(string text)
+    {
+        var clean = true;
+        foreach (var c in text)
+            clean &= !char.IsControl(c);
+        if (clean)
+            return text;
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+                result.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else
+                result.Append(c);
+        }
+        return result.ToString();
+    }
+
     private static StoreFormatException Fault(ReadOnlySpan<byte> bytes, long offset, string what)
     {
         var line = 1;
@@ -152,7 +181,11 @@ internal sealed class StoreFileFormat
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut >= 0)
             message = message[..cut];
-        message = message.TrimEnd('.', ' ');
+        // The reader quotes the offending character as it is, which may be a line break or a control character.
+        message = Printable(message.TrimEnd('.', ' '));
+        // It also quotes a whole bad literal, which may be the rest of the file.
+        if (message.Length > 3 * ShownLength)
+            message = message[..(3 * ShownLength)] + "…";
         if (e.LineNumber is long line && e.BytePositionInLine is long position)
             return $"{message}, at line {line + 1}, position {position + 1}";
         return message;

@@ -38,7 +38,7 @@ internal sealed class StoreFileLoader(IStoreFileSystem files, Action<string> log
             reason = e.Message.TrimEnd('.');
         }
 
-        MoveAside(filePath, reason);
+        MoveAside(directory, filePath, reason);
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
     }
 
@@ -58,7 +58,7 @@ internal sealed class StoreFileLoader(IStoreFileSystem files, Action<string> log
         }
     }
 
-    private void MoveAside(string filePath, string reason)
+    private void MoveAside(string directory, string filePath, string reason)
     {
         var stamp = utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var baseName = $"{filePath}.corrupt-{stamp}";
@@ -74,6 +74,15 @@ internal sealed class StoreFileLoader(IStoreFileSystem files, Action<string> log
         {
             log($"Save store: {filePath} could not be read ({reason}); could not move it aside ({e.Message.TrimEnd('.')}); started with an empty store");
             return;
+        }
+        try
+        {
+            // Made durable before play writes a new store over the old name.
+            files.SyncDirectory(directory);
+        }
+        catch (IOException)
+        {
+            // The damaged file is aside either way; at worst a power cut brings it back to be moved again.
         }
         log($"Save store: {filePath} could not be read ({reason}); moved it aside as {Path.GetFileName(target)} and started with an empty store");
     }

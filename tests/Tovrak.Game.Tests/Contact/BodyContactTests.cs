@@ -36,6 +36,27 @@ public sealed class BodyContactTests : IDisposable
     }
 
     [Fact]
+    public void Coins_taken_without_a_started_profile_are_counted_on_screen_and_never_stored()
+    {
+        PlayerManagement.currentPlayerName = "";
+        s.Engine.Store.SetInt("Coins", 40); // left under the profile-less key by an older build
+        var stored = s.Engine.Store.Snapshot();
+        s.Engine.Scenes.LoadNow("Level_3");
+        s.Frame();
+        Assert.Equal("0", CoinLabel);
+
+        s.Touch(C(s.Find("Coins/Coin 0")));
+        s.Touch(C(s.Find("Coins/Coin 1")));
+
+        Assert.Equal("2", CoinLabel);
+        Assert.Equal(stored, s.Engine.Store.Snapshot());
+        // A reload starts the count again, as nothing was kept.
+        s.Engine.Scenes.LoadNow("Level_3");
+        s.Frame();
+        Assert.Equal("0", CoinLabel);
+    }
+
+    [Fact]
     public void A_heart_is_taken_with_its_holder_once_the_hero_is_not_striking()
     {
         var holder = s.Find("Pickups/Heart Holder");

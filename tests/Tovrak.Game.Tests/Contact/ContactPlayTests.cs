@@ -32,8 +32,8 @@ public sealed class ContactPlayTests : IDisposable
         Assert.Empty(warnings);
         Key(Platform.Input.Key.Left, true);
         Seconds(3);
-        // Two coins on the way, then the heart at full health.
-        Assert.Equal(2, engine.Store.GetInt("Coins"));
+        // Two coins on the way, then the heart at full health. No profile was started, so nothing is stored.
+        Assert.Empty(engine.Store.Keys);
         Assert.Equal("2", engine.Scenes.Find("HUD/Coins/CoinText")!.GetComponent<TextLabel>()!.Text);
         Assert.Null(engine.Scenes.Find("Coins/Coin 0"));
         Assert.Null(engine.Scenes.Find("Pickups/Heart Holder"));

@@ -7,7 +7,7 @@ using Tovrak.Platform.UI;
 
 namespace Tovrak.Game.Tests.Progress;
 
-public sealed class ProfileScreenTests : IDisposable
+public sealed partial class ProfileScreenTests : IDisposable
 {
     readonly FlowStage s = new();
     SceneObject listParent = null!, insertName = null!, deletePanel = null!;
@@ -28,38 +28,11 @@ public sealed class ProfileScreenTests : IDisposable
             if (value is int i) Store.SetInt(key, i); else Store.SetString(key, (string)value);
     }
 
-    /// <summary>The profile canvas as the home scene has it; the manager builds its list when the canvas is first shown.</summary>
-    void OpenScreen()
+    void OpenScreen(int? maxProfiles = null)
     {
-        manager = s.Hidden<PlayerManagement>("PlayerCanvas", out var canvas);
-        buttons = canvas.AddComponent<SetName>();
-        listParent = s.Create("PlayerList", canvas);
-        listParent.Transform.LocalPosition = new Vector3(0, -150, 0);
-        var template = s.Create("PlayerTemplate", s.Create("Templates", canvas));
-        template.Transform.Position = new Vector3(0, -150, 0);
-        string[] children = { "Name", "Level", "Start", "Rename", "Delete", "Coins" };
-        foreach (var name in children)
-        {
-            var child = s.Create(name, template);
-            child.AddComponent<UiRect>();
-            child.AddComponent(new TextLabel { Text = name == "Name" ? "Create a new hero" : "" });
-        }
-        template.GetChild(0).Transform.LocalPosition = new Vector3(130, 24, 0);
-        template.SetActive(false);
-        insertName = s.Create("InsertName", canvas);
-        input = s.Create("Input", insertName).AddComponent<TextInput>();
-        insertName.SetActive(false);
-        deletePanel = s.Create("DeletePanel", canvas);
-        deletePanel.SetActive(false);
-        click = s.Create("ClickAudio").AddComponent<AudioSource>();
-
-        manager.playerTemplate = template;
-        manager.playerListParent = listParent;
-        manager.InsertName = insertName;
-        manager.deletePanel = deletePanel;
-        manager.audioSource = click;
-        manager.click = new AudioClip("click", 0.1f);
-        FlowStage.Reveal(canvas);
+        var screen = ProfileScreen.Open(s, maxProfiles);
+        (manager, buttons, listParent, insertName, deletePanel, input, click) =
+            (screen.Manager, screen.Buttons, screen.ListParent, screen.InsertName, screen.DeletePanel, screen.Input, screen.Click);
     }
 
     SceneObject Entry(string name) => Assert.Single(manager.Entries, e => e.Name == name);
@@ -149,14 +122,15 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_the_last_profile_frees_its_number_and_removes_its_entry_at_once()
+    public void Deleting_the_last_profile_removes_its_keys_and_its_entry_at_once()
     {
         Seed(("Players", 3), ("Player1", 4), ("Name_Player1", "Aria"), ("Player2", 6), ("Name_Player2", "Bob"), ("Player2Coins", 9));
         OpenScreen();
         buttons.DeletePlayer(Entry("Player2"));
         Assert.True(deletePanel.ActiveSelf);
         manager.DeletePlayer();
-        Assert.Equal((1, "", false, 2), (Store.GetInt("Player2"), Store.GetString("Name_Player2"), Store.HasKey("Player2Coins"), Store.GetInt("Players")));
+        Assert.Equal(new[] { "Name_Player1", "Player1", "Players" }, Store.Keys);
+        Assert.Equal(2, Store.GetInt("Players"));
         Assert.Equal((4, "Aria"), (Store.GetInt("Player1"), Store.GetString("Name_Player1")));
         Assert.False(deletePanel.ActiveSelf);
         Assert.Equal(new[] { "Player1", "Player New" }, Names);
@@ -176,13 +150,41 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(3, Store.GetInt("Players"));
         Assert.Equal((5, "Bob", 7), (Store.GetInt("Player1"), Store.GetString("Name_Player1"), Store.GetInt("Player1Coins")));
         Assert.Equal((9, "Cid", 11), (Store.GetInt("Player2"), Store.GetString("Name_Player2"), Store.GetInt("Player2Coins")));
-        Assert.Equal((1, "", false), (Store.GetInt("Player3"), Store.GetString("Name_Player3"), Store.HasKey("Player3Coins")));
+        // The freed number keeps nothing.
+        Assert.DoesNotContain(Store.Keys, k => k.Contains("Player3"));
         // The entries on screen follow their profiles: names, numbers and places.
         Assert.Equal(new[] { "Player1", "Player2", "Player New" }, Names);
         Assert.Equal(("Bob", "Cid"), (Text(Entry("Player1"), 0), Text(Entry("Player2"), 0)));
         Assert.Equal(new[] { -150f, -290f, -430f }, manager.Entries.Select(e => e.Transform.Position.Y).ToArray());
         buttons.LoadGamePlay(Entry("Player2"));
         Assert.Equal(9, manager.currentLevel);
+    }
+
+    [Theory]
+    [InlineData("Player1", "Player1")] // an earlier profile: the current one moves down a number with its keys
+    [InlineData("Player3", "Player2")] // a later one: nothing moves
+    [InlineData("Player2", "")]        // the current one itself: no profile is current any more
+    public void The_current_profile_follows_a_deletion(string deleted, string current)
+    {
+        Seed(("Players", 4), ("Player1", 1), ("Name_Player1", "Aria"), ("Player1Coins", 3),
+             ("Player2", 2), ("Name_Player2", "Bob"), ("Player2Coins", 7),
+             ("Player3", 3), ("Name_Player3", "Cid"), ("Player3Coins", 11));
+        OpenScreen();
+        buttons.LoadGamePlay(Entry("Player2"));
+        s.Frame();
+        Assert.Equal("Level_2", s.Active);
+
+        s.Enter("Home");
+        OpenScreen();
+        buttons.DeletePlayer(Entry(deleted));
+        manager.DeletePlayer();
+
+        Assert.Equal(current, PlayerManagement.currentPlayerName);
+        if (current != "")
+        {
+            Assert.Equal("Bob", Store.GetString(ProgressKeys.NameKey(current)));
+            Assert.Equal(7, Store.GetInt(PlayerManagement.CurrentCoinKey));
+        }
     }
 
     static string? HeroStageClip(AudioSource source) => source.Clip?.Name;

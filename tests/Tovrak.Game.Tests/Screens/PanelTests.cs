@@ -204,6 +204,17 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_started_profile_the_coin_labels_show_no_stored_total()
+    {
+        PlayerManagement.currentPlayerName = "";
+        s.Engine.Store.SetInt("Coins", 40);
+        Panel<GameOver>(1000);
+        var text = card.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        Show();
+        Assert.Equal("Total coin - 0", text.Text);
+    }
+
+    [Fact]
     public void A_name_that_names_no_action_runs_nothing_after_the_slide_out()
     {
         var over = Panel<GameOver>(1000);

@@ -37,6 +37,11 @@ public sealed class SaveStoreLoadingTests : IDisposable
         { "{\"TutorialEnable\": true}", "holds a boolean" },
         { "{\"TutorialEnable\": null}", "holds null" },
         { "{\"Players\": 2, \"Players\": 3}", "key \"Players\" appears more than once, at line 1, position 16" },
+        // Faults stay one line: control characters in keys or quoted by the reader are escaped, long text is cut.
+        { "{\"a\\nb\": 1, \"a\\nb\": 2}", "key \"a\\u000ab\" appears more than once" },
+        { "{\"Players\": n\u0001\n\u0002}", "'n\\u0001\\u000a\\u0002" },
+        { "{\"Players\": n" + new string('x', 500) + "}", "xxx…, at line 1, position 14" },
+        { "{\"Players\": 1" + new string('0', 300) + "}", "holds 1000000000000000000000000000000000000000…, which" },
     };
 
     [Theory]

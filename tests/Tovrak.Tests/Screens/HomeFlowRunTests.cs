@@ -44,6 +44,40 @@ public class HomeFlowRunTests
     }
 
     [Fact]
+    public void After_an_earlier_profile_is_deleted_the_current_one_still_gets_its_coins()
+    {
+        var dir = RunnerHarness.TempDir();
+        File.WriteAllText(Path.Combine(dir, "store.json"),
+            """{"Players": 4, "Player1": 1, "Name_Player1": "Aria", "Player1Coins": 3, "Player2": 1, "Name_Player2": "Bob", "Player2Coins": 7, "Player3": 1, "Name_Player3": "Cid", "Player3Coins": 11, "TutorialEnable": "Done"}""");
+        var script = Path.Combine(dir, "in.txt");
+        // Start Bob, go home, delete Aria, then collect the two coins left of the start in free play.
+        File.WriteAllText(script, """
+            0.2 control Profiles press
+            0.5 control Player2/Start press
+            2.0 control Pause press
+            3.0 control PausePanel/Card/Home press
+            5.0 control Profiles press
+            5.3 control Player1/Delete press
+            5.5 control DeletePanel/Card/Yes press
+            5.8 control Back press
+            6.0 control Play press
+            6.5 key Left down
+            """);
+        var r = RunnerHarness.Run(dir, "--seconds", "10", "--inputs", script);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", r.Stderr);
+        using var state = JsonDocument.Parse(r.State!);
+        var root = state.RootElement;
+        Assert.Equal("GamePlay_Final", root.GetProperty("scene").GetString());
+        Assert.Equal("Player1", root.GetProperty("game").GetProperty("currentPlayerName").GetString());
+        var store = root.GetProperty("store");
+        Assert.Equal(("Bob", 9), (store.GetProperty("Name_Player1").GetString(), store.GetProperty("Player1Coins").GetInt32()));
+        Assert.Equal(("Cid", 11), (store.GetProperty("Name_Player2").GetString(), store.GetProperty("Player2Coins").GetInt32()));
+        Assert.Equal(3, store.GetProperty("Players").GetInt32());
+    }
+
+    [Fact]
     public void The_play_control_opens_free_play()
     {
         var dir = RunnerHarness.TempDir();
