@@ -8,21 +8,34 @@ public static class ContentTool
 {
     public const string Usage = """
         Usage: tovrak-content COMMAND [options]
-          summary OUT_DIR [--content DIR]   write a summary of every scene's loaded tree into OUT_DIR/NAME.txt
+          format [--check] [FILE...]        write content files (default: all of content/) in the canonical compact form;
+                                            --check changes nothing and fails naming each file not in that form
+          summary OUT_DIR                   write a summary of every scene's loaded tree into OUT_DIR/NAME.txt
+        Options: --content DIR (default: the content folder of the repository)
         """;
 
     public static int Run(string[] args)
     {
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         string? content = null;
+        bool check = false;
         var rest = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--check") check = true;
             else rest.Add(args[i]);
         }
         switch (args[0])
         {
+            case "schema" when rest.Count == 2:
+                using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(rest[1])))
+                {
+                    var m = Platform.ContentFiles.ContentSchemas.Messages(rest[0], doc.RootElement, rest[1]);
+                    foreach (var line in m) Console.WriteLine(line);
+                    return m.Count == 0 ? 0 : 1;
+                }
+            case "format": return FormatCommand.Run(ContentLocator.Find(content), rest, check);
             case "summary" when rest.Count == 1: return Summaries(rest[0], content);
             default: Console.Error.WriteLine(Usage); return 2;
         }

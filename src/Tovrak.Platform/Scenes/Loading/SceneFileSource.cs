@@ -44,6 +44,21 @@ public sealed class SceneFileSource : ISceneSource
         new SceneBuilder(engine, contentRoot).BuildScene(path, scene);
     }
 
+    /// <summary>Builds a scene from a document composed in memory (in the scene file format, base and "set" included);
+    /// <paramref name="shown"/> names it in messages.</summary>
+    public void PopulateFrom(Engine.Engine engine, Scene scene, JsonElement document, string shown)
+        => new SceneBuilder(engine, contentRoot).BuildScene(document, shown, scene);
+
+    /// <summary>The names of the scene files under content/scenes, in ordinal order.</summary>
+    public IEnumerable<string> SceneFileNames()
+    {
+        var dir = Path.Combine(contentRoot, "scenes");
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^5].Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>Builds a prefab into the active scene at run time (cloned like any template).</summary>
     public static SceneObject InstantiatePrefab(Engine.Engine engine, string contentRoot, string prefab)
     {
