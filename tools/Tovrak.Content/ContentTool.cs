@@ -46,12 +46,7 @@ public static class ContentTool
         Directory.CreateDirectory(outDir);
         var dir = ContentLocator.Find(content);
         var names = new List<string>();
-        using (var probe = NewHost(dir)) names.AddRange(probe.Engine.Scenes.BuildOrder);
-        foreach (var f in Directory.GetFiles(Path.Combine(dir, "scenes"), "*.json").Order(StringComparer.Ordinal))
-        {
-            var n = Path.GetFileNameWithoutExtension(f);
-            if (!names.Contains(n)) names.Add(n);
-        }
+        names.AddRange(new Game.Levels.GameSceneSource(dir).SceneNames);
         int failed = 0;
         foreach (var name in names)
         {

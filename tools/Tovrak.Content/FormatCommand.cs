@@ -13,7 +13,7 @@ public static class FormatCommand
         foreach (var f in files)
         {
             string text = File.ReadAllText(f), formatted;
-            try { formatted = CompactJson.Format(text); }
+            try { formatted = Canonical(f, text); }
             catch (JsonException ex)
             {
                 Console.Error.WriteLine($"{f}: not valid JSON: {ex.Message}");
@@ -25,6 +25,18 @@ public static class FormatCommand
             else { File.WriteAllText(f, formatted); Console.Error.WriteLine($"formatted {f}"); }
         }
         return bad == 0 ? 0 : 1;
+    }
+
+    /// <summary>The canonical text of a content file: a level file as the level writer writes it (sections in their
+    /// order), any other file in the compact layout with its keys as they are.</summary>
+    public static string Canonical(string path, string text)
+    {
+        var formatted = CompactJson.Format(text);
+        if (Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))) != Game.Levels.LevelFiles.Folder
+            || Game.Levels.LevelCatalog.NumberOf(Path.GetFileNameWithoutExtension(path)) == 0) return formatted;
+        using var doc = JsonDocument.Parse(formatted);
+        var level = Game.Levels.LevelReader.Read(doc.RootElement, out _);
+        return level is null ? formatted : Game.Levels.LevelWriter.Write(level);
     }
 
     /// <summary>Every JSON file of the content folder.</summary>

@@ -5,8 +5,8 @@ namespace Tovrak.Platform.ContentFiles;
 
 /// <summary>
 /// The one written form of every content file: a value that fits on its line stays on it (a vector, a short
-/// component, a small object); a longer object packs its short fields together and gives each long one its own
-/// lines; a longer array puts each element on a line, packing runs of plain values. The same value always gives
+/// component, a small object); a longer object packs its plain fields and vectors together and gives each field
+/// holding objects its own lines; a longer array puts each object on a line, packing runs of plain values. The same value always gives
 /// the same text, and formatting a formatted text changes nothing, so a diff shows only what was changed.
 /// </summary>
 public static class CompactJson
@@ -50,14 +50,15 @@ public static class CompactJson
             {
                 var key = Quote(p.Name) + ": ";
                 var member = key + Inline(p.Value);
-                if (lineOpen && col + 2 + member.Length + 1 <= Width)
+                bool packs = Packs(p.Value);
+                if (lineOpen && packs && col + 2 + member.Length + 1 <= Width)
                 {
                     sb.Append(", ").Append(member);
                     col += 2 + member.Length;
                     continue;
                 }
                 if (lineOpen) { sb.Append(",\n").Append(inner); col = inner.Length; }
-                if (col + member.Length + 1 <= Width)
+                if (packs && col + member.Length + 1 <= Width)
                 {
                     sb.Append(member);
                     col += member.Length;
@@ -66,7 +67,7 @@ public static class CompactJson
                 }
                 sb.Append(key);
                 Write(p.Value, sb, indent + Step, col + key.Length);
-                // What follows a member written over several lines starts a line of its own.
+                // A member holding objects, or written over several lines, has its line(s) to itself.
                 sb.Append(",\n").Append(inner);
                 col = inner.Length;
                 lineOpen = false;
@@ -105,6 +106,14 @@ public static class CompactJson
         var tail = ",\n" + inner;
         if (sb.Length >= tail.Length && sb.ToString(sb.Length - tail.Length, tail.Length) == tail) sb.Length -= tail.Length;
     }
+
+    /// <summary>Plain values and vectors share a line with their neighbours; objects and lists of them do not.</summary>
+    static bool Packs(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => false,
+        JsonValueKind.Array => e.EnumerateArray().All(x => !IsComposite(x)),
+        _ => true,
+    };
 
     static bool IsComposite(JsonElement e) => e.ValueKind is JsonValueKind.Object or JsonValueKind.Array;
 

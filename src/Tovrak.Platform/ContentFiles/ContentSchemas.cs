@@ -38,20 +38,21 @@ public static class ContentSchemas
         return reader.ReadToEnd();
     }
 
-    static JsonSchema Get(string kind) => built.GetOrAdd(kind, static k =>
+    static JsonSchema Get(string kind)
     {
+        if (built.TryGetValue(kind, out var schema)) return schema;
         lock (gate)
         {
+            // Every schema is built into one registry, so that one may refer to another by its file name.
             if (registry is null)
             {
-                // Every schema is registered first, so that one may refer to another by its file name.
                 registry = new SchemaRegistry();
-                foreach (var other in Kinds)
-                    if (other != k) registry.Register(JsonSchema.FromText(Text(other), new BuildOptions { SchemaRegistry = registry }, new Uri(BaseUri + other + ".schema.json")));
+                foreach (var k in Kinds)
+                    built[k] = JsonSchema.FromText(Text(k), new BuildOptions { SchemaRegistry = registry }, new Uri(BaseUri + k + ".schema.json"));
             }
-            return JsonSchema.FromText(Text(k), new BuildOptions { SchemaRegistry = registry }, new Uri(BaseUri + k + ".schema.json"));
         }
-    });
+        return built.TryGetValue(kind, out schema) ? schema : throw new ArgumentException($"no schema for the content kind '{kind}'", nameof(kind));
+    }
 
     /// <summary>Every place where <paramref name="value"/> breaks the schema of <paramref name="kind"/>, in file order.</summary>
     public static List<SchemaProblem> Check(string kind, JsonElement value)

@@ -118,7 +118,7 @@ internal sealed class SceneBuilder
         var root = doc.RootElement;
         string? fault = root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array
             ? "expected an object with an \"objects\" array"
-            : root.EnumerateObject().FirstOrDefault(p => p.Name != "objects").Name is { } extra
+            : root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "objects") is { } extra
                 ? $"field '{extra}': a base holds only \"objects\" (it names no base and sets nothing)" : null;
         if (fault is null) return doc;
         doc.Dispose();
