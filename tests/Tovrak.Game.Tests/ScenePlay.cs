@@ -31,7 +31,7 @@ public sealed class ScenePlay : IDisposable
             foreach (var (key, down) in keys) Engine.Input.SetKey(key, down);
             keys.Clear();
         };
-        Engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
+        Engine.Scenes.SetSource(new Tovrak.Game.Levels.GameSceneSource(HeroStage.ContentDir));
         Assert.True(Engine.Scenes.LoadNow(scene), Engine.Scenes.LastLoadError);
         Seconds(settleSeconds);
     }

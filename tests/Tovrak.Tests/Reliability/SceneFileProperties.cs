@@ -46,7 +46,7 @@ public sealed class SceneFileProperties : IDisposable
         }
         var error = scenes.LastLoadError!;
         Assert.False(error.Contains("the load stopped on", StringComparison.Ordinal), error);
-        Assert.Matches(@"^[^:]*/(scenes|prefabs|animation)/[^:]*\.json|^content/scenes: ", error);
+        Assert.Matches(@"^[^:]*/(scenes|bases|prefabs|animation)/[^:]*\.json|^content/scenes: ", error);
         Assert.Equal("Calm", scenes.ActiveScene.Name);
         cases.Note("refused: " + LoaderCases.Classify(error), error);
         return;
