@@ -41,10 +41,10 @@ public static class LevelComposer
         objects.Add(Group("Pickups", level.HealthContainers.Select((h, i) => Instance("Level/HealthContainer", $"Health Jar {i}", Vec(h.X, Y(h, ground), 0)))
             .Concat(level.HealthPickups.Select((h, i) => Instance("Level/HealthPickup", $"Heart Holder {i}", Vec(h.X, Y(h, ground) + 0.1, 0))))));
         objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
-        objects.Add(Instance("Level/FinishGate", "Finish", Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
+        objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
         objects.Add(new JsonObject
         {
-            ["name"] = "UnderGround", ["tag"] = "UnderGround", ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
+            ["name"] = ObjectNames.UnderGround, ["tag"] = ObjectNames.UnderGround, ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
             ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Vec(ground.End - ground.Start + 24, 2, 12), ["Center"] = Vec(0, 0, 0) }),
         });
         objects.Add(LevelDecor.Scenery(number, level, theme));
