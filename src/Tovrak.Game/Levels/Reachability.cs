@@ -26,6 +26,9 @@ public static class Reachability
     /// <summary>A moving deck is this wide.</summary>
     public const double MovingDeckWidth = 2.4;
 
+    /// <summary>Limits are compared with this slack, so that a gap of 41.6 - 40 (1.6000000000000014 in binary) is the 1.6 it says.</summary>
+    const double Slack = 1e-9;
+
     static string N(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
 
     /// <summary>Every fault of the ground, the platforms and the gaps: what the hero could not get past.</summary>
@@ -51,12 +54,12 @@ public static class Reachability
             if (s.From < prev.To)
                 problems.Add(new($"ground[{i}]", $"overlaps the run before it (starts at {N(s.From)}, the one before ends at {N(prev.To)})"));
             var rise = s.TopOrZero - prev.TopOrZero;
-            if (rise > MaxStep)
+            if (rise > MaxStep + Slack)
                 problems.Add(new($"ground[{i}]", $"its top is {N(rise)} above the run before; the hero climbs at most {N(MaxStep)}"));
         }
         if (g.Count == 0) return;
         var length = g[^1].To - g[0].From;
-        if (length < MinLength || length > MaxLength)
+        if (length < MinLength - Slack || length > MaxLength + Slack)
             problems.Add(new("ground", $"the level is {N(length)} units long; keep it between {N(MinLength)} and {N(MaxLength)}"));
     }
 
@@ -72,13 +75,13 @@ public static class Reachability
             {
                 if (ground.TopAt(x) is not { } under) continue;
                 var above = top - under;
-                if (above > PlatformStep && above < PlatformStep + PlatformHeadroom)
+                if (above > PlatformStep + Slack && above < PlatformStep + PlatformHeadroom - Slack)
                 {
                     problems.Add(new($"platforms[{i}]", $"its top is {N(above)} above the ground at x {N(x)}: too high to hop onto, too low to walk under " +
                                                        $"(keep it at most {N(PlatformStep)} or at least {N(PlatformStep + PlatformHeadroom)} above)"));
                     break;
                 }
-                if (above > MaxRise)
+                if (above > MaxRise + Slack)
                 {
                     problems.Add(new($"platforms[{i}]", $"its top is {N(above)} above the ground at x {N(x)}; the hero reaches at most {N(MaxRise)}"));
                     break;
@@ -97,15 +100,15 @@ public static class Reachability
         for (int i = 1; i < g.Count; i++)
         {
             double a = g[i - 1].To, b = g[i].From;
-            if (b - a <= MaxGap) continue;
+            if (b - a <= MaxGap + Slack) continue;
             double reach = a;
             foreach (var (lo, hi) in pieces)
             {
                 if (hi <= reach || lo >= b) continue;
-                if (lo - reach > MaxGap) break;
+                if (lo - reach > MaxGap + Slack) break;
                 reach = Math.Max(reach, hi);
             }
-            if (b - reach > MaxGap)
+            if (b - reach > MaxGap + Slack)
                 problems.Add(new($"ground[{i}]", $"the gap before it ({N(a)} to {N(b)}) is {N(b - a)} units; the hero clears at most {N(MaxGap)}, " +
                                                  "so put a platform or a moving deck in it"));
         }
