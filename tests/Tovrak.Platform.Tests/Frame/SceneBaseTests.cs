@@ -41,7 +41,22 @@ public class SceneBaseTests
         Assert.Equal(new Vector4(16 / 255f, 32 / 255f, 48 / 255f, 1), cam.Background);
     }
 
+    [Fact]
+    public void A_scene_places_base_objects_among_its_own_and_the_rest_come_first()
+    {
+        using var content = new ContentFolder("S").Base("Play", Shared).Scene("S", """
+            { "base": "Play", "objects": [ { "name": "Ground" }, { "place": "Hero" }, { "name": "Goal" } ] }
+            """);
+        using var t = new TestEngine(content.Root);
+        t.UseSceneFiles(content.Root);
+        Assert.True(t.Engine.Scenes.LoadNow("S"), t.Engine.Scenes.LastLoadError);
+        Assert.Equal(new[] { "Cam", "Ground", "Hero", "Goal" }, t.Engine.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+
     [Theory]
+    [InlineData("""{ "base": "Play", "objects": [ { "place": "Ghost" }, { "name": "Goal" } ] }""", "scenes/S.json: object placing 'Ghost': the base has no root object named 'Ghost'")]
+    [InlineData("""{ "base": "Play", "objects": [ { "place": "Hero" }, { "place": "Hero" }, { "name": "Goal" } ] }""", "object placing 'Hero': placed twice")]
+    [InlineData("""{ "objects": [ { "place": "Hero" } ] }""", "object placing 'Hero': \"place\" puts an object of the base here, and the scene names no base")]
     [InlineData("""{ "base": "Nope", "objects": [] }""", "scenes/S.json: field 'base': no base 'Nope'")]
     [InlineData("""{ "base": "../scenes/S", "objects": [] }""", "field 'base': base name '../scenes/S' steps out of its folder")]
     [InlineData("""{ "base": 3, "objects": [] }""", "field 'base': expected the name of a file in content/bases, found 3")]

@@ -74,35 +74,55 @@ internal sealed class SceneBuilder
         JsonDocument? baseDoc = null;
         try
         {
+            // The roots in order: the base's objects first, except those the scene places among its own with
+            // { "place": "NAME" } (order is update, physics and drawing order).
+            var order = new List<(JsonElement Json, LoadContext Ctx)>();
+            var baseByName = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            LoadContext? baseCtx = null;
             if (root.TryGetProperty("base", out var baseName))
             {
                 ctx.Collect(() =>
                 {
                     baseDoc = ReadBase(baseName, shown, out var baseShown);
-                    var baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems };
-                    BuildRoots(baseDoc.RootElement.GetProperty("objects"), baseCtx, scene, built);
+                    baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems };
+                    foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                        if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) baseByName.TryAdd(n.GetString()!, o);
                 });
             }
-            BuildRoots(objects, ctx, scene, built);
+            var placed = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var o in objects.EnumerateArray())
+                if (Placement(o) is { } name) placed.Add(name);
+            if (baseDoc is not null)
+                foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                    if (!(o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && placed.Contains(n.GetString()!)))
+                        order.Add((o, baseCtx!));
+            var used = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var o in objects.EnumerateArray())
+            {
+                if (Placement(o) is not { } name) { order.Add((o, ctx)); continue; }
+                if (o.EnumerateObject().Count() != 1) ctx.Problems.Add($"{shown}: object placing '{name}': a placing entry holds only \"place\"");
+                if (baseDoc is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
+                else if (!baseByName.TryGetValue(name, out var placedJson)) ctx.Problems.Add($"{shown}: object placing '{name}': the base has no root object named '{name}'");
+                else if (!used.Add(name)) ctx.Problems.Add($"{shown}: object placing '{name}': placed twice");
+                else order.Add((placedJson, baseCtx!));
+            }
+            foreach (var (json, c) in order)
+                c.Collect(() =>
+                {
+                    var obj = BuildObject(json, c, parent: null);
+                    obj.SetSceneRecursive(scene);
+                    scene.Roots.Add(obj);
+                    built.Add(obj);
+                });
             if (root.TryGetProperty("set", out var sets)) ApplySceneSets(sets, ctx);
             Finish(ctx, built, "the scene cannot be loaded as it is");
         }
         finally { baseDoc?.Dispose(); }
     }
 
-    void BuildRoots(JsonElement objects, LoadContext ctx, Scene scene, List<SceneObject> built)
-    {
-        foreach (var o in objects.EnumerateArray())
-        {
-            ctx.Collect(() =>
-            {
-                var obj = BuildObject(o, ctx, parent: null);
-                obj.SetSceneRecursive(scene);
-                scene.Roots.Add(obj);
-                built.Add(obj);
-            });
-        }
-    }
+    /// <summary>The base object a { "place": "NAME" } entry puts here, or null for an ordinary object.</summary>
+    static string? Placement(JsonElement o) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty("place", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
 
     /// <summary>The base a scene names: a file of content/bases in the scene format, which names no base itself.</summary>
     JsonDocument ReadBase(JsonElement name, string shown, out string baseShown)
