@@ -8,6 +8,10 @@ public static class ContentTool
 {
     public const string Usage = """
         Usage: tovrak-content COMMAND [options]
+          check                             check every content file against its schema and its canonical form, and load
+                                            every scene as the game does; every problem is named, exit code 1 if any
+          dump SCENE                        print the scene document a level is composed into (a scene file as it is)
+          schema [--check]                  write docs/schemas/components.schema.json from the component types
           format [--check] [FILE...]        write content files (default: all of content/) in the canonical compact form;
                                             --check changes nothing and fails naming each file not in that form
           summary OUT_DIR                   write a summary of every scene's loaded tree into OUT_DIR/NAME.txt
@@ -28,17 +32,38 @@ public static class ContentTool
         }
         switch (args[0])
         {
-            case "schema" when rest.Count == 2:
-                using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(rest[1])))
-                {
-                    var m = Platform.ContentFiles.ContentSchemas.Messages(rest[0], doc.RootElement, rest[1]);
-                    foreach (var line in m) Console.WriteLine(line);
-                    return m.Count == 0 ? 0 : 1;
-                }
+            case "check" when rest.Count == 0: return CheckCommand.Run(ContentLocator.Find(content));
+            case "dump" when rest.Count == 1:
+            {
+                var dir = ContentLocator.Find(content);
+                var source = new Game.Levels.GameSceneSource(dir);
+                if (source.ComposedDocument(rest[0]) is { } composed)
+                    Console.Write(Platform.ContentFiles.CompactJson.Format(System.Text.Json.JsonSerializer.SerializeToElement(composed)));
+                else if (Platform.Core.FolderNames.Resolve(Path.Combine(dir, "scenes"), rest[0], ".json", out var problem) is { } path && File.Exists(path))
+                    Console.Write(File.ReadAllText(path));
+                else return Fail($"no scene '{rest[0]}'{(problem is null ? "" : ": the name " + problem)}");
+                return 0;
+            }
+            case "schema" when rest.Count == 0:
+            {
+                Platform.Scenes.Loading.ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
+                var path = Path.Combine(Path.GetDirectoryName(ContentLocator.Find(content))!, "docs", "schemas", "components.schema.json");
+                var text = Platform.Scenes.Loading.ComponentSchema.Generate();
+                if (check) return File.Exists(path) && File.ReadAllText(path) == text ? 0 : Fail($"{path} is out of date (run: tovrak-content schema)");
+                File.WriteAllText(path, text);
+                Console.Error.WriteLine($"wrote {path}");
+                return 0;
+            }
             case "format": return FormatCommand.Run(ContentLocator.Find(content), rest, check);
             case "summary" when rest.Count == 1: return Summaries(rest[0], content);
             default: Console.Error.WriteLine(Usage); return 2;
         }
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 1;
     }
 
     static int Summaries(string outDir, string? content)
@@ -64,7 +89,7 @@ public static class ContentTool
         return failed == 0 ? 0 : 1;
     }
 
-    static GameHost NewHost(string contentDir)
+    internal static GameHost NewHost(string contentDir)
     {
         var data = Path.Combine(Path.GetTempPath(), "tovrak-content-" + Environment.ProcessId);
         var options = RunOptions.Parse(["--headless", "--offline", "--data-dir", data, "--content", contentDir], out _)!;

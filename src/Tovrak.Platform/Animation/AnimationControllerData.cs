@@ -51,6 +51,15 @@ public sealed class AnimationControllerData
         ControllerFile? file;
         try
         {
+            // The shape is checked against the controller schema first, so that every misspelt or mistyped field is named at once.
+            using (var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            {
+                var problems = ContentFiles.ContentSchemas.Check("animation", doc.RootElement);
+                if (problems.Count == 1) throw new AnimationDataException($"{sourceName}: {problems[0].Entry}: {problems[0].Message}");
+                if (problems.Count > 1)
+                    throw new AnimationDataException($"{sourceName}: the animation controller has {problems.Count} problems:\n  - "
+                        + string.Join("\n  - ", problems.Select(p => p.Entry.Length == 0 ? p.Message : $"{p.Entry}: {p.Message}")));
+            }
             file = JsonSerializer.Deserialize(json, AnimationControllerJsonContext.Default.ControllerFile);
         }
         catch (JsonException e)

@@ -57,22 +57,29 @@ public static class ContentSchemas
     /// <summary>Every place where <paramref name="value"/> breaks the schema of <paramref name="kind"/>, in file order.</summary>
     public static List<SchemaProblem> Check(string kind, JsonElement value)
     {
-        var results = Get(kind).Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.List });
         var problems = new List<SchemaProblem>();
-        if (results.IsValid) return problems;
-        foreach (var d in results.Details ?? [])
-        {
-            if (d.IsValid || d.Errors is null) continue;
-            var pointer = d.InstanceLocation.ToString();
-            foreach (var (keyword, message) in d.Errors)
-            {
-                var text = Explain(keyword, message, value, pointer, RuleLocation(d, keyword));
-                if (text is null) continue;
-                var p = new SchemaProblem(pointer, text);
-                if (!problems.Contains(p)) problems.Add(p);
-            }
-        }
+        // Text the evaluator cannot read as strings is named where it is, instead of stopping the check.
+        if (Scenes.Loading.JsonTextCheck.BrokenText(value) is { } broken)
+            return [new SchemaProblem("", $"the text at {broken} holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)")];
+        var results = Get(kind).Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
+        if (!results.IsValid) Collect(results, value, problems);
         return problems.OrderBy(p => p.Pointer, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The faults under a failed evaluation; a branch that passed (of an "anyOf", say) hides its failed siblings' faults.</summary>
+    static void Collect(EvaluationResults node, JsonElement value, List<SchemaProblem> problems)
+    {
+        if (node.IsValid) return;
+        var pointer = node.InstanceLocation.ToString();
+        foreach (var (keyword, message) in node.Errors ?? new Dictionary<string, string>())
+        {
+            var location = keyword is "" or "false" ? node.SchemaLocation.ToString() : RuleLocation(node, keyword);
+            var text = Explain(keyword, message, value, pointer, location);
+            if (text is null) continue;
+            var p = new SchemaProblem(pointer, text);
+            if (!problems.Contains(p)) problems.Add(p);
+        }
+        foreach (var child in node.Details ?? []) Collect(child, value, problems);
     }
 
     /// <summary>"file: entry: message" lines for every problem.</summary>

@@ -64,7 +64,7 @@ public class StartupFailureTests : IDisposable
             var hero = Path.Combine(content, "animation", "hero.json");
             File.WriteAllText(hero, File.ReadAllText(hero).Replace("\"length\"", "\"lenght\""));
             AssertCleanFailure(ProgramHarness.Run(Headless("--content", content, "--scene", "GamePlay_Final")),
-                "component AnimationController, field 'Controller':", "hero.json", "'lenght'");
+                "component AnimationController, field 'Controller':", "hero.json", "lenght: unknown field");
         }
         finally { Directory.Delete(content, recursive: true); }
     }

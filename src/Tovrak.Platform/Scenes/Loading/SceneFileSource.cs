@@ -16,6 +16,8 @@ public sealed class SceneFileSource : ISceneSource
         using var doc = SceneBuilder.ParseFile(path, "content/build.json");
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new SceneDataException("content/build.json: expected {\"scenes\": [\"Home\", ...]}");
+        var problems = ContentFiles.ContentSchemas.Messages("build", doc.RootElement, "content/build.json");
+        if (problems.Count > 0) throw new SceneDataException(string.Join("\n", problems));
         foreach (var s in scenes.EnumerateArray())
         {
             if (s.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(s.GetString()))

@@ -48,7 +48,7 @@ public static class SoundRecipeLoader
     {
         if (!File.Exists(file))
             throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
-        using var document = Parse(file, "", Read(file, ""));
+        using var document = Parse(file, "", Read(file, ""), "mastering");
         var root = new RecipeNode(file, "", document.RootElement, "");
         root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
@@ -82,7 +82,7 @@ public static class SoundRecipeLoader
 
     public static ClipRecipe ParseClip(string name, string file, string json)
     {
-        using var document = Parse(file, name, json);
+        using var document = Parse(file, name, json, "sound");
         var root = new RecipeNode(file, name, document.RootElement, "");
         root.AllowOnly(ClipFields);
         root.String("description");
@@ -108,7 +108,7 @@ public static class SoundRecipeLoader
         return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), root.Bool("loop", false), length, layers, sequence);
     }
 
-    private static JsonDocument Parse(string file, string clip, string json)
+    private static JsonDocument Parse(string file, string clip, string json, string kind)
     {
         JsonDocument document;
         try
@@ -124,7 +124,13 @@ public static class SoundRecipeLoader
             document.Dispose();
             throw new SoundRecipeException(file, clip, at, "the text holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)");
         }
-        return document;
+        // The file's shape is checked against its schema first, so that every misspelt or mistyped field is named at once.
+        var problems = Platform.ContentFiles.ContentSchemas.Check(kind, document.RootElement);
+        if (problems.Count == 0) return document;
+        document.Dispose();
+        if (problems.Count == 1) throw new SoundRecipeException(file, clip, problems[0].Entry, problems[0].Message);
+        throw new SoundRecipeException(file, clip, "", $"{problems.Count} problems:\n  " + string.Join("\n  ",
+            problems.Select(p => new SoundRecipeException(file, clip, p.Entry, p.Message).Message)));
     }
 
     private static void ReadLayer(RecipeNode node, uint seed, List<LayerRecipe> into)
