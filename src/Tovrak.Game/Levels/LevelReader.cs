@@ -12,6 +12,7 @@ public static class LevelReader
     public static LevelDescription? Read(JsonElement root, out List<LevelProblem> problems)
     {
         problems = ContentSchemas.Check("level", root).Select(p => new LevelProblem(p.Entry, p.Message)).ToList();
+        if (problems.Count == 0) NonFinite(root, "", problems);
         if (problems.Count > 0) return null;
         var level = new LevelDescription
         {
@@ -45,6 +46,24 @@ public static class LevelReader
             level.DecorSeed = Num(decor, "seed");
         }
         return level;
+    }
+
+    /// <summary>JSON allows 1e400, which no coordinate can be.</summary>
+    static void NonFinite(JsonElement e, string entry, List<LevelProblem> problems)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number when !e.TryGetDouble(out var d) || !double.IsFinite(d):
+                problems.Add(new(entry, $"expected a finite number, found {e.GetRawText()}"));
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) NonFinite(p.Value, entry.Length == 0 ? p.Name : $"{entry}.{p.Name}", problems);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) NonFinite(item, $"{entry}[{i++}]", problems);
+                break;
+        }
     }
 
     static T Place<T>(JsonElement e, T piece) where T : Placement

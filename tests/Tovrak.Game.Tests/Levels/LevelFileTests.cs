@@ -30,6 +30,7 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "hazards": [ { "kind": "lava", "x": 3 } ], "finish": { "x": 70 } }""", "L.json: hazards[0].kind: expected one of \"spikes\", \"pendulum\", \"rocks\", found \"lava\"")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "coins": [ { "x": 3, "count": 0 } ], "finish": { "x": 70 } }""", "L.json: coins[0].count: must be at least 1, found 0")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "checkpoints": [ {"x": 1}, {"x": 2}, {"x": 3}, {"x": 4} ], "finish": { "x": 70 } }""", "L.json: checkpoints: holds at most 3 entries, found 4")]
+    [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 1e400 } }""", "L.json: finish.x: expected a finite number, found 1e400")]
     // What a well-formed level cannot do
     [InlineData("""{ "title": "T", "theme": "lava", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 70 } }""", "L.json: theme: unknown theme 'lava' (known: cave, dusk, forest, meadow, snow)")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 30 } ], "finish": { "x": 20 } }""", "L.json: ground: the level is 30 units long; keep it between 60 and 130")]
