@@ -46,9 +46,8 @@ public static class ContentTool
             }
             case "schema" when rest.Count == 0:
             {
-                Platform.Scenes.Loading.ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
                 var path = Path.Combine(Path.GetDirectoryName(ContentLocator.Find(content))!, "docs", "schemas", "components.schema.json");
-                var text = Platform.Scenes.Loading.ComponentSchema.Generate();
+                var text = Platform.Scenes.Loading.ComponentSchema.Generate(typeof(Game.GameAssembly).Assembly);
                 if (check) return File.Exists(path) && File.ReadAllText(path) == text ? 0 : Fail($"{path} is out of date (run: tovrak-content schema)");
                 File.WriteAllText(path, text);
                 Console.Error.WriteLine($"wrote {path}");

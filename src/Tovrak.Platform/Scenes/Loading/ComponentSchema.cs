@@ -17,11 +17,16 @@ namespace Tovrak.Platform.Scenes.Loading;
 /// </summary>
 public static class ComponentSchema
 {
-    public static string Generate()
+    /// <summary>The schema of the components of the engine and of <paramref name="assemblies"/> (the game's).</summary>
+    public static string Generate(params System.Reflection.Assembly[] assemblies)
     {
+        ComponentTypes.Register(typeof(ComponentSchema).Assembly);
+        foreach (var a in assemblies) ComponentTypes.Register(a);
+        var from = assemblies.Append(typeof(ComponentSchema).Assembly).ToHashSet();
+        var names = ComponentTypes.Names.Where(n => ComponentTypes.TryGet(n, out var t) && from.Contains(t.Assembly)).ToList();
         var defs = new JsonObject();
         var oneOf = new JsonArray();
-        foreach (var name in ComponentTypes.Names)
+        foreach (var name in names)
         {
             ComponentTypes.TryGet(name, out var type);
             var props = new JsonObject { ["type"] = new JsonObject { ["const"] = name }, ["enabled"] = new JsonObject { ["type"] = "boolean" } };
@@ -41,7 +46,7 @@ public static class ComponentSchema
             ["description"] = "A component of a scene, base or prefab object: \"type\" names its class, every other key a designer field.",
             ["type"] = "object",
             ["required"] = new JsonArray("type"),
-            ["properties"] = new JsonObject { ["type"] = new JsonObject { ["enum"] = new JsonArray(ComponentTypes.Names.Select(n => (JsonNode?)n).ToArray()) } },
+            ["properties"] = new JsonObject { ["type"] = new JsonObject { ["enum"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()) } },
             ["allOf"] = oneOf,
             ["$defs"] = defs,
         };
