@@ -38,20 +38,28 @@ public static class ContentSchemas
         return reader.ReadToEnd();
     }
 
+    /// <summary>A kind's schema, built on first use after the schemas it refers to by file name (built once each).</summary>
     static JsonSchema Get(string kind)
     {
         if (built.TryGetValue(kind, out var schema)) return schema;
         lock (gate)
         {
-            // Every schema is built into one registry, so that one may refer to another by its file name.
-            if (registry is null)
-            {
-                registry = new SchemaRegistry();
-                foreach (var k in Kinds)
-                    built[k] = JsonSchema.FromText(Text(k), new BuildOptions { SchemaRegistry = registry }, new Uri(BaseUri + k + ".schema.json"));
-            }
+            registry ??= new SchemaRegistry();
+            return Build(kind, new HashSet<string>());
         }
-        return built.TryGetValue(kind, out schema) ? schema : throw new ArgumentException($"no schema for the content kind '{kind}'", nameof(kind));
+    }
+
+    static JsonSchema Build(string kind, HashSet<string> building)
+    {
+        if (built.TryGetValue(kind, out var schema)) return schema;
+        if (!Kinds.Contains(kind)) throw new ArgumentException($"no schema for the content kind '{kind}'", nameof(kind));
+        var text = Text(kind);
+        building.Add(kind);
+        foreach (var other in Kinds)
+            if (other != kind && !building.Contains(other) && text.Contains($"\"{other}.schema.json", StringComparison.Ordinal)) Build(other, building);
+        schema = JsonSchema.FromText(text, new BuildOptions { SchemaRegistry = registry! }, new Uri(BaseUri + kind + ".schema.json"));
+        built[kind] = schema;
+        return schema;
     }
 
     /// <summary>Every place where <paramref name="value"/> breaks the schema of <paramref name="kind"/>, in file order.</summary>
@@ -61,7 +69,10 @@ public static class ContentSchemas
         // Text the evaluator cannot read as strings is named where it is, instead of stopping the check.
         if (Scenes.Loading.JsonTextCheck.BrokenText(value) is { } broken)
             return [new SchemaProblem("", $"the text at {broken} holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)")];
-        var results = Get(kind).Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
+        // A good file (the usual case) is passed by the quick yes-or-no evaluation; only a bad one is evaluated in detail.
+        var schema = Get(kind);
+        if (schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Flag }).IsValid) return problems;
+        var results = schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
         if (!results.IsValid) Collect(results, value, problems);
         return problems.OrderBy(p => p.Pointer, StringComparer.Ordinal).ToList();
     }

@@ -48,7 +48,13 @@ public static class SoundRecipeLoader
     {
         if (!File.Exists(file))
             throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
-        using var document = Parse(file, "", Read(file, ""), "mastering");
+        var text = Read(file, "");
+        using var document = Parse(file, "", text);
+        return OrAllProblems(file, "", document, "mastering", () => ReadMastering(file, document));
+    }
+
+    private static MasteringSettings ReadMastering(string file, JsonDocument document)
+    {
         var root = new RecipeNode(file, "", document.RootElement, "");
         root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
@@ -82,7 +88,12 @@ public static class SoundRecipeLoader
 
     public static ClipRecipe ParseClip(string name, string file, string json)
     {
-        using var document = Parse(file, name, json, "sound");
+        using var document = Parse(file, name, json);
+        return OrAllProblems(file, name, document, "sound", () => ReadClip(name, file, document));
+    }
+
+    private static ClipRecipe ReadClip(string name, string file, JsonDocument document)
+    {
         var root = new RecipeNode(file, name, document.RootElement, "");
         root.AllowOnly(ClipFields);
         root.String("description");
@@ -108,7 +119,22 @@ public static class SoundRecipeLoader
         return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), root.Bool("loop", false), length, layers, sequence);
     }
 
-    private static JsonDocument Parse(string file, string clip, string json, string kind)
+    /// <summary>A file the reader refuses is checked against its schema, which names every misspelt or mistyped
+    /// field at once; a good file is not held up by that check.</summary>
+    private static T OrAllProblems<T>(string file, string clip, JsonDocument document, string kind, Func<T> read)
+    {
+        try { return read(); }
+        catch (SoundRecipeException)
+        {
+            var problems = Platform.ContentFiles.ContentSchemas.Check(kind, document.RootElement);
+            if (problems.Count == 0) throw;
+            if (problems.Count == 1) throw new SoundRecipeException(file, clip, problems[0].Entry, problems[0].Message);
+            throw new SoundRecipeException(file, clip, "", $"{problems.Count} problems:\n  " + string.Join("\n  ",
+                problems.Select(p => new SoundRecipeException(file, clip, p.Entry, p.Message).Message)));
+        }
+    }
+
+    private static JsonDocument Parse(string file, string clip, string json)
     {
         JsonDocument document;
         try
@@ -124,13 +150,7 @@ public static class SoundRecipeLoader
             document.Dispose();
             throw new SoundRecipeException(file, clip, at, "the text holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)");
         }
-        // The file's shape is checked against its schema first, so that every misspelt or mistyped field is named at once.
-        var problems = Platform.ContentFiles.ContentSchemas.Check(kind, document.RootElement);
-        if (problems.Count == 0) return document;
-        document.Dispose();
-        if (problems.Count == 1) throw new SoundRecipeException(file, clip, problems[0].Entry, problems[0].Message);
-        throw new SoundRecipeException(file, clip, "", $"{problems.Count} problems:\n  " + string.Join("\n  ",
-            problems.Select(p => new SoundRecipeException(file, clip, p.Entry, p.Message).Message)));
+        return document;
     }
 
     private static void ReadLayer(RecipeNode node, uint seed, List<LayerRecipe> into)
