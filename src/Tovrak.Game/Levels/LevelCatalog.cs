@@ -14,20 +14,23 @@ namespace Tovrak.Game.Levels;
 public sealed class LevelCatalog
 {
     readonly SortedDictionary<int, LevelDescription> levels = new();
+    readonly Lazy<LevelContent> content;
     int listLength;
 
-    public LevelContent Content { get; }
+    /// <summary>Themes, base and prefabs, read when the first level file needs them (a content folder without levels needs none).</summary>
+    public LevelContent Content => content.Value;
     public IReadOnlyDictionary<int, LevelDescription> Levels => levels;
 
-    LevelCatalog(LevelContent content) => Content = content;
+    LevelCatalog(string contentRoot) => content = new Lazy<LevelContent>(() => new LevelContent(contentRoot));
 
     /// <summary>Reads every level file; <paramref name="buildOrder"/> says how many levels the game has at least.</summary>
     public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder)
     {
         var dir = Path.Combine(contentRoot, LevelFiles.Folder);
-        var catalog = new LevelCatalog(new LevelContent(contentRoot));
+        var catalog = new LevelCatalog(contentRoot);
         var failures = new List<string>();
-        foreach (var path in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+        foreach (var path in files)
         {
             var file = Path.GetFileName(path);
             var shown = $"content/{LevelFiles.Folder}/{file}";
