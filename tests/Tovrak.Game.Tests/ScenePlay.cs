@@ -17,20 +17,20 @@ public sealed class ScenePlay : IDisposable
     public List<string> Log { get; } = new();
     public List<string> Warnings { get; } = new();
 
-    public ScenePlay(string scene, double settleSeconds)
+    public ScenePlay(string scene, double settleSeconds, string? contentDir = null)
     {
         Directory.CreateDirectory(dataDir);
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
         Engine = new Engine(new EngineOptions
         {
-            ContentDir = HeroStage.ContentDir, DataDir = dataDir, Log = Log.Add, Warn = Warnings.Add, ClipLengths = HeroStage.ClipLengths,
+            ContentDir = contentDir ?? HeroStage.ContentDir, DataDir = dataDir, Log = Log.Add, Warn = Warnings.Add, ClipLengths = HeroStage.ClipLengths,
         });
         Engine.ReadInput = () =>
         {
             foreach (var (key, down) in keys) Engine.Input.SetKey(key, down);
             keys.Clear();
         };
-        Engine.Scenes.SetSource(new SceneFileSource(HeroStage.ContentDir));
+        Engine.Scenes.SetSource(new Tovrak.Game.Levels.GameSceneSource(contentDir ?? HeroStage.ContentDir));
         Assert.True(Engine.Scenes.LoadNow(scene), Engine.Scenes.LastLoadError);
         Seconds(settleSeconds);
     }

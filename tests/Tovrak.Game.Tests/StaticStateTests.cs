@@ -62,12 +62,16 @@ public class StaticStateTests
     static bool IsCollection(Type t) => !t.IsArray
         && (typeof(ICollection).IsAssignableFrom(t) || t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)));
 
-    // The engine's caches of type metadata: the same in every run, so nothing carries over.
+    // The engine's caches of type metadata and of its built-in schemas: the same in every run, so nothing carries over.
     static readonly string[] EngineCaches =
     {
         "Tovrak.Platform.Scenes.Loading.DesignerMembers.cache",
         "Tovrak.Platform.Scenes.Loading.DesignerMembers.engineOwned",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.objectKeys",
+        "Tovrak.Platform.Scenes.Loading.SceneBuilder.sceneKeys",
+        "Tovrak.Platform.Scenes.Loading.SceneBuilder.setKeys",
+        "Tovrak.Platform.ContentFiles.ContentSchemas.built",
+        "Tovrak.Platform.ContentFiles.ContentSchemas.texts",
         "Tovrak.Platform.Scenes.Loading.ComponentTypes.scanned",
         "Tovrak.Platform.Scenes.Loading.ComponentTypes.byName",
         "Tovrak.Platform.Core.ComponentCopier.fieldsByType",

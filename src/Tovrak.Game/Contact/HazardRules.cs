@@ -28,23 +28,23 @@ public static class HazardRules
     /// <summary>Push-back distance; a later rule replaces an earlier one.</summary>
     public static float PushFor(string name, string tag)
     {
-        float push = name == ContactNames.SpiderKing ? SpiderKingPush : DefaultPush;
-        if (name == ContactNames.EnemyBoss) push = BossPush;
-        if (tag == ContactNames.PlayerWall) push = PlayerWallPush;
-        if (tag == ContactNames.OneHitGameUp) push = OneHitPush;
+        float push = name == ObjectNames.SpiderKing ? SpiderKingPush : DefaultPush;
+        if (name == ObjectNames.EnemyBoss) push = BossPush;
+        if (tag == ObjectNames.PlayerWall) push = PlayerWallPush;
+        if (tag == ObjectNames.OneHitGameUp) push = OneHitPush;
         return push;
     }
 
     public static int DamageFor(string name) => name switch
     {
-        ContactNames.Rock11 => Rock11Damage,
-        ContactNames.Rock13 => Rock13Damage,
-        ContactNames.Pendulum => PendulumDamage,
+        ObjectNames.Rock11 => Rock11Damage,
+        ObjectNames.Rock13 => Rock13Damage,
+        ObjectNames.Pendulum => PendulumDamage,
         _ => DefaultDamage,
     };
 
     /// <summary>The boss's body and player walls push and hurt but never take health.</summary>
-    public static bool TakesHealth(string tag) => tag != ContactNames.EnemyBoss && tag != ContactNames.PlayerWall;
+    public static bool TakesHealth(string tag) => tag != ObjectNames.EnemyBoss && tag != ObjectNames.PlayerWall;
 
     /// <summary>Pushed away from the hazard's side; a hazard exactly at the hero's x pushes towards smaller x.</summary>
     public static float PushTarget(float heroX, float hazardX, float push) => hazardX < heroX ? heroX + push : heroX - push;

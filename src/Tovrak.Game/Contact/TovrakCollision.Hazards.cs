@@ -20,7 +20,7 @@ public partial class TovrakCollision
         string tag = o.Tag;
         backMove = HazardRules.PushFor(name, tag);
 
-        if (name == ContactNames.MushroomDanger) o.GetComponent<AnimationController>()?.SetTrigger(ContactNames.MushroomAttackTrigger);
+        if (name == ObjectNames.MushroomDanger) o.GetComponent<AnimationController>()?.SetTrigger(ObjectNames.MushroomAttackTrigger);
 
         PlayHurt(hero);
         PushBack(hero, o);

@@ -38,7 +38,7 @@ public partial class TovrakCollision
     {
         string scene = Scenes.ActiveScene.Name;
         Log("AP " + scene);
-        if (scene == ContactNames.LastLevel)
+        if (scene == ObjectNames.LastLevel)
         {
             levelUpAll?.SetActive(true);
             return;

@@ -23,7 +23,7 @@ public partial class TovrakCollision
     /// <summary>A heart is taken when the hero is not striking; its parent (a container or holder) goes with it.</summary>
     void TakeHealthPickup(SceneObject o)
     {
-        if (o.IsDestroyed || o.Tag != ContactNames.Health) return;
+        if (o.IsDestroyed || o.Tag != ObjectNames.Health) return;
         var hero = GamePlayAction.instance;
         if (hero is not null && hero.CurrentStateHasTag(HeroAnimation.AttackTag)) return;
         callOnce = true;

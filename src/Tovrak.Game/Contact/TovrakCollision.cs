@@ -49,19 +49,19 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
         var hero = GamePlayAction.instance;
         string tag = o.Tag;
 
-        if (tag == ContactNames.Wall)
+        if (tag == ObjectNames.Wall)
         {
             SetCameraFollow(true);
             if (hero is not null) hero.doNotMove = false;
         }
-        if (tag == ContactNames.EnemyMushroom)
+        if (tag == ObjectNames.EnemyMushroom)
         {
             SetChildActive(o, 0, false);
             SetChildActive(o, 1, true);
         }
-        if (tag == ContactNames.EnemyZombie && !(hero?.CurrentStateIs(HeroAnimation.JumpState) ?? false))
+        if (tag == ObjectNames.EnemyZombie && !(hero?.CurrentStateIs(HeroAnimation.JumpState) ?? false))
             SetZombieGrown(o, false);
-        if (o.Name == ContactNames.Hang && hero?.Tovrak is { } tovrak && tovrak.Parent is not null)
+        if (o.Name == ObjectNames.Hang && hero?.Tovrak is { } tovrak && tovrak.Parent is not null)
             tovrak.Transform.SetParent(null, keepWorld: true);
         callOnce = false;
     }
@@ -73,28 +73,28 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
         string tag = o.Tag;
         string name = o.Name;
 
-        if (tag == ContactNames.CheckPoint)
+        if (tag == ObjectNames.CheckPointTag)
         {
-            int number = ContactNames.CheckPointNumber(name);
+            int number = ObjectNames.CheckPointNumber(name);
             if (number >= 0 && PlyayerCheckPoint.instance.IsAlive()) PlyayerCheckPoint.instance!.MakeCheckPointActive(number);
         }
 
-        if (tag == ContactNames.Wall && hero is not null && hero.CurrentStateHasTag(HeroAnimation.WalkTag))
+        if (tag == ObjectNames.Wall && hero is not null && hero.CurrentStateHasTag(HeroAnimation.WalkTag))
         {
             SetCameraFollow(false);
             hero.doNotMove = true;
         }
 
-        if (tag == ContactNames.UnderGround) FallOut(hero);
+        if (tag == ObjectNames.UnderGround) FallOut(hero);
 
-        if (name == ContactNames.Finish && !isLevelUp) StartLevelEnd();
+        if (name == ObjectNames.Finish && !isLevelUp) StartLevelEnd();
 
         // The touched golem fireball goes away at once and still hurts as a hazard below.
-        if (tag == ContactNames.EnemyFireBall && GolemController.instance.IsAlive()) GolemController.instance!.RemoveFireBall(o);
+        if (tag == ObjectNames.EnemyFireBall && GolemController.instance.IsAlive()) GolemController.instance!.RemoveFireBall(o);
 
-        if (ContactNames.IsHazardTag(tag) || ContactNames.IsHazardName(name)) HandleHazard(o, hero);
+        if (ObjectNames.IsHazardTag(tag) || ObjectNames.IsHazardName(name)) HandleHazard(o, hero);
 
-        if (tag == ContactNames.Coins) TakeCoin(o);
+        if (tag == ObjectNames.Coins) TakeCoin(o);
     }
 
     void FallOut(GamePlayAction? hero)
@@ -109,15 +109,15 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
     void ReactToNearness(SceneObject o)
     {
         string tag = o.Tag;
-        if (tag == ContactNames.EnemyMushroom)
+        if (tag == ObjectNames.EnemyMushroom)
         {
             SetChildActive(o, 0, true);
             SetChildActive(o, 1, false);
         }
-        if (tag == ContactNames.EnemyZombie) SetZombieGrown(o, true);
-        if (tag == ContactNames.FallingRock && o.ChildCount > 0 && o.GetChild(0).GetComponent<ConstantForce>() is { } force)
+        if (tag == ObjectNames.EnemyZombie) SetZombieGrown(o, true);
+        if (tag == ObjectNames.FallingRock && o.ChildCount > 0 && o.GetChild(0).GetComponent<ConstantForce>() is { } force)
             force.Enabled = true;
-        if (o.Name == ContactNames.Hang && o.Parent is { } carrier && GamePlayAction.instance?.Tovrak is { } tovrak)
+        if (o.Name == ObjectNames.Hang && o.Parent is { } carrier && GamePlayAction.instance?.Tovrak is { } tovrak)
             tovrak.Transform.SetParent(carrier.Transform, keepWorld: true);
     }
 
@@ -125,7 +125,7 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
     {
         if (trigger.ChildCount == 0) return;
         var plant = trigger.GetChild(0);
-        plant.GetComponent<AnimationController>()?.SetBool(ContactNames.GrowBool, grown);
+        plant.GetComponent<AnimationController>()?.SetBool(ObjectNames.GrowBool, grown);
         if (plant.GetComponent<Collider>() is { } collider) collider.Enabled = grown;
     }
 

@@ -27,7 +27,7 @@ public class TovrakHitAction : Behaviour, IWiringCheck
         var o = other.Object;
         hitObject = o;
         if (EnemyManagement.instance.IsAlive()) EnemyManagement.instance!.GetEnemyName(o);
-        if (o.Tag != ContactNames.HealthContainer) return;
+        if (o.Tag != ObjectNames.HealthContainer) return;
         var hero = GamePlayAction.instance;
         if (hero is null || !hero.CurrentStateHasTag(HeroAnimation.AttackTag)) return;
         OpenContainer(o);

@@ -44,17 +44,17 @@ public class EnemyManagement : Behaviour
         hitObjectCollider = touched;
         switch (GetNameOrTag(obj))
         {
-            case EnemyKeys.Spider: CallSpider(obj); break;
-            case EnemyKeys.MushroomDanger: CallMushroomDanger(obj); break;
-            case EnemyKeys.ZombiePlant: CallZombiePlant(obj); break;
-            case EnemyKeys.BatFloating: CallBatFloating(obj); break;
-            case EnemyKeys.GhostFloating: CallGhostFloating(obj); break;
-            case EnemyKeys.SlimeFly: CallSlimeFly(obj); break;
-            case EnemyKeys.Skeleton: CallSkeleton(Ancestor(obj, 2)); break;
-            case EnemyKeys.Golem: CallGolen(obj.Parent); break;
+            case ObjectNames.Spider: CallSpider(obj); break;
+            case ObjectNames.MushroomDanger: CallMushroomDanger(obj); break;
+            case ObjectNames.ZombiePlant: CallZombiePlant(obj); break;
+            case ObjectNames.BatFloating: CallBatFloating(obj); break;
+            case ObjectNames.GhostFloating: CallGhostFloating(obj); break;
+            case ObjectNames.SlimeFly: CallSlimeFly(obj); break;
+            case ObjectNames.EnemyBoss: CallSkeleton(Ancestor(obj, 2)); break;
+            case ObjectNames.Golem: CallGolen(obj.Parent); break;
             // Spikes are scenery: a strike glances off them.
-            case EnemyKeys.Spikes: break;
-            case EnemyKeys.HangingSpider: CallHangingSpider(obj); break;
+            case ObjectNames.Spikes: break;
+            case ObjectNames.HangingSpider: CallHangingSpider(obj); break;
         }
     }
 
@@ -62,7 +62,7 @@ public class EnemyManagement : Behaviour
     public string GetNameOrTag(SceneObject obj)
     {
         string tag = obj.Tag;
-        if (tag == EnemyKeys.Spider || tag == EnemyKeys.Spikes || tag == EnemyKeys.Skeleton || tag == EnemyKeys.Golem)
+        if (tag == ObjectNames.Spider || tag == ObjectNames.Spikes || tag == ObjectNames.EnemyBoss || tag == ObjectNames.Golem)
             return tag;
         return obj.Name;
     }
@@ -70,7 +70,7 @@ public class EnemyManagement : Behaviour
     public void CallSpider(SceneObject obj)
     {
         EndHeroFireBall();
-        backMove = obj.Name == EnemyKeys.SpiderKingName ? 1.0f : 0.5f;
+        backMove = obj.Name == ObjectNames.SpiderKing ? 1.0f : 0.5f;
         Strike(obj, obj, damageTrigger: false, Sounds?.spiderDamage, push: true);
     }
 
@@ -249,7 +249,7 @@ public class EnemyManagement : Behaviour
         }
 
         IncrementHitCount(counting);
-        if (damageTrigger) argument.GetComponent<AnimationController>()?.SetTrigger(EnemyKeys.DamageTrigger);
+        if (damageTrigger) argument.GetComponent<AnimationController>()?.SetTrigger(ObjectNames.DamageTrigger);
         PlayParticleAndSFX(counting, GetDestroyTime(counting), clip);
         if (push) MoveEnemyPosition(counting, backMove);
     }

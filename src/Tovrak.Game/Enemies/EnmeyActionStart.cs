@@ -43,7 +43,7 @@ public class EnmeyActionStart : Behaviour, IWiringCheck
         }
         Log(loggedLine);
 
-        anim?.SetBool(EnemyKeys.AttackParameter, distance < AttackDistance);
+        anim?.SetBool(ObjectNames.AttackParameter, distance < AttackDistance);
 
         if (hero.isGrounded) Transform.LocalScale = myPos.X < heroPos.X ? MirroredHalf : PlainHalf;
     }

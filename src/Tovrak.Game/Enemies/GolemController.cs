@@ -61,7 +61,7 @@ public class GolemController : Behaviour, IWiringCheck
         if (isFire) return;
         isFire = true;
         CallAfter(nameof(EnableFire), AttackInterval);
-        golemAnim?.SetTrigger(EnemyKeys.AttackParameter);
+        golemAnim?.SetTrigger(ObjectNames.AttackParameter);
         CallAfter(nameof(FireBall), fireTime);
     }
 
@@ -121,7 +121,7 @@ public class GolemController : Behaviour, IWiringCheck
     public void CheckWiring(WiringReport report)
     {
         if (startPoint <= endPoint) report.Error("startPoint must be larger than endPoint");
-        if (fireBall is not null && fireBall.Tag != EnemyKeys.GolemFireBallTag)
-            report.Error($"the fireball template must be tagged \"{EnemyKeys.GolemFireBallTag}\" so the hero's contact handling knows it");
+        if (fireBall is not null && fireBall.Tag != ObjectNames.EnemyFireBall)
+            report.Error($"the fireball template must be tagged \"{ObjectNames.EnemyFireBall}\" so the hero's contact handling knows it");
     }
 }

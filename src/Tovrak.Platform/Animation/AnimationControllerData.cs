@@ -48,6 +48,32 @@ public sealed class AnimationControllerData
     /// <exception cref="AnimationDataException">The text is malformed or inconsistent.</exception>
     public static AnimationControllerData Parse(string json, string sourceName)
     {
+        try { return Read(json, sourceName); }
+        catch (AnimationDataException) when (SchemaProblems(json, sourceName) is { } all)
+        {
+            // A file the reader refuses is checked against the controller schema, which names every misspelt or
+            // mistyped field at once; a good file is not held up by that check.
+            throw all;
+        }
+    }
+
+    static AnimationDataException? SchemaProblems(string json, string sourceName)
+    {
+        List<ContentFiles.SchemaProblem> problems;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            problems = ContentFiles.ContentSchemas.Check("animation", doc.RootElement);
+        }
+        catch (JsonException) { return null; }
+        if (problems.Count == 0) return null;
+        if (problems.Count == 1) return new AnimationDataException($"{sourceName}: {problems[0].Entry}: {problems[0].Message}");
+        return new AnimationDataException($"{sourceName}: the animation controller has {problems.Count} problems:\n  - "
+            + string.Join("\n  - ", problems.Select(p => p.Entry.Length == 0 ? p.Message : $"{p.Entry}: {p.Message}")));
+    }
+
+    static AnimationControllerData Read(string json, string sourceName)
+    {
         ControllerFile? file;
         try
         {

@@ -48,7 +48,7 @@ public sealed class GameHost : IDisposable
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
             Engine = BuildEngine(options, audio);
-            Engine.Scenes.SetSource(new SceneFileSource(ContentDir));
+            Engine.Scenes.SetSource(new Game.Levels.GameSceneSource(ContentDir));
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }

@@ -36,7 +36,7 @@ public sealed class AdStage : IDisposable
             ClipLengths = HeroStage.ClipLengths, Ads = new AdServices(Unit, Placement), NetworkReachable = () => online,
             Physics = realScenes ? null : _ => new NullPhysicsWorld(),
         });
-        ISceneSource source = realScenes ? new SceneFileSource(HeroStage.ContentDir) : new EmptyScenes();
+        ISceneSource source = realScenes ? new Tovrak.Game.Levels.GameSceneSource(HeroStage.ContentDir) : new EmptyScenes();
         Engine.Scenes.SetSource(source);
     }
 

@@ -36,6 +36,9 @@ public sealed class LevelStage : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
+        Directory.CreateDirectory(Path.Combine(content, "bases"));
+        foreach (var file in Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "bases"), "*.json"))
+            File.Copy(file, Path.Combine(content, "bases", Path.GetFileName(file)));
         foreach (var name in new[] { "Level_3", "Level_10" })
             File.Copy(Path.Combine(HeroStage.ContentDir, "scenes", "GamePlay_Final.json"), Path.Combine(content, "scenes", name + ".json"));
         File.WriteAllText(Path.Combine(content, "build.json"), "{ \"scenes\": [\"Level_3\", \"Level_10\"] }");
@@ -62,6 +65,11 @@ public sealed class LevelStage : IDisposable
         Engine.Scenes.KeepAcrossLoads(profiles);
 
         Assert.True(Engine.Scenes.LoadNow(scene), Engine.Scenes.LastLoadError);
+        // The free-play scene stands in for every level: its three checkpoints are each level's entry.
+        PlyayerCheckPoint.instance!.playerTranformValue = Enumerable.Range(0, 10).Select(_ => new PlayerLevel
+        {
+            checkPoint = { new() { pos = new(12, 0.05f, 0) }, new() { pos = new(26, 0.05f, 0) }, new() { pos = new(40, 0.05f, 0) } },
+        }).ToList();
         Frame();
     }
 

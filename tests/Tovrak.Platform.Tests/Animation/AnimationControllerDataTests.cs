@@ -56,7 +56,7 @@ public class AnimationControllerDataTests
           ["bad.json", "state 'Idle'", "'length'", "-1"] },
         { "unknown parameter kind",
           Doc(parameters: """[{"name":"Run","kind":"int"}]"""),
-          ["bad.json", "parameter 'Run'", "'kind'", "int"] },
+          ["bad.json", "parameters[0].kind", "\"bool\", \"trigger\"", "int"] },
         { "misspelt field",
           Doc("""[{"from":"Idle","to":"Run","exittime":1}]"""),
           ["bad.json", "exittime", "transitions[0]"] },

@@ -18,6 +18,12 @@ public sealed class ContentFolder : IDisposable
 
     public ContentFolder Scene(string name, string json) { File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json); return this; }
     public ContentFolder Prefab(string name, string json) { File.WriteAllText(Path.Combine(Root, "prefabs", name + ".json"), json); return this; }
+    public ContentFolder Base(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "bases"));
+        File.WriteAllText(Path.Combine(Root, "bases", name + ".json"), json);
+        return this;
+    }
 
     public void Dispose()
     {

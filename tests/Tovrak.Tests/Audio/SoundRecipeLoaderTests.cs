@@ -9,7 +9,7 @@ public class SoundRecipeLoaderTests
     public static TheoryData<string, string, string> BadRecipes => new()
     {
         { """{ "layers": [ { "wave": "sine", "frequency": 440, "duration": 0.2 }, { "wave": "sawtooth", "frequency": 440, "duration": 0.2 } ] }""",
-          "layers[1].wave", "'sawtooth' is not a waveform" },
+          "layers[1].wave", "expected one of \"sine\", \"square\", \"saw\", \"triangle\", \"noise\", found \"sawtooth\"" },
         { """{ "layers": [ { "wave": "sine", "frequency": 440 } ] }""", "layers[0].duration", "missing" },
         { """{ "layers": [ { "wave": "sine", "frequncy": 440, "duration": 0.2 } ] }""", "layers[0].frequncy", "unknown field" },
         { """{ "layers": [ { "wave": "square", "duration": 0.2 } ] }""", "layers[0].frequency", "missing" },

@@ -12,8 +12,10 @@ public class ContentTests
         var stderr = new StringWriter();
         using var logs = new LogSinks(options.DataDir, stdout, stderr);
         using var host = new GameHost(options, logs: logs);
-        var scenes = Directory.GetFiles(Path.Combine(host.ContentDir, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
-        Assert.All(host.Engine.Scenes.BuildOrder, name => Assert.Contains(name, scenes));
+        var scenes = new Game.Levels.GameSceneSource(host.ContentDir).SceneNames;
+        var loadable = Directory.GetFiles(Path.Combine(host.ContentDir, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension)
+            .Concat(Directory.GetFiles(Path.Combine(host.ContentDir, "levels"), "Level_*.json").Select(Path.GetFileNameWithoutExtension)).ToList();
+        Assert.All(host.Engine.Scenes.BuildOrder, name => Assert.Contains(name, loadable));
         foreach (var name in scenes)
         {
             Assert.True(host.Engine.Scenes.LoadNow(name!), host.Engine.Scenes.LastLoadError);

@@ -55,10 +55,16 @@ public class StartupFailureTests : IDisposable
             AssertCleanFailure(ProgramHarness.Run(Headless("--content", content)), "content/build.json: expected {\"scenes\"");
             File.Copy(Path.Combine(ContentLocator.Find(null), "build.json"), Path.Combine(content, "build.json"), overwrite: true);
 
+            // Every problem of a level file, each with its entry.
+            var level = Path.Combine(content, "levels", "Level_4.json");
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"finish\": { \"x\"", "\"finish\": { \"xx\"").Replace("\"theme\": \"", "\"theme\": \"lava-"));
+            AssertCleanFailure(ProgramHarness.Run(Headless("--content", content)), "content/levels/Level_4.json: ", "finish: 'x' is missing", "finish.xx: unknown field");
+            File.Copy(Path.Combine(ContentLocator.Find(null), "levels", "Level_4.json"), level, overwrite: true);
+
             var hero = Path.Combine(content, "animation", "hero.json");
             File.WriteAllText(hero, File.ReadAllText(hero).Replace("\"length\"", "\"lenght\""));
             AssertCleanFailure(ProgramHarness.Run(Headless("--content", content, "--scene", "GamePlay_Final")),
-                "component AnimationController, field 'Controller':", "hero.json", "'lenght'");
+                "component AnimationController, field 'Controller':", "hero.json", "lenght: unknown field");
         }
         finally { Directory.Delete(content, recursive: true); }
     }

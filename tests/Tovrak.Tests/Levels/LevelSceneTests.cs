@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Tovrak.Game.Progress;
 using Tovrak.Hosting;
 using Tovrak.Tests.Hosting;
@@ -14,16 +12,20 @@ public class LevelSceneTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_level_loads_with_one_finish_a_fall_volume_and_checkpoints_that_match_the_restart_list(int level)
+    public void A_level_loads_with_one_finish_a_fall_volume_and_checkpoints_that_match_the_restart_list_of_the_home_manager(int level)
     {
         var name = "Level_" + level;
         var options = RunOptions.Parse(new[] { "--headless", "--data-dir", RunnerHarness.TempDir() }, out _)!;
         var stderr = new StringWriter();
         using var logs = new LogSinks(options.DataDir, new StringWriter(), stderr);
         using var host = new GameHost(options, logs: logs);
+        // The manager of the home scene comes first and survives; the level's own copy stays inert.
+        Assert.True(host.Engine.Scenes.LoadNow("Home"), host.Engine.Scenes.LastLoadError);
+        var home = PlyayerCheckPoint.instance;
         Assert.True(host.Engine.Scenes.LoadNow(name), host.Engine.Scenes.LastLoadError);
         for (int i = 0; i < 30; i++) host.Frame(1.0 / 60);
         Assert.DoesNotContain("failed", stderr.ToString());
+        Assert.Same(home, PlyayerCheckPoint.instance);
 
         var all = new List<SceneObject>();
         host.Engine.Scenes.CollectAll(all);
@@ -34,11 +36,7 @@ public class LevelSceneTests
         var triggers = scene.Where(o => o.Tag == "CheckPoint").OrderBy(o => o.Name, StringComparer.Ordinal).ToList();
         Assert.Equal(new[] { "0", "1", "2" }.Take(triggers.Count), triggers.Select(o => o.Name));
         Assert.NotEmpty(triggers);
-
-        // The manager that loaded with the level (it moves to the surviving objects) and the one in Home both carry this level's entry.
-        var manager = all.First(o => o.Name == "PlyayerCheckPoint").GetComponent<PlyayerCheckPoint>()!;
-        AssertEntryMatches(triggers, manager.playerTranformValue[level - 1].checkPoint.Select(c => (c.pos, c.scale)).ToList());
-        AssertEntryMatches(triggers, HomeEntry(host.ContentDir, level - 1));
+        AssertEntryMatches(triggers, home!.playerTranformValue[level - 1].checkPoint.Select(c => (c.pos, c.scale)).ToList());
     }
 
     static void AssertEntryMatches(List<SceneObject> triggers, List<(Vector3 pos, Vector3 scale)> entry)
@@ -53,16 +51,6 @@ public class LevelSceneTests
             Assert.Equal(0f, entry[i].pos.Z);
             Assert.Equal(1f, MathF.Abs(entry[i].scale.Z));
         }
-    }
-
-    static List<(Vector3, Vector3)> HomeEntry(string contentDir, int index)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "scenes", "Home.json")));
-        var manager = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "PlyayerCheckPoint");
-        var list = manager.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "PlyayerCheckPoint")
-            .GetProperty("playerTranformValue");
-        static Vector3 V(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
-        return list[index].GetProperty("checkPoint").EnumerateArray().Select(c => (V(c.GetProperty("pos")), V(c.GetProperty("scale")))).ToList();
     }
 
     // Follows the tutorial (walk, jump, air jump, strike), then hops the crate and the gaps and breaks the jar in the way.
@@ -100,25 +88,5 @@ public class LevelSceneTests
         Assert.Single(lines, l => l == "tutorial on");
         // On the way the checkpoints were touched.
         Assert.Contains(lines, l => l.StartsWith("AP100 : aaaaaaaaa PlayerManagement.instance.currentLevel", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void The_composed_level_scenes_are_up_to_date_with_their_descriptions()
-    {
-        var content = ContentLocator.Find(null);
-        var composer = Path.Combine(Path.GetDirectoryName(content)!, "tools", "levels", "compose.py");
-        Assert.True(File.Exists(composer), composer);
-        var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(composer);
-        start.ArgumentList.Add("--check");
-        Process? process;
-        try { process = Process.Start(start); }
-        catch (System.ComponentModel.Win32Exception) { return; } // no Python on this machine: nothing to compare with
-        using (process)
-        {
-            var err = process!.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, err);
-        }
     }
 }

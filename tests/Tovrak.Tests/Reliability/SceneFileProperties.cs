@@ -46,7 +46,7 @@ public sealed class SceneFileProperties : IDisposable
         }
         var error = scenes.LastLoadError!;
         Assert.False(error.Contains("the load stopped on", StringComparison.Ordinal), error);
-        Assert.Matches(@"^[^:]*/(scenes|prefabs|animation)/[^:]*\.json|^content/scenes: ", error);
+        Assert.Matches(@"^[^:]*/(scenes|bases|prefabs|animation|levels)/[^:]*\.json|^content/scenes: ", error);
         Assert.Equal("Calm", scenes.ActiveScene.Name);
         cases.Note("refused: " + LoaderCases.Classify(error), error);
         return;
@@ -82,6 +82,33 @@ public sealed class SceneFileProperties : IDisposable
         {
             File.WriteAllText(Path.Combine(prefabs, "Mutant.json"), Mutations.Apply(texts[source], edits));
             LoadAndCheck(host, "PrefabHost", cases);
+        }, iter: cases.Count, threads: 1, seed: Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED"));
+        cases.Report(output);
+    }
+
+    [Fact]
+    public void Damaged_level_files_compose_and_play_or_fail_with_the_file_and_entry_named()
+    {
+        var levels = Path.Combine(content, "levels");
+        var texts = Directory.GetFiles(levels, "Level_*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        var cases = new LoaderCases("level files", ciDefault: 60);
+        var warnings = new StringWriter();
+        using var host = Host(warnings);
+        var target = Path.Combine(levels, "Level_2.json");
+        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        {
+            File.WriteAllText(target, Mutations.Apply(texts[source], edits));
+            // The level files are read when the game's scene source is made, at start-up.
+            Game.Levels.GameSceneSource scenes;
+            try { scenes = new Game.Levels.GameSceneSource(content); }
+            catch (Platform.Scenes.SceneDataException ex)
+            {
+                Assert.StartsWith("content/levels/Level_2.json: ", ex.Message);
+                cases.Note("refused: " + LoaderCases.Classify(ex.Message), ex.Message);
+                return;
+            }
+            host.Engine.Scenes.SetSource(scenes);
+            LoadAndCheck(host, "Level_2", cases);
         }, iter: cases.Count, threads: 1, seed: Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED"));
         cases.Report(output);
     }

@@ -55,22 +55,112 @@ internal sealed class SceneBuilder
     {
         var shown = Relative(path);
         using var doc = ParseFile(path, shown);
-        var root = doc.RootElement;
+        BuildScene(doc.RootElement, shown, scene);
+    }
+
+    static readonly HashSet<string> sceneKeys = new() { "objects", "base", "set" };
+
+    /// <summary>Builds a scene document (read from a file or composed in memory; <paramref name="shown"/> names it in
+    /// messages): the objects of its base, if it names one, then its own, then its "set" entries on any of them.</summary>
+    public void BuildScene(JsonElement root, string shown, Scene scene)
+    {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneDataException($"{shown}: expected an object with an \"objects\" array");
         var ctx = NewContext(shown, scene);
+        foreach (var prop in root.EnumerateObject())
+            if (!sceneKeys.Contains(prop.Name))
+                ctx.Problems.Add($"{shown}: field '{prop.Name}': unknown key; a scene takes {string.Join(", ", sceneKeys)}");
         var built = new List<SceneObject>();
-        foreach (var o in objects.EnumerateArray())
+        JsonDocument? baseDoc = null;
+        try
         {
+            // The roots in order: the base's objects first, except those the scene places among its own with
+            // { "place": "NAME" } (order is update, physics and drawing order).
+            var order = new List<(JsonElement Json, LoadContext Ctx)>();
+            var baseByName = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            LoadContext? baseCtx = null;
+            if (root.TryGetProperty("base", out var baseName))
+            {
+                ctx.Collect(() =>
+                {
+                    baseDoc = ReadBase(baseName, shown, out var baseShown);
+                    baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems };
+                    foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                        if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) baseByName.TryAdd(n.GetString()!, o);
+                });
+            }
+            var placed = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var o in objects.EnumerateArray())
+                if (Placement(o) is { } name) placed.Add(name);
+            if (baseDoc is not null)
+                foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                    if (!(o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && placed.Contains(n.GetString()!)))
+                        order.Add((o, baseCtx!));
+            var used = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var o in objects.EnumerateArray())
+            {
+                if (Placement(o) is not { } name) { order.Add((o, ctx)); continue; }
+                if (o.EnumerateObject().Count() != 1) ctx.Problems.Add($"{shown}: object placing '{name}': a placing entry holds only \"place\"");
+                if (baseDoc is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
+                else if (!baseByName.TryGetValue(name, out var placedJson)) ctx.Problems.Add($"{shown}: object placing '{name}': the base has no root object named '{name}'");
+                else if (!used.Add(name)) ctx.Problems.Add($"{shown}: object placing '{name}': placed twice");
+                else order.Add((placedJson, baseCtx!));
+            }
+            foreach (var (json, c) in order)
+                c.Collect(() =>
+                {
+                    var obj = BuildObject(json, c, parent: null);
+                    obj.SetSceneRecursive(scene);
+                    scene.Roots.Add(obj);
+                    built.Add(obj);
+                });
+            if (root.TryGetProperty("set", out var sets)) ApplySceneSets(sets, ctx);
+            Finish(ctx, built, "the scene cannot be loaded as it is");
+        }
+        finally { baseDoc?.Dispose(); }
+    }
+
+    /// <summary>The base object a { "place": "NAME" } entry puts here, or null for an ordinary object.</summary>
+    static string? Placement(JsonElement o) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty("place", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+
+    /// <summary>The base a scene names: a file of content/bases in the scene format, which names no base itself.</summary>
+    JsonDocument ReadBase(JsonElement name, string shown, out string baseShown)
+    {
+        if (name.ValueKind != JsonValueKind.String)
+            throw new SceneDataException($"{shown}: field 'base': expected the name of a file in content/bases, found {Excerpt(name)}");
+        var baseName = name.GetString()!;
+        var path = FolderNames.Resolve(Path.Combine(contentRoot, "bases"), baseName, ".json", out var problem)
+            ?? throw new SceneDataException($"{shown}: field 'base': base name '{baseName}' {problem}; {FolderNames.Explain("base", "content/bases")}");
+        baseShown = Relative(path);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new SceneDataException($"{shown}: field 'base': no base '{baseName}' ({baseShown} not found)");
+        var doc = ParseFile(path, baseShown);
+        var root = doc.RootElement;
+        string? fault = root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array
+            ? "expected an object with an \"objects\" array"
+            : root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "objects") is { } extra
+                ? $"field '{extra}': a base holds only \"objects\" (it names no base and sets nothing)" : null;
+        if (fault is null) return doc;
+        doc.Dispose();
+        throw new SceneDataException($"{baseShown}: {fault}");
+    }
+
+    void ApplySceneSets(JsonElement sets, LoadContext ctx)
+    {
+        if (sets.ValueKind != JsonValueKind.Array)
+        {
+            ctx.Problems.Add($"{ctx.File}: field 'set': expected an array of {{\"path\", ...}} entries");
+            return;
+        }
+        foreach (var s in sets.EnumerateArray())
             ctx.Collect(() =>
             {
-                var obj = BuildObject(o, ctx, parent: null);
-                obj.SetSceneRecursive(scene);
-                scene.Roots.Add(obj);
-                built.Add(obj);
+                if (s.ValueKind != JsonValueKind.Object) throw new SceneDataException($"{ctx.File}: field 'set': expected {{\"path\", ...}}, found {Excerpt(s)}");
+                var path = s.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+                var target = path.Length == 0 ? null : ctx.Resolve(path);
+                if (target is null) throw new SceneDataException($"{ctx.File}: field 'set': no object at path '{path}' ({ctx.DescribeRoots()})");
+                ApplySet(s, target, ctx, pathKnown: true);
             });
-        }
-        Finish(ctx, built, "the scene cannot be loaded as it is");
     }
 
     /// <summary>Builds one prefab as a detached tree in the given scene (used for clones of prefabs at run time).</summary>
@@ -170,10 +260,10 @@ internal sealed class SceneBuilder
         return obj;
     }
 
-    void ApplyObjectFields(JsonElement json, SceneObject obj, LoadContext ctx)
+    void ApplyObjectFields(JsonElement json, SceneObject obj, LoadContext ctx, bool withName = true)
     {
         var r = new ValueReader(ctx, obj, null!);
-        if (json.TryGetProperty("name", out var n))
+        if (withName && json.TryGetProperty("name", out var n))
         {
             if (n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0) obj.Name = n.GetString()!;
             else ctx.Problems.Add(ctx.Fail(obj, null, "name", $"expected a name, found {Excerpt(n)}").Message);
@@ -281,13 +371,25 @@ internal sealed class SceneBuilder
         foreach (var s in sets.EnumerateArray()) ctx.Collect(() => ApplySet(s, root, ctx));
     }
 
-    void ApplySet(JsonElement s, SceneObject root, LoadContext ctx)
+    static readonly HashSet<string> setKeys = new() { "path", "component", "fields", "active", "position", "euler", "scale" };
+
+    /// <summary>One "set" entry: transform or activation of the object at its path, and/or fields of one of its components.</summary>
+    void ApplySet(JsonElement s, SceneObject root, LoadContext ctx, bool pathKnown = false)
     {
         if (s.ValueKind != JsonValueKind.Object) throw ctx.Fail(root, null, "set", $"expected {{\"path\", \"component\", \"fields\"}}, found {Excerpt(s)}");
         var path = s.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-        var target = path.Length == 0 ? root : root.FindChild(path) ?? throw ctx.Fail(root, null, "set", $"the instance has no child at path '{path}'");
-        if (!s.TryGetProperty("component", out var ct) || ct.ValueKind != JsonValueKind.String)
+        var target = pathKnown || path.Length == 0 ? root : root.FindChild(path) ?? throw ctx.Fail(root, null, "set", $"the instance has no child at path '{path}'");
+        foreach (var prop in s.EnumerateObject())
+            if (!setKeys.Contains(prop.Name))
+                ctx.Problems.Add(ctx.Fail(target, null, "set", $"unknown key '{prop.Name}'; an entry takes {string.Join(", ", setKeys)}").Message);
+        bool objectFields = s.TryGetProperty("position", out _) || s.TryGetProperty("euler", out _) || s.TryGetProperty("scale", out _) || s.TryGetProperty("active", out _);
+        if (objectFields) ApplyObjectFields(s, target, ctx, withName: false);
+        if (!s.TryGetProperty("component", out var ct))
+        {
+            if (objectFields && !s.TryGetProperty("fields", out _)) return;
             throw ctx.Fail(target, null, "set", "each entry needs \"component\": the component type to change");
+        }
+        if (ct.ValueKind != JsonValueKind.String) throw ctx.Fail(target, null, "set", "each entry needs \"component\": the component type to change");
         if (!ComponentTypes.TryGet(ct.GetString()!, out var type)) throw ctx.Fail(target, ct.GetString(), "set", $"no component type named '{ct.GetString()}'");
         var comp = target.GetComponent(type) ?? throw ctx.Fail(target, type.Name, "set", $"the object has no {type.Name} to change");
         if (!s.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)

@@ -16,6 +16,8 @@ public sealed class SceneFileSource : ISceneSource
         using var doc = SceneBuilder.ParseFile(path, "content/build.json");
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new SceneDataException("content/build.json: expected {\"scenes\": [\"Home\", ...]}");
+        var problems = ContentFiles.ContentSchemas.Messages("build", doc.RootElement, "content/build.json");
+        if (problems.Count > 0) throw new SceneDataException(string.Join("\n", problems));
         foreach (var s in scenes.EnumerateArray())
         {
             if (s.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(s.GetString()))
@@ -42,6 +44,21 @@ public sealed class SceneFileSource : ISceneSource
         if (!File.Exists(path) && !Directory.Exists(path))
             throw new SceneDataException($"content/scenes/{scene.Name}.json: no such scene file" + (scene.BuildIndex < 0 ? " (the scene is not in content/build.json either)" : ""));
         new SceneBuilder(engine, contentRoot).BuildScene(path, scene);
+    }
+
+    /// <summary>Builds a scene from a document composed in memory (in the scene file format, base and "set" included);
+    /// <paramref name="shown"/> names it in messages.</summary>
+    public void PopulateFrom(Engine.Engine engine, Scene scene, JsonElement document, string shown)
+        => new SceneBuilder(engine, contentRoot).BuildScene(document, shown, scene);
+
+    /// <summary>The names of the scene files under content/scenes, in ordinal order.</summary>
+    public IEnumerable<string> SceneFileNames()
+    {
+        var dir = Path.Combine(contentRoot, "scenes");
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^5].Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Builds a prefab into the active scene at run time (cloned like any template).</summary>

@@ -48,7 +48,13 @@ public static class SoundRecipeLoader
     {
         if (!File.Exists(file))
             throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
-        using var document = Parse(file, "", Read(file, ""));
+        var text = Read(file, "");
+        using var document = Parse(file, "", text);
+        return OrAllProblems(file, "", document, "mastering", () => ReadMastering(file, document));
+    }
+
+    private static MasteringSettings ReadMastering(string file, JsonDocument document)
+    {
         var root = new RecipeNode(file, "", document.RootElement, "");
         root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
@@ -83,6 +89,11 @@ public static class SoundRecipeLoader
     public static ClipRecipe ParseClip(string name, string file, string json)
     {
         using var document = Parse(file, name, json);
+        return OrAllProblems(file, name, document, "sound", () => ReadClip(name, file, document));
+    }
+
+    private static ClipRecipe ReadClip(string name, string file, JsonDocument document)
+    {
         var root = new RecipeNode(file, name, document.RootElement, "");
         root.AllowOnly(ClipFields);
         root.String("description");
@@ -106,6 +117,21 @@ public static class SoundRecipeLoader
         if (length > 0 && length < content - 0.0005f)
             throw root.Error("length", $"{RecipeNode.Format(length)} s is shorter than the layers, which last {RecipeNode.Format(content)} s");
         return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), root.Bool("loop", false), length, layers, sequence);
+    }
+
+    /// <summary>A file the reader refuses is checked against its schema, which names every misspelt or mistyped
+    /// field at once; a good file is not held up by that check.</summary>
+    private static T OrAllProblems<T>(string file, string clip, JsonDocument document, string kind, Func<T> read)
+    {
+        try { return read(); }
+        catch (SoundRecipeException)
+        {
+            var problems = Platform.ContentFiles.ContentSchemas.Check(kind, document.RootElement);
+            if (problems.Count == 0) throw;
+            if (problems.Count == 1) throw new SoundRecipeException(file, clip, problems[0].Entry, problems[0].Message);
+            throw new SoundRecipeException(file, clip, "", $"{problems.Count} problems:\n  " + string.Join("\n  ",
+                problems.Select(p => new SoundRecipeException(file, clip, p.Entry, p.Message).Message)));
+        }
     }
 
     private static JsonDocument Parse(string file, string clip, string json)

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tovrak.Game.Progress;
+using Tovrak.Game.Screens;
+using Tovrak.Platform.Scenes;
+
+namespace Tovrak.Game.Levels;
+
+/// <summary>
+/// Every level of content/levels, read and checked once at start-up: a level file with problems stops the start
+/// with all of them, each naming the file and the entry. Composes a level's scene on demand and gives the
+/// checkpoint manager its lists, one entry per level.
+/// </summary>
+public sealed class LevelCatalog
+{
+    readonly SortedDictionary<int, LevelDescription> levels = new();
+    readonly Lazy<LevelContent> content;
+    int listLength;
+
+    /// <summary>Themes, base and prefabs, read when the first level file needs them (a content folder without levels needs none).</summary>
+    public LevelContent Content => content.Value;
+    public IReadOnlyDictionary<int, LevelDescription> Levels => levels;
+
+    LevelCatalog(string contentRoot) => content = new Lazy<LevelContent>(() => new LevelContent(contentRoot));
+
+    /// <summary>Reads every level file; <paramref name="buildOrder"/> says how many levels the game has at least.</summary>
+    public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder)
+    {
+        var dir = Path.Combine(contentRoot, LevelFiles.Folder);
+        var catalog = new LevelCatalog(contentRoot);
+        var failures = new List<string>();
+        var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+        foreach (var path in files)
+        {
+            var file = Path.GetFileName(path);
+            var shown = $"content/{LevelFiles.Folder}/{file}";
+            if (file == LevelThemes.FileName) continue;
+            int n = NumberOf(file[..^5]);
+            if (n <= 0)
+            {
+                failures.Add($"{shown}: not a level file name; name levels Level_1.json, Level_2.json, ... (themes go in {LevelThemes.FileName})");
+                continue;
+            }
+            try { catalog.levels[n] = catalog.ReadFile(path, shown); }
+            catch (SceneDataException ex) { failures.Add(ex.Message); }
+        }
+        if (failures.Count > 0) throw new SceneDataException(string.Join("\n", failures));
+        int highest = buildOrder.Select(SceneNames.LevelNumber).Append(0).Max();
+        catalog.listLength = Math.Max(highest, catalog.levels.Count == 0 ? 0 : catalog.levels.Keys.Max());
+        return catalog;
+    }
+
+    /// <summary>The number of "Level_N" (N written without leading zeros), or 0.</summary>
+    public static int NumberOf(string sceneName)
+    {
+        int n = SceneNames.LevelNumber(sceneName);
+        return n > 0 && sceneName == LevelName(n) ? n : 0;
+    }
+
+    public static string LevelName(int n) => SceneNames.LevelPrefix + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Reads and checks one level file.</summary>
+    public LevelDescription ReadFile(string path, string shown)
+    {
+        using var doc = LevelFiles.Parse(path, shown);
+        return ReadChecked(doc.RootElement, shown);
+    }
+
+    /// <summary>Reads and checks a level; the exception lists every problem with the file and entry.</summary>
+    public LevelDescription ReadChecked(System.Text.Json.JsonElement root, string shown)
+    {
+        var level = LevelReader.Read(root, out var problems);
+        if (level is not null) problems = LevelChecks.Check(level, Content);
+        if (problems.Count > 0) throw LevelProblems.ToException(shown, problems);
+        return level!;
+    }
+
+    public JsonObject Compose(int number) => LevelComposer.Compose(number, levels[number], Content);
+
+    /// <summary>Fresh lists for a checkpoint manager: entry k-1 holds level k's checkpoints (empty for a level without a file).</summary>
+    public List<PlayerLevel> CheckpointLists()
+    {
+        var lists = new List<PlayerLevel>(listLength);
+        for (int n = 1; n <= listLength; n++)
+            lists.Add(levels.TryGetValue(n, out var level) ? LevelComposer.CheckpointEntry(level) : new PlayerLevel());
+        return lists;
+    }
+}

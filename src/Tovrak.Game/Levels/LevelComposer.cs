@@ -1,0 +1,176 @@
+using System.Text.Json.Nodes;
+using static Tovrak.Game.Levels.LevelNumbers;
+
+namespace Tovrak.Game.Levels;
+
+/// <summary>
+/// Turns a checked level into a scene document: the shared base, "set" entries that put the hero and camera at the
+/// start and give the sky, the sun and the title, and the level's own objects — ground, platforms, decks, walls,
+/// crates, enemies, hazards, pickups, checkpoints, the finish, the fall volume, scenery and (where asked) the tutorial.
+/// </summary>
+public static class LevelComposer
+{
+    public const double GroundDepth = 4.0;
+    public const double WallHeight = 6.0;
+    public const double UnderGroundDrop = 5.0;
+    public const double PlatformThickness = 0.3;
+    public const double CoinLift = 0.15;
+
+    /// <summary>The scene document of level <paramref name="number"/>; the level must have passed <see cref="LevelChecks"/>.</summary>
+    public static JsonObject Compose(int number, LevelDescription level, LevelContent content)
+    {
+        var theme = content.Themes[level.Theme ?? LevelThemes.DefaultTheme];
+        var ground = new GroundLine(level.Ground);
+        var objects = new JsonArray
+        {
+            Layout(level, theme),
+        };
+        for (int i = 0; i < level.Moving.Count; i++)
+        {
+            var m = level.Moving[i];
+            objects.Add(Instance("Level/MovingPlatform", $"Moving Platform {i}", Vec(m.X, (m.Y ?? 0) - 0.2, 0), sets: new JsonArray(
+                new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = new JsonObject { ["amplitude"] = R3(m.Amplitude ?? 0.8), ["frequency"] = R3(m.Frequency ?? 0.4) } })));
+        }
+        var wall = new JsonArray(Colour("", theme.Wall));
+        objects.Add(Instance("Level/Wall", "Wall Left", Vec(ground.Start - 0.5, level.Ground[0].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth), wall));
+        objects.Add(Instance("Level/Wall", "Wall Right", Vec(ground.End + 0.5, level.Ground[^1].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth), wall.DeepClone().AsArray()));
+        objects.Add(Group("Boxes", level.Boxes.Select((b, i) => Instance("Level/Crate", $"Crate {i}", Vec(b.X, Y(b, ground), 0)))));
+        objects.Add(Enemies(level, ground, content));
+        objects.Add(Hazards(level, ground));
+        objects.Add(Coins(level, ground));
+        objects.Add(Group("Pickups", level.HealthContainers.Select((h, i) => Instance("Level/HealthContainer", $"Health Jar {i}", Vec(h.X, Y(h, ground), 0)))
+            .Concat(level.HealthPickups.Select((h, i) => Instance("Level/HealthPickup", $"Heart Holder {i}", Vec(h.X, Y(h, ground) + 0.1, 0))))));
+        objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
+        objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
+        objects.Add(new JsonObject
+        {
+            ["name"] = ObjectNames.UnderGround, ["tag"] = ObjectNames.UnderGround, ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Vec(ground.End - ground.Start + 24, 2, 12), ["Center"] = Vec(0, 0, 0) }),
+        });
+        objects.Add(LevelDecor.Scenery(number, level, theme));
+        if (level.Tutorial) foreach (var o in LevelTutorial.Objects(content)) objects.Add(o);
+        return new JsonObject { ["base"] = LevelContent.BaseName, ["set"] = Dress(number, level, theme, ground, content), ["objects"] = objects };
+    }
+
+    /// <summary>Where the pieces stand: the hero's start, the camera over it, sky and fog, sun and title.</summary>
+    static JsonArray Dress(int number, LevelDescription level, LevelTheme theme, GroundLine ground, LevelContent content)
+    {
+        double x = LevelChecks.StartX(level), y = ground.TopAt(x) ?? 0;
+        var cam = content.BaseRoot("Main Camera")?["position"] as JsonArray;
+        double camY = cam is { Count: 3 } ? (double)cam[1]! : 2.6, camZ = cam is { Count: 3 } ? (double)cam[2]! : -9.5;
+        return new JsonArray(
+            new JsonObject { ["path"] = "Tovrak", ["position"] = Vec(x, y, 0) },
+            new JsonObject { ["path"] = "Main Camera", ["position"] = Vec(x, camY + y, camZ) },
+            new JsonObject { ["path"] = "Main Camera", ["component"] = "Camera", ["fields"] = new JsonObject { ["Background"] = theme.Sky, ["FogStart"] = theme.Fog[0], ["FogEnd"] = theme.Fog[1] } },
+            new JsonObject { ["path"] = "Sun", ["component"] = "DirectionalLight", ["fields"] = new JsonObject { ["Color"] = theme.Sun, ["Ambient"] = theme.Ambient, ["Direction"] = new JsonArray(theme.SunDirection.Select(d => (JsonNode?)d).ToArray()) } },
+            new JsonObject { ["path"] = "HUD/LevelTitle", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = $"Level {number}: {level.Title}" } });
+    }
+
+    static double Y(Placement p, GroundLine ground, double lift = 0) => p.Y ?? (ground.TopAt(p.X) ?? 0) + lift;
+
+    static JsonObject Layout(LevelDescription level, LevelTheme theme)
+    {
+        var pieces = new List<JsonObject>();
+        for (int i = 0; i < level.Ground.Count; i++)
+        {
+            var s = level.Ground[i];
+            pieces.Add(Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, GroundDepth),
+                new JsonArray(Colour("", theme.Top), Colour("Earth", theme.Earth), Colour("Edge", theme.Edge))));
+        }
+        for (int i = 0; i < level.Platforms.Count; i++)
+        {
+            var p = level.Platforms[i];
+            pieces.Add(Instance("Level/Platform", $"Platform {i}", Vec(p.X, (p.Y ?? 0) - PlatformThickness / 2, 0), Vec(p.WidthOrDefault, PlatformThickness, 2.4),
+                new JsonArray(Colour("", theme.Platform), Colour("Moss", theme.Moss))));
+        }
+        return Group("Layout", pieces);
+    }
+
+    static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var list = new List<JsonObject>();
+        foreach (var e in level.Enemies)
+        {
+            int i = counts.GetValueOrDefault(e.Prefab);
+            counts[e.Prefab] = i + 1;
+            var tree = content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}")!;
+            // Spiders turn by their walk; every other enemy faces right by its yaw.
+            var euler = e.Facing == "right" && e.Prefab is not ("Spider" or "SpiderKing") ? Vec(0, 90, 0) : null;
+            var sets = EnemyPlacement.Sets(e, tree);
+            list.Add(Instance($"{LevelContent.EnemyFolder}/{e.Prefab}", $"{e.Prefab} {i}", Vec(e.X, Y(e, ground), 0), sets: sets.Count > 0 ? sets : null, euler: euler));
+        }
+        return Group("Enemies", list);
+    }
+
+    static JsonObject Hazards(LevelDescription level, GroundLine ground)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var list = new List<JsonObject>();
+        foreach (var h in level.Hazards)
+        {
+            int i = counts.GetValueOrDefault(h.Kind);
+            counts[h.Kind] = i + 1;
+            var (prefab, name) = h.Kind switch
+            {
+                "spikes" => ("Level/Spikes", "Spikes"),
+                "pendulum" => ("Level/Pendulum", "Pendulum"),
+                _ => ("Enemies/RockSpawner", "Rock Spawner"),
+            };
+            list.Add(Instance(prefab, $"{name} {i}", Vec(h.X, Y(h, ground), 0)));
+        }
+        return Group("Hazards", list);
+    }
+
+    static JsonObject Coins(LevelDescription level, GroundLine ground)
+    {
+        var list = new List<JsonObject>();
+        foreach (var row in level.Coins)
+        {
+            int count = row.CountOrOne;
+            double y = Y(row, ground, CoinLift);
+            for (int k = 0; k < count; k++)
+            {
+                double t = count > 1 ? (double)k / (count - 1) : 0.5;
+                double lift = row.ArcOrZero * 4 * t * (1 - t);
+                list.Add(Instance("Level/Coin", $"Coin {list.Count}", Vec(row.X + k * row.StepOrDefault, y + lift, 0)));
+            }
+        }
+        return Group("Coins", list);
+    }
+
+    /// <summary>The checkpoint manager's entry for this level: where and how the hero restarts at each checkpoint.</summary>
+    public static Progress.PlayerLevel CheckpointEntry(LevelDescription level)
+    {
+        var ground = new GroundLine(level.Ground);
+        var entry = new Progress.PlayerLevel();
+        foreach (var c in level.Checkpoints)
+        {
+            var s = c.Scale ?? [1, 1, 1];
+            entry.checkPoint.Add(new Progress.PlayerCheckPoints
+            {
+                isCheckPointAchieved = false,
+                pos = new(F(c.X + LevelChecks.CheckpointRestartOffset), F(Y(c, ground) + 0.05), 0),
+                scale = new(F(s[0]), F(s[1]), F(s[2])),
+            });
+        }
+        return entry;
+    }
+
+    // As a scene file would give it: the number's three-decimal text read as a float.
+    static float F(double v) => float.Parse(Round3(v).ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static JsonObject Instance(string prefab, string name, JsonArray position, JsonArray? scale = null, JsonArray? sets = null, JsonArray? euler = null)
+    {
+        var o = new JsonObject { ["name"] = name, ["prefab"] = prefab, ["position"] = position };
+        if (euler is not null) o["euler"] = euler;
+        if (scale is not null) o["scale"] = scale;
+        if (sets is not null) o["set"] = sets;
+        return o;
+    }
+
+    static JsonObject Colour(string path, string value) =>
+        new() { ["path"] = path, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Color"] = value } };
+
+    internal static JsonObject Group(string name, IEnumerable<JsonObject> children) => new() { ["name"] = name, ["children"] = new JsonArray(children.Select(c => (JsonNode?)c).ToArray()) };
+}

@@ -1,0 +1,100 @@
+using System.Text.Json.Nodes;
+
+namespace Tovrak.Game.Levels;
+
+/// <summary>
+/// A level as its file describes it: layout, theme, title and checkpoints. Optional values stay null when the file
+/// leaves them out, so that writing a description back gives the file it was read from.
+/// </summary>
+public sealed class LevelDescription
+{
+    public string Title { get; set; } = "";
+    public string? Comment { get; set; }
+    public string? Theme { get; set; }
+    /// <summary>The tutorial's hints over the controls (the first level).</summary>
+    public bool Tutorial { get; set; }
+    /// <summary>The hero's start x; null starts it 2 units in from the left end.</summary>
+    public double? StartX { get; set; }
+    public List<GroundRun> Ground { get; } = new();
+    public List<PlatformPiece> Platforms { get; } = new();
+    public List<MovingDeck> Moving { get; } = new();
+    public List<Placement> Boxes { get; } = new();
+    public List<EnemyPiece> Enemies { get; } = new();
+    public List<HazardPiece> Hazards { get; } = new();
+    public List<CoinRow> Coins { get; } = new();
+    public List<Placement> HealthContainers { get; } = new();
+    public List<Placement> HealthPickups { get; } = new();
+    public List<CheckpointPiece> Checkpoints { get; } = new();
+    public Placement Finish { get; set; } = new();
+    public double? DecorDensity { get; set; }
+    public double? DecorSeed { get; set; }
+    /// <summary>Whether the file has a "decor" entry at all.</summary>
+    public bool HasDecor { get; set; }
+}
+
+/// <summary>A run of ground from x <see cref="From"/> to <see cref="To"/>; the spaces between runs are gaps.</summary>
+public sealed class GroundRun
+{
+    public double From { get; set; }
+    public double To { get; set; }
+    /// <summary>Height of the top; null is 0.</summary>
+    public double? Top { get; set; }
+    public double TopOrZero => Top ?? 0;
+}
+
+/// <summary>Something placed at an x; without a y it stands on the ground there.</summary>
+public class Placement
+{
+    public double X { get; set; }
+    public double? Y { get; set; }
+}
+
+/// <summary>A fixed platform; <see cref="Placement.Y"/> is its top (required), 0.3 thick.</summary>
+public sealed class PlatformPiece : Placement
+{
+    public double? Width { get; set; }
+    public double WidthOrDefault => Width ?? 3.0;
+}
+
+/// <summary>A bobbing deck with a carrier the hero rides.</summary>
+public sealed class MovingDeck : Placement
+{
+    public double? Amplitude { get; set; }
+    public double? Frequency { get; set; }
+}
+
+public sealed class EnemyPiece : Placement
+{
+    /// <summary>A prefab of content/prefabs/Enemies.</summary>
+    public string Prefab { get; set; } = "";
+    public double? Patrol { get; set; }
+    public double? Speed { get; set; }
+    public double? Range { get; set; }
+    /// <summary>"left" (the default) or "right".</summary>
+    public string? Facing { get; set; }
+    /// <summary>Field values for components of the instance, in the scene format's "set" form.</summary>
+    public JsonArray? Set { get; set; }
+}
+
+public sealed class HazardPiece : Placement
+{
+    /// <summary>"spikes", "pendulum" or "rocks".</summary>
+    public string Kind { get; set; } = "";
+}
+
+/// <summary>A row of coins, lifted along a parabola by <see cref="Arc"/> at its middle.</summary>
+public sealed class CoinRow : Placement
+{
+    public double? Count { get; set; }
+    public double? Step { get; set; }
+    public double? Arc { get; set; }
+    public int CountOrOne => (int)(Count ?? 1);
+    public double StepOrDefault => Step ?? 0.7;
+    public double ArcOrZero => Arc ?? 0;
+}
+
+public sealed class CheckpointPiece : Placement
+{
+    /// <summary>The hero's scale on restart: [1, 1, 1] faces right, [1, 1, -1] left; null is [1, 1, 1].</summary>
+    public double[]? Scale { get; set; }
+}

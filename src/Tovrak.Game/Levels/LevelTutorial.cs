@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using Tovrak.Platform.Scenes;
+
+namespace Tovrak.Game.Levels;
+
+/// <summary>The tutorial of a level that asks for it: hint rings placed over the HUD's own controls (read from the
+/// base), their labels, the air-jump message, and the <c>TutorialScript</c> that shows them one after another.</summary>
+public static class LevelTutorial
+{
+    public const string HintColour = "#ffd84a";
+
+    static readonly (string Field, string Name, string Control, string Text)[] hints =
+    [
+        ("hand_R", "Hint Right", "RightWalk", "Walk right  (Right key)"),
+        ("hand_J", "Hint Jump", "Jump", "Jump  (Space)"),
+        ("hand_A", "Hint Attack", "Attack", "Strike  (Down key)"),
+    ];
+
+    public static IEnumerable<JsonObject> Objects(LevelContent content)
+    {
+        var hud = content.BaseRoot("HUD") ?? throw new SceneDataException($"content/bases/{LevelContent.BaseName}.json: no root object 'HUD'; the tutorial's hints sit over its controls");
+        var shown = new JsonArray();
+        var script = new JsonObject { ["type"] = "TutorialScript" };
+        foreach (var (field, name, control, text) in hints)
+        {
+            var button = (hud["children"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == control);
+            var rect = (button?["components"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "UiRect")
+                ?? throw new SceneDataException($"content/bases/{LevelContent.BaseName}.json: the HUD has no control '{control}' with a UiRect for the tutorial hint");
+            var size = rect["Size"] as JsonArray;
+            double side = (size is null ? 100 : size.Max(v => (double)v!)) + 46;
+            var anchor = rect["Anchor"]?.DeepClone() ?? new JsonArray(0.5, 0.5);
+            // The ring marks the control; the label sits in the clear space above the walk and strike controls.
+            shown.Add(new JsonObject
+            {
+                ["name"] = name, ["active"] = false,
+                ["children"] = new JsonArray(
+                    new JsonObject
+                    {
+                        ["name"] = "Ring", ["position"] = button!["position"]?.DeepClone() ?? LevelNumbers.Vec(0, 0, 0),
+                        ["components"] = new JsonArray(
+                            new JsonObject { ["type"] = "UiRect", ["Anchor"] = anchor, ["Size"] = LevelNumbers.Vec(side, side) },
+                            new JsonObject { ["type"] = "Image", ["Shape"] = "ring", ["Color"] = HintColour }),
+                    },
+                    new JsonObject
+                    {
+                        ["name"] = "Label", ["position"] = LevelNumbers.Vec(0, 330, 0),
+                        ["components"] = new JsonArray(
+                            new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0), ["Size"] = LevelNumbers.Vec(560, 78) },
+                            new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44d9", ["Outline"] = HintColour }),
+                        ["children"] = new JsonArray(new JsonObject
+                        {
+                            ["name"] = "Text",
+                            ["components"] = new JsonArray(
+                                new JsonObject { ["type"] = "UiRect", ["Stretch"] = true },
+                                new JsonObject { ["type"] = "TextLabel", ["Text"] = text, ["FontSize"] = 40, ["Color"] = HintColour }),
+                        }),
+                    }),
+            });
+            script[field] = $"@TutorialHints/{name}";
+        }
+        shown.Add(new JsonObject
+        {
+            ["name"] = "Air Jump Message", ["active"] = false, ["position"] = LevelNumbers.Vec(0, 120, 0),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(900, 190) },
+                new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44e6", ["Outline"] = HintColour }),
+            ["children"] = new JsonArray(
+                new JsonObject
+                {
+                    ["name"] = "Title", ["position"] = LevelNumbers.Vec(0, 35, 0),
+                    ["components"] = new JsonArray(
+                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(860, 70) },
+                        new JsonObject { ["type"] = "TextLabel", ["Text"] = "Jump again in the air!", ["FontSize"] = 56, ["Color"] = HintColour }),
+                },
+                new JsonObject
+                {
+                    ["name"] = "Hint", ["position"] = LevelNumbers.Vec(0, -40, 0),
+                    ["components"] = new JsonArray(
+                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(860, 50) },
+                        new JsonObject { ["type"] = "TextLabel", ["Text"] = "Press Jump while you are up to reach higher", ["FontSize"] = 34, ["Color"] = "#ffffff" }),
+                }),
+        });
+        script["HandMsg"] = "@TutorialHints/Air Jump Message";
+        yield return new JsonObject { ["name"] = "TutorialScript", ["components"] = new JsonArray(script) };
+        yield return new JsonObject { ["name"] = "TutorialHints", ["components"] = new JsonArray(new JsonObject { ["type"] = "Canvas", ["SortingOrder"] = 2 }), ["children"] = shown };
+    }
+}

@@ -1,0 +1,3 @@
+using Tovrak.Content;
+
+return ContentTool.Run(args);

@@ -1,1 +1,0 @@
-"""Level composer: compact level descriptions in, complete scene files out."""
