@@ -88,6 +88,9 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
 
     public void BeginStep() => seen.Clear();
 
+    /// <summary>The step broke off: what it saw is dropped, and the touching pairs stay as they were.</summary>
+    public void AbandonStep() => seen.Clear();
+
     /// <summary>Compares this step's pairs with the last step's and reports the changes.</summary>
     public void EndStep()
     {
