@@ -52,7 +52,11 @@ public class PlayScriptGeneratorTests
         {
             Assert.True(right > 3 * left, $"right {right:0} s, left {left:0} s");
             Assert.Superset(new HashSet<string> { "LeftWalk", "RightWalk", "Jump", "Attack", "Combo", "FireBall", "LiftBox", "Pause",
-                "Resume", "Restart", "Menu", "Home", "Next" }, controls);
+                "Resume", "Restart", "Next" }, controls);
+            // A level's run stays in the levels; free play goes home now and then and comes back.
+            bool leaves = controls.Contains("Menu") || controls.Contains("Home");
+            Assert.Equal(scene == "GamePlay_Final", leaves);
+            if (leaves) Assert.Contains("Play", controls);
         }
     }
 }

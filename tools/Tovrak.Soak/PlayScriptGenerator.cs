@@ -6,9 +6,9 @@ namespace Tovrak.Soak;
 /// <summary>
 /// Writes an input script of random but plausible play for a scene: walking (mostly to the right, so levels get
 /// explored) with the keys or the on-screen controls, jumps and double jumps, strikes, combos, fireballs, lifting and
-/// throwing boxes, the pause panel and its buttons, the buttons of the game-over and level-complete panels, and now
-/// and then the home screen's profile list (which, pressed in a level, finds nothing; after a panel's menu or home
-/// button it leads back into play). The same scene, seed and length always give the same script.
+/// throwing boxes, the pause panel and its buttons, the buttons of the game-over and level-complete panels, and, in
+/// free play and on the home screen, the menu and home buttons and the home screen's profile list. The same scene,
+/// seed and length always give the same script.
 /// The quit control is never pressed: a soak runs for its whole length.
 /// </summary>
 public static class PlayScriptGenerator
@@ -32,21 +32,29 @@ public static class PlayScriptGenerator
 
     enum Act { WalkRight, WalkLeft, Jump, Strike, Combo, FireBall, LiftBox, Pause, PanelButton, Restart, HomeScreen, Idle }
 
-    static readonly (Act Act, double Level, double Home)[] Weights =
+    /// <summary>What a run is about: a level (kept in its level: no menu or home buttons, so hours of play stay
+    /// there or in the levels after it), free play (which goes home now and then and comes back through the play
+    /// control), or the home screen and its profiles.</summary>
+    enum Kind { Level, FreePlay, Home }
+
+    static readonly (Act Act, double Level, double FreePlay, double Home)[] Weights =
     {
-        (Act.WalkRight, 30, 4), (Act.WalkLeft, 7, 1), (Act.Jump, 16, 2), (Act.Strike, 13, 1), (Act.Combo, 3, 0.5),
-        (Act.FireBall, 4, 0.5), (Act.LiftBox, 6, 0.5), (Act.Pause, 2.5, 0.5), (Act.PanelButton, 2.5, 1),
-        (Act.Restart, 0.4, 0), (Act.HomeScreen, 4, 30), (Act.Idle, 7, 4),
+        (Act.WalkRight, 30, 30, 4), (Act.WalkLeft, 7, 7, 1), (Act.Jump, 16, 16, 2), (Act.Strike, 13, 13, 1),
+        (Act.Combo, 3, 3, 0.5), (Act.FireBall, 4, 4, 0.5), (Act.LiftBox, 6, 6, 0.5), (Act.Pause, 2.5, 2.5, 4),
+        (Act.PanelButton, 2.5, 2.5, 3), (Act.Restart, 0.4, 0.4, 0), (Act.HomeScreen, 0, 4, 30), (Act.Idle, 7, 7, 4),
     };
+
+    static double Weight(in (Act Act, double Level, double FreePlay, double Home) x, Kind kind) =>
+        kind switch { Kind.Level => x.Level, Kind.FreePlay => x.FreePlay, _ => x.Home };
 
     public static string Generate(string scene, long seed, double seconds, double fps = 60)
     {
         // Each scene gets its own stream, so one seed does not play every scene alike.
         var rng = new SplitMix(seed ^ (long)StableHash(scene));
         var w = new Writer(fps);
-        bool home = scene == "Home";
+        var kind = scene switch { "Home" => Kind.Home, "GamePlay_Final" => Kind.FreePlay, _ => Kind.Level };
         double total = 0;
-        foreach (var x in Weights) total += home ? x.Home : x.Level;
+        foreach (var x in Weights) total += Weight(x, kind);
 
         double t = 0.5;
         double end = Math.Max(0.5, seconds - 0.5);
@@ -56,16 +64,16 @@ public static class PlayScriptGenerator
             var act = Act.Idle;
             foreach (var x in Weights)
             {
-                pick -= home ? x.Home : x.Level;
+                pick -= Weight(x, kind);
                 if (pick < 0) { act = x.Act; break; }
             }
-            t = Play(act, t, Math.Max(t, end), rng, w);
+            t = Play(act, kind, t, Math.Max(t, end), rng, w);
         }
         return w.Text($"# random play of {scene}, seed {seed}, {seconds.ToString(CultureInfo.InvariantCulture)} s\n");
     }
 
     // Writes one action from time t; returns when the next one starts. Nothing held outlasts the script.
-    static double Play(Act act, double t, double end, SplitMix rng, Writer w)
+    static double Play(Act act, Kind kind, double t, double end, SplitMix rng, Writer w)
     {
         switch (act)
         {
@@ -90,16 +98,20 @@ public static class PlayScriptGenerator
             {
                 w.At(t, "control Pause press");
                 double after = t + rng.Range(0.4, 3.0);
-                w.At(after, "control " + Pick(rng, ("Resume", 80), ("Restart", 12), ("Menu", 4), ("Home", 4)) + " press");
+                w.At(after, "control " + (kind == Kind.Level
+                    ? Pick(rng, ("Resume", 85), ("Restart", 15))
+                    : Pick(rng, ("Resume", 80), ("Restart", 10), ("Menu", 5), ("Home", 5))) + " press");
                 return after + rng.Range(0.2, 1.0);
             }
             case Act.PanelButton:
-                w.At(t, "control " + Pick(rng, ("Restart", 40), ("Next", 30), ("Resume", 20), ("Menu", 5), ("Home", 5)) + " press");
+                w.At(t, "control " + (kind == Kind.Level
+                    ? Pick(rng, ("Restart", 50), ("Next", 30), ("Resume", 20))
+                    : Pick(rng, ("Restart", 40), ("Next", 20), ("Resume", 20), ("Menu", 10), ("Home", 10))) + " press");
                 return t + rng.Range(0.3, 1.5);
             case Act.Restart:
                 w.At(t, "key Escape press");
                 return t + rng.Range(0.5, 2.0);
-            case Act.HomeScreen: return HomeScreen(t, rng, w);
+            case Act.HomeScreen: return HomeScreen(kind, t, rng, w);
             default: return t + rng.Range(0.2, 2.0);
         }
     }
@@ -134,8 +146,14 @@ public static class PlayScriptGenerator
             w.At(t, rng.Chance(0.8) ? "key Down press" : "control Attack press");
     }
 
-    static double HomeScreen(double t, SplitMix rng, Writer w)
+    static double HomeScreen(Kind kind, double t, SplitMix rng, Writer w)
     {
+        // Free play comes back through the play control most of the time.
+        if (kind == Kind.FreePlay && rng.Chance(0.75))
+        {
+            w.At(t, "control Play press");
+            return t + rng.Range(0.5, 2.0);
+        }
         w.At(t, "control Profiles press");
         t += rng.Range(0.4, 1.2);
         switch (Pick(rng, ("start", 35), ("new", 20), ("rename", 10), ("delete", 10), ("back", 10), ("play", 15)))
