@@ -85,7 +85,12 @@ internal sealed class PhysicsBodies
         for (int i = 0; i < dirty.Count; i++)
         {
             dirtySet.Remove(dirty[i]);
-            Rebuild(dirty[i]);
+            // One object the simulation refuses must not keep the others out; it is rebuilt when it changes again.
+            try { Rebuild(dirty[i]); }
+            catch (Exception ex) when (ex is ArgumentException or ArithmeticException or InvalidOperationException)
+            {
+                warn($"Physics: the body or colliders of '{dirty[i].Path}' could not be set up: {ex.GetType().Name}: {ex.Message}");
+            }
         }
         dirty.Clear();
         dirtySet.Clear();
@@ -127,7 +132,7 @@ internal sealed class PhysicsBodies
         }
         var size = ShapeSize.Measure(c, c.Transform.LossyScale);
         string? fault = null;
-        if (!size.IsFinite) fault = "its size or the object's scale is not a finite number";
+        if (!size.IsUsable) fault = "its size or the object's scale is not a finite number, or gives more than a million units";
         else
         {
             ComputeLocalPose(c, owner, size, out var localPos, out var localRot);

@@ -177,6 +177,36 @@ public class StepSafetyTests
         Assert.Equal("Neighbour", hit.Collider.Object.Name);
     }
 
+    // Values the simulation itself refuses (it throws on them) are brought into range or left out, and the
+    // others play on.
+    public static TheoryData<string, Action<SceneObject>> RefusedByTheSimulation => new()
+    {
+        { "infinite mass", o => o.GetComponent<RigidBody>()!.Mass = float.PositiveInfinity },
+        { "friction not a number", o => o.GetComponent<BoxCollider>()!.Friction = float.NaN },
+        { "infinite friction", o => o.GetComponent<BoxCollider>()!.Friction = float.PositiveInfinity },
+        { "damping not a number", o => o.GetComponent<RigidBody>()!.LinearDamping = float.NaN },
+        { "a collider a billion units wide", o => o.GetComponent<BoxCollider>()!.Size = new Vector3(1e9f, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedByTheSimulation))]
+    public void Values_the_simulation_refuses_never_stop_it(string what, Action<SceneObject> spoil)
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector3.Zero, new Vector3(10, 1, 10));
+        var crate = s.Body("Crate", new Vector3(-3, 2, 0));
+        var neighbour = s.Body("Neighbour", new Vector3(2, 3, 0));
+        s.Frames(5);
+
+        spoil(crate);
+        s.Frames(60);
+
+        Assert.DoesNotContain(s.Warnings, w => w.Contains("failed"));
+        Assert.InRange(neighbour.Transform.Position.Y, 0.97f, 1.02f);
+        var p = crate.Transform.Position;
+        Assert.True(IsFinite(p), $"{what}: {p}");
+    }
+
     [Fact]
     public void Collider_left_out_for_a_non_finite_place_comes_back_when_its_object_is_finite_again()
     {
