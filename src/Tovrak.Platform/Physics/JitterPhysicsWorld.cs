@@ -142,10 +142,13 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
+    // Warned once until the body is given finite motion again, so code writing a bad value every frame is one line.
     bool Admit(PhysicsBody pb, Vector3 v, string what)
     {
-        if (IsFinite(v)) return true;
-        engine.Warn($"Physics: a {what} that is not a finite number was given to the body of '{pb.Owner.Path}'; it is ignored.");
+        if (IsFinite(v)) { pb.RefusedMotion = false; return true; }
+        if (!pb.RefusedMotion)
+            engine.Warn($"Physics: a {what} that is not a finite number was given to the body of '{pb.Owner.Path}'; it is ignored.");
+        pb.RefusedMotion = true;
         return false;
     }
 

@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     public BodyState LastGood;
     /// <summary>The transform's pose was not finite and the body stayed put; warned once until it is finite again.</summary>
     public bool RefusedPose;
+    /// <summary>A velocity, impulse or force that was not finite was ignored; warned once until a finite one comes.</summary>
+    public bool RefusedMotion;
     /// <summary>The last step left this body non-finite; further failures in a row are not warned again.</summary>
     public bool Faulted;
 

@@ -171,7 +171,8 @@ public class StepSafetyTests
 
         Assert.NotEmpty(s.Warnings);
         Assert.All(s.Warnings, w => Assert.Contains("'Holder/Crate'", w));
-        Assert.True(s.Warnings.Count <= 5, what + ": " + string.Join(" | ", s.Warnings));
+        // One line for each thing refused (a parent's scale spoils both the pose and the collider), not one a frame.
+        Assert.True(s.Warnings.Count <= 2, what + ": " + string.Join(" | ", s.Warnings));
         Assert.InRange(neighbour.Transform.Position.Y, 0.97f, 1.02f);
         Assert.True(s.Engine.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, 10f, PhysicsFilter.Solid, out var hit));
         Assert.Equal("Neighbour", hit.Collider.Object.Name);
