@@ -19,6 +19,7 @@ public sealed class Engine
     long nextObjectId;
     readonly Action<string> log;
     readonly Action<string> warn;
+    readonly FailureReports failures;
 
     public Engine(EngineOptions options)
     {
@@ -27,6 +28,7 @@ public sealed class Engine
         Options = options;
         log = options.Log;
         warn = options.Warn;
+        failures = new FailureReports(warn);
         Clock = new GameClock();
         Input = new InputState();
         InputAccess = new InputAccess(Input);
@@ -93,9 +95,9 @@ public sealed class Engine
     public void Warn(string message) => warn(message);
 
     internal void ReportHookFailure(Behaviour b, string hook, Exception ex)
-        => warn($"{b.GetType().Name}.{hook} on '{b.Object.Path}' failed: {ex.GetType().Name}: {ex.Message}");
+        => failures.Report($"{b.GetType().Name}.{hook} on '{b.Object.Path}'", ex);
 
-    internal void ReportFailure(string what, Exception ex) => warn($"{what} failed: {ex.GetType().Name}: {ex.Message}");
+    internal void ReportFailure(string what, Exception ex) => failures.Report(what, ex);
 
     /// <summary>
     /// One frame: read input and work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
@@ -106,7 +108,9 @@ public sealed class Engine
     {
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
-        ReadInput?.Invoke();
+        // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
+        try { ReadInput?.Invoke(); }
+        catch (Exception ex) { ReportFailure("Reading input", ex); }
         MainThread.Drain();
 
         Lifecycle.RunBegins();
@@ -120,16 +124,20 @@ public sealed class Engine
         for (int i = 0; i < steps; i++)
         {
             Clock.AdvancePhysicsTime();
-            Physics.Step(Clock.FixedStep);
+            try { Physics.Step(Clock.FixedStep); }
+            catch (Exception ex) { ReportFailure("Physics step", ex); }
             Objects.FlushDestroyed();
         }
 
         Lifecycle.RunLateFrames();
         ApplyConstraints();
-        Audio.Update(Clock.UnscaledDelta);
-        Draw?.Invoke();
+        try { Audio.Update(Clock.UnscaledDelta); }
+        catch (Exception ex) { ReportFailure("Audio", ex); }
+        try { Draw?.Invoke(); }
+        catch (Exception ex) { ReportFailure("Drawing", ex); }
         Objects.FlushDestroyed();
-        Scenes.ApplyPending();
+        try { Scenes.ApplyPending(); }
+        catch (Exception ex) { ReportFailure("Scene load", ex); }
     }
 
     /// <summary>Ends the game: every object of every scene is destroyed, so references kept in statics count as absent.</summary>
@@ -141,7 +149,13 @@ public sealed class Engine
 
     void UpdateAnimators(float dt)
     {
-        for (int i = 0; i < Animators.Count; i++) Animators[i]?.Advance(dt);
+        for (int i = 0; i < Animators.Count; i++)
+        {
+            var a = Animators[i];
+            if (a is null) continue;
+            try { a.Advance(dt); }
+            catch (Exception ex) { ReportFailure($"Animation controller on '{a.Object.Path}'", ex); }
+        }
         Animators.Compact();
     }
 
@@ -150,7 +164,9 @@ public sealed class Engine
         for (int i = 0; i < Constraints.Count; i++)
         {
             var c = Constraints[i];
-            if (c is not null && c.IsLive) c.Apply();
+            if (c is null || !c.IsLive) continue;
+            try { c.Apply(); }
+            catch (Exception ex) { ReportFailure($"Follow constraint on '{c.Object.Path}'", ex); }
         }
         Constraints.Compact();
     }

@@ -14,8 +14,11 @@ public abstract class Collider : PhysicsComponent
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Notify(); } }
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center { get => center; set { if (center == value) return; center = value; Notify(); } }
-    /// <summary>Friction coefficient; a pair uses the larger of its two. A body with several solid colliders uses their largest.</summary>
-    [ZeroOrMore] public float Friction { get => friction; set { if (friction == value) return; friction = Math.Max(0f, value); Notify(); } }
+    /// <summary>Friction coefficient, 0 to 10,000 (not-a-number counts as 0); a pair uses the larger of its two. A body
+    /// with several solid colliders uses their largest.</summary>
+    [ZeroOrMore] public float Friction { get => friction; set { value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxFriction); if (friction == value) return; friction = value; Notify(); } }
+
+    public const float MaxFriction = 1e4f;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
     public RigidBody? AttachedBody

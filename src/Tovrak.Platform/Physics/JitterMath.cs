@@ -13,4 +13,5 @@ internal static class JitterMath
     public static JMatrix M(Quaternion q) => JMatrix.CreateFromQuaternion(J(q));
 
     public static bool IsZero(Vector3 v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

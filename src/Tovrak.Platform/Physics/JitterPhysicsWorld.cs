@@ -19,6 +19,8 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     readonly TriggerContacts contacts;
     readonly SolidImpacts impacts;
     readonly PhysicsQueries queries;
+    readonly FrozenAxes frozen;
+    readonly StepGuard guard;
     readonly List<PhysicsBody> deferredTeleports = new(8);
     bool writingBack;
     bool stepping;
@@ -43,6 +45,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         contacts = new TriggerContacts(engine);
         world.BroadPhaseFilter = contacts;
         queries = new PhysicsQueries(world, bodies);
+        frozen = new FrozenAxes(bodies.Bodies);
+        world.PostSubStep += frozen.AfterSubstep;
+        guard = new StepGuard(bodies.Bodies, engine.Warn);
     }
 
     public PhysicsSettings Settings { get; }
@@ -59,14 +64,39 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         {
             bodies.Sync();
             ApplyPendingMotion();
+            frozen.BeforeStep();
+            guard.BeforeStep();
             contacts.BeginStep();
             impacts.BeginStep();
-            world.Step(dt, multiThread: false);
+            bool completed = SimulateGuarded(dt);
             WriteBack();
-            contacts.EndStep();
-            impacts.Report();
+            if (completed)
+            {
+                contacts.EndStep();
+                impacts.Report();
+            }
+            else
+            {
+                // A broken step saw only some of its pairs: contacts carry on as they were.
+                contacts.AbandonStep();
+                impacts.BeginStep();
+            }
         }
         finally { stepping = false; }
+    }
+
+    // A failure inside the simulation is reported and the step's damage undone; it never ends the game.
+    bool SimulateGuarded(float dt)
+    {
+        bool completed = true;
+        try { world.Step(dt, multiThread: false); }
+        catch (Exception ex)
+        {
+            completed = false;
+            engine.ReportFailure("Physics step", ex);
+        }
+        guard.AfterStep();
+        return completed;
     }
 
     void ApplyPendingMotion()
@@ -80,7 +110,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             if (rb.VelocityWritten)
             {
                 rb.VelocityWritten = false;
-                if (!pb.IsStatic)
+                if (!pb.IsStatic && Admit(pb, rb.Velocity, "velocity") && Admit(pb, rb.AngularVelocity, "angular velocity"))
                 {
                     body.Velocity = J(rb.Velocity);
                     body.AngularVelocity = J(rb.AngularVelocity);
@@ -89,25 +119,37 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             if (!IsZero(rb.PendingImpulse))
             {
                 var j = J(rb.PendingImpulse);
+                bool ok = Admit(pb, rb.PendingImpulse, "impulse");
                 rb.PendingImpulse = Vector3.Zero;
-                if (pb.Kind == BodyKind.Dynamic) body.ApplyImpulse(j, true);
+                if (ok && pb.Kind == BodyKind.Dynamic) body.ApplyImpulse(j, true);
             }
             if (!IsZero(rb.PendingForce))
             {
                 var f = J(rb.PendingForce);
+                bool ok = Admit(pb, rb.PendingForce, "force");
                 rb.PendingForce = Vector3.Zero;
-                if (pb.Kind == BodyKind.Dynamic) body.AddForce(f, true);
+                if (ok && pb.Kind == BodyKind.Dynamic) body.AddForce(f, true);
             }
         }
         var forces = bodies.Forces;
         for (int i = 0; i < forces.Count; i++)
         {
             var cf = forces[i];
-            if (!cf.IsLive || IsZero(cf.Force)) continue;
+            if (!cf.IsLive || IsZero(cf.Force) || !IsFinite(cf.Force)) continue;
             if (cf.Object.GetComponentInParent<RigidBody>() is not { Handle: PhysicsBody { Removed: false, Kind: BodyKind.Dynamic } pb }) continue;
             var f = J(cf.Force);
             pb.Body.AddForce(f, true);
         }
+    }
+
+    // Warned once until the body is given finite motion again, so code writing a bad value every frame is one line.
+    bool Admit(PhysicsBody pb, Vector3 v, string what)
+    {
+        if (IsFinite(v)) { pb.RefusedMotion = false; return true; }
+        if (!pb.RefusedMotion)
+            engine.Warn($"Physics: a {what} that is not a finite number was given to the body of '{pb.Owner.Path}'; it is ignored.");
+        pb.RefusedMotion = true;
+        return false;
     }
 
     void WriteBack()

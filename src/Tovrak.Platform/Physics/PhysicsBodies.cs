@@ -85,7 +85,12 @@ internal sealed class PhysicsBodies
         for (int i = 0; i < dirty.Count; i++)
         {
             dirtySet.Remove(dirty[i]);
-            Rebuild(dirty[i]);
+            // One object the simulation refuses must not keep the others out; it is rebuilt when it changes again.
+            try { Rebuild(dirty[i]); }
+            catch (Exception ex) when (ex is ArgumentException or ArithmeticException or InvalidOperationException)
+            {
+                warn($"Physics: the body or colliders of '{dirty[i].Path}' could not be set up: {ex.GetType().Name}: {ex.Message}");
+            }
         }
         dirty.Clear();
         dirtySet.Clear();
@@ -126,13 +131,19 @@ internal sealed class PhysicsBodies
             c.Handle = slot;
         }
         var size = ShapeSize.Measure(c, c.Transform.LossyScale);
-        if (!size.IsFinite)
+        string? fault = null;
+        if (!size.IsUsable) fault = "its size or the object's scale is not a finite number, or gives more than a million units";
+        else
         {
-            warn($"Collider {c.GetType().Name} on '{c.Object.Path}': its size or the object's scale is not a finite number; it is left out of the simulation.");
-            if (slot.Shape is not null) RemoveSlot(slot);
-            else { slot.Alive = false; c.Handle = null; }
+            ComputeLocalPose(c, owner, size, out var localPos, out var localRot);
+            if (!IsFinitePose(localPos, localRot)) fault = "its place on its body is not a finite number (its centre, or the pose of an object between it and its body)";
+        }
+        if (fault is not null)
+        {
+            LeaveOut(slot, fault);
             return;
         }
+        slot.LeftOut = false;
         if (slot.Body != owner || slot.Shape is null || size != slot.Size || slot.IsTrigger != c.IsTrigger)
         {
             DetachShape(slot);
@@ -142,6 +153,18 @@ internal sealed class PhysicsBodies
         }
         else UpdateLocalPose(slot);
         UpdateFriction(owner);
+    }
+
+    // The collider keeps its slot without a shape; it comes back once its numbers are finite again.
+    void LeaveOut(ColliderSlot slot, string fault)
+    {
+        var owner = slot.Body;
+        DetachShape(slot);
+        if (owner is { IsStatic: true, Component: null, Removed: false } && owner.Slots.Count == 0) RemoveBody(owner);
+        if (slot.LeftOut) return;
+        slot.LeftOut = true;
+        var c = slot.Collider;
+        warn($"Collider {c.GetType().Name} on '{c.Object.Path}': {fault}; it is left out of the simulation.");
     }
 
     PhysicsBody ResolveOwner(SceneObject o)
@@ -182,10 +205,20 @@ internal sealed class PhysicsBodies
         body.Tag = pb;
         body.MotionType = MotionType.Static;
         var t = owner.Transform;
-        pb.SyncedPosition = t.Position;
-        pb.SyncedRotation = t.Rotation;
-        body.Position = J(pb.SyncedPosition);
-        body.Orientation = J(pb.SyncedRotation);
+        var p = t.Position;
+        var r = t.Rotation;
+        if (!IsFinitePose(p, r))
+        {
+            // Nothing non-finite enters the simulation: the body starts at the origin until its object has a pose.
+            WarnRefusedPose(pb);
+            p = Vector3.Zero;
+            r = Quaternion.Identity;
+        }
+        pb.SyncedPosition = p;
+        pb.SyncedRotation = r;
+        body.Position = J(p);
+        body.Orientation = J(r);
+        pb.LastGood = new BodyState { Position = body.Position, Orientation = body.Orientation };
         body.BeginCollide += onBeginCollide;
         Bodies.Add(pb);
         return pb;
@@ -206,6 +239,7 @@ internal sealed class PhysicsBodies
         body.AffectedByGravity = rb.UseGravity;
         var motion = ToMotionAxes(rb.Constraints);
         if (body.AllowedMotion != motion) body.AllowedMotion = motion;
+        pb.FrozenAxes = kind == BodyKind.Dynamic ? FrozenAxes.Of(rb.Constraints) : (byte)0;
         // Jitter damps per step; the component's damping is per second.
         body.Damping = (Math.Clamp(rb.LinearDamping * fixedStep, 0f, 1f), Math.Clamp(rb.AngularDamping * fixedStep, 0f, 1f));
         if (kind == BodyKind.Dynamic && pb.AppliedMass != rb.Mass) ApplyMass(pb);
@@ -219,12 +253,10 @@ internal sealed class PhysicsBodies
         pb.Body.SetMassInertia(pb.AppliedMass);
     }
 
+    // Only rotations are frozen in the solver; frozen positions are held by FrozenAxes.
     static MotionAxes ToMotionAxes(BodyConstraints c)
     {
         var m = MotionAxes.All;
-        if ((c & BodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-        if ((c & BodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-        if ((c & BodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
         if ((c & BodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
         if ((c & BodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
         if ((c & BodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
@@ -339,6 +371,12 @@ internal sealed class PhysicsBodies
         var owner = slot.Body!;
         ComputeLocalPose(slot.Collider, owner, slot.Size, out var pos, out var rot);
         if (pos == slot.LocalPosition && rot == slot.LocalRotation) return;
+        if (!IsFinitePose(pos, rot))
+        {
+            // Left out at the next sync, with its warning.
+            MarkDirty(slot.Collider.Object);
+            return;
+        }
         if (slot.Shape is not PlacedColliderShape placed)
         {
             // A plain shape cannot move off the body's origin: it is replaced by a placed one.
@@ -369,6 +407,9 @@ internal sealed class PhysicsBodies
                     if (OwnerChanged(slot) || ShapeSize.Measure(c, c.Transform.LossyScale) != slot.Size) MarkDirty(o);
                     else UpdateLocalPose(slot);
                     break;
+                case Collider { Handle: ColliderSlot { Body: null, LeftOut: true } }:
+                    MarkDirty(o);
+                    break;
             }
         }
     }
@@ -378,6 +419,12 @@ internal sealed class PhysicsBodies
         var t = pb.Owner.Transform;
         var p = t.Position;
         var r = t.Rotation;
+        if (!IsFinitePose(p, r))
+        {
+            WarnRefusedPose(pb);
+            return;
+        }
+        pb.RefusedPose = false;
         bool moved = false;
         // Setting the pose also drops the body's cached contacts; the next step resolves any overlap.
         if (p != pb.SyncedPosition) { pb.SyncedPosition = p; pb.Body.Position = J(p); moved = true; }
@@ -385,6 +432,17 @@ internal sealed class PhysicsBodies
         if (!moved) return;
         pb.Body.ClearContactCache();
         if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb);
+    }
+
+    static bool IsFinitePose(Vector3 p, Quaternion r) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Z) && float.IsFinite(r.W);
+
+    void WarnRefusedPose(PhysicsBody pb)
+    {
+        if (pb.RefusedPose) return;
+        pb.RefusedPose = true;
+        warn($"Physics: '{pb.Owner.Path}' was given a position or rotation that is not a finite number; its body stays where it was.");
     }
 
     // A static trigger moved onto a sleeping body would never be offered to the broad phase.

@@ -21,6 +21,19 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public float AppliedMass = -1f;
+    /// <summary>World position axes the body may not leave (x = 1, y = 2, z = 4); held by the physics world after
+    /// every substep, not by the solver.</summary>
+    public byte FrozenAxes;
+    /// <summary>Where the frozen axes hold the body during the current step.</summary>
+    public Vector3 FrozenAt;
+    /// <summary>The body's state before the current step, to fall back on if the step leaves it non-finite.</summary>
+    public BodyState LastGood;
+    /// <summary>The transform's pose was not finite and the body stayed put; warned once until it is finite again.</summary>
+    public bool RefusedPose;
+    /// <summary>A velocity, impulse or force that was not finite was ignored; warned once until a finite one comes.</summary>
+    public bool RefusedMotion;
+    /// <summary>The last step left this body non-finite; further failures in a row are not warned again.</summary>
+    public bool Faulted;
 
     public PhysicsBody(SceneObject owner, RigidBody? component, JBody body)
     {
@@ -31,6 +44,15 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Kind == BodyKind.Static;
     public bool IsAwake => Kind != BodyKind.Static && Body.IsActive;
+}
+
+/// <summary>A body's pose and motion as the simulation holds them.</summary>
+internal struct BodyState
+{
+    public Jitter2.LinearMath.JVector Position;
+    public Jitter2.LinearMath.JQuaternion Orientation;
+    public Jitter2.LinearMath.JVector Velocity;
+    public Jitter2.LinearMath.JVector AngularVelocity;
 }
 
 /// <summary>The physics world's record of one live collider.</summary>
@@ -45,6 +67,8 @@ internal sealed class ColliderSlot
     public bool Placed;
     public bool Alive = true;
     public bool IsTrigger;
+    /// <summary>Left out of the simulation for numbers that are not finite (warned once); it has no shape meanwhile.</summary>
+    public bool LeftOut;
     public ShapeSize Size;
     public Vector3 LocalPosition;
     public Quaternion LocalRotation = Quaternion.Identity;

@@ -27,14 +27,20 @@ public sealed class RigidBody : PhysicsComponent
     Vector3 velocity;
     Vector3 angularVelocity;
 
-    [Positive] public float Mass { get => mass; set { mass = value <= 0f || float.IsNaN(value) ? 0.001f : value; Notify(); } }
+    /// <summary>Mass, from 0.001 to a billion: zero, negative and not-a-number give the least, an infinite mass the most.</summary>
+    [Positive] public float Mass { get => mass; set { mass = value <= 0f || float.IsNaN(value) ? MinMass : Math.Min(value, MaxMass); Notify(); } }
+
+    public const float MinMass = 0.001f, MaxMass = 1e9f;
     public bool UseGravity { get => useGravity; set { if (useGravity == value) return; useGravity = value; Notify(); } }
     public bool IsKinematic { get => isKinematic; set { if (isKinematic == value) return; isKinematic = value; Notify(); } }
     public BodyConstraints Constraints { get => constraints; set { if (constraints == value) return; constraints = value; Notify(); } }
     /// <summary>Share of linear velocity lost per second (0 keeps it).</summary>
-    [ZeroOrMore] public float LinearDamping { get => linearDamping; set { if (linearDamping == value) return; linearDamping = Math.Max(0f, value); Notify(); } }
+    [ZeroOrMore] public float LinearDamping { get => linearDamping; set { value = Damping(value); if (linearDamping == value) return; linearDamping = value; Notify(); } }
     /// <summary>Share of angular velocity lost per second.</summary>
-    [ZeroOrMore] public float AngularDamping { get => angularDamping; set { if (angularDamping == value) return; angularDamping = Math.Max(0f, value); Notify(); } }
+    [ZeroOrMore] public float AngularDamping { get => angularDamping; set { value = Damping(value); if (angularDamping == value) return; angularDamping = value; Notify(); } }
+
+    // Not-a-number counts as none; the physics world turns the rest into a share per step between 0 and 1.
+    static float Damping(float value) => float.IsNaN(value) ? 0f : Math.Max(0f, value);
 
     /// <summary>World velocity in units per second. The physics world keeps it current after each step;
     /// a value written here replaces the body's velocity at the next step.</summary>

@@ -7,6 +7,8 @@ namespace Tovrak.Platform.Physics;
 internal readonly record struct ShapeSize(byte Kind, Vector3 Dims, Quaternion AxisRotation)
 {
     const float MinExtent = 1e-4f;
+    /// <summary>Beyond this the broad phase cannot place a shape (it refuses bounding boxes of about 1e8).</summary>
+    public const float MaxExtent = 1e6f;
 
     public static ShapeSize Measure(Collider c, Vector3 lossyScale)
     {
@@ -36,7 +38,10 @@ internal readonly record struct ShapeSize(byte Kind, Vector3 Dims, Quaternion Ax
         }
     }
 
-    public bool IsFinite => float.IsFinite(Dims.X) && float.IsFinite(Dims.Y) && float.IsFinite(Dims.Z);
+    /// <summary>Finite and no larger than <see cref="MaxExtent"/> on any axis.</summary>
+    public bool IsUsable => Usable(Dims.X) && Usable(Dims.Y) && Usable(Dims.Z);
+
+    static bool Usable(float d) => float.IsFinite(d) && d <= MaxExtent;
 
     static float MaxOf(Vector3 v) => Math.Max(v.X, Math.Max(v.Y, v.Z));
 

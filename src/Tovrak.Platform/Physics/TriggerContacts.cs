@@ -88,6 +88,9 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
 
     public void BeginStep() => seen.Clear();
 
+    /// <summary>The step broke off: what it saw is dropped, and the touching pairs stay as they were.</summary>
+    public void AbandonStep() => seen.Clear();
+
     /// <summary>Compares this step's pairs with the last step's and reports the changes.</summary>
     public void EndStep()
     {
@@ -107,7 +110,7 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
             else if (c < 0)
             {
                 var p = live[i++];
-                if (StillTouchingWhileAsleep(p)) next.Add(p);
+                if (StillTouching(p)) next.Add(p);
                 else if (p.BegunA || p.BegunB) ended.Add(p);
             }
             else
@@ -127,14 +130,15 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         return j;
     }
 
-    // The broad phase only offers pairs with an awake body, so a pair of sleeping or static bodies that was
-    // touching is tested here instead of being taken for ended.
-    static bool StillTouchingWhileAsleep(in Pair p)
+    // A touching pair the broad phase did not offer this step is tested here before it is taken for ended: the broad
+    // phase offers no pair of two sleeping or static bodies, and right after a body wakes it may not offer its pairs
+    // for a step, depending on the state of its own pair cache. Ends must come from the shapes alone.
+    static bool StillTouching(in Pair p)
     {
         var a = p.A;
         var b = p.B;
         if (!a.Alive || !b.Alive || a.Body is not { } ba || b.Body is not { } bb) return false;
-        if (ba.IsAwake || bb.IsAwake || (ba.IsStatic && bb.IsStatic)) return false;
+        if (ba.IsStatic && bb.IsStatic) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (!a.Collider.IsLive || !b.Collider.IsLive) return false;
         return Overlaps(a, b);

@@ -28,7 +28,7 @@ public sealed class UiBinding
         if (Component is null || Method is null) return;
         args ??= Method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { Argument };
         try { Method.Invoke(Component, args); }
-        catch (TargetInvocationException ex) { engine.ReportFailure($"control handler {Component.GetType().Name}.{Method.Name} on '{Target.Path}'", ex.InnerException ?? ex); }
+        catch (Exception ex) { engine.ReportFailure($"control handler {Component.GetType().Name}.{Method.Name} on '{Target.Path}'", ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
     }
 
     /// <summary>A copy whose references point into a cloned tree.</summary>

@@ -238,4 +238,41 @@ public class TriggerContactTests
         s.Frames(2);
         Assert.Equal(2, zoneLog.Count("begin", "Crate"));
     }
+
+    // The broad phase may leave out a pair in the step a body wakes or is moved by code, depending on the state of its
+    // pair cache, which differs from one process to the next; an end must come from the shapes alone.
+    [Fact]
+    public void Sensor_rising_out_of_the_ground_ends_its_contact_only_once_it_is_out()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        var hero = s.Engine.Objects.Create("Hero");
+        hero.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.22f;
+        capsule.Height = 1f;
+        capsule.Center = new Vector3(0, 0.5f, 0);
+        capsule.Friction = 0f;
+        var rb = hero.AddComponent<RigidBody>();
+        rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        var sensor = s.Engine.Objects.Create("Sensor", hero);
+        var feet = sensor.AddComponent<BoxCollider>();
+        feet.Size = new Vector3(0.4f, 1.06f, 0.6f);
+        feet.Center = new Vector3(0, 0.49f, 0);
+        feet.IsTrigger = true;
+        var log = PhysicsScene.Log(sensor);
+        s.Frames(150);
+        Assert.True(((JitterPhysicsWorld)s.Engine.Physics).IsAsleep(rb), "the hero rests and sleeps");
+
+        // A scripted rise, as a jump does it: gravity off, the hero moved up by code a little each frame.
+        rb.UseGravity = false;
+        for (int i = 0; i < 4; i++)
+        {
+            hero.Transform.Position += new Vector3(0, 0.043f, 0);
+            s.Frames(1);
+            // The feet reach 0.04 below the hero's origin.
+            bool inGround = hero.Transform.Position.Y - 0.04f < 0f;
+            Assert.True(log.Count("end", "Ground") == (inGround ? 0 : 1), $"at y = {hero.Transform.Position.Y}: {log.Summary}");
+        }
+    }
 }
