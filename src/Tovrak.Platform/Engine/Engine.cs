@@ -29,7 +29,7 @@ public sealed class Engine
         warn = options.Warn;
         Clock = new GameClock();
         Input = new InputState();
-        InputAccess = new InputAccess(Input);
+        InputAccess = new InputAccess(Input, this);
         Scheduler = new Scheduler(this);
         Tweens = new TweenSystem(this);
         Lifecycle = new Lifecycle(this);
@@ -40,6 +40,9 @@ public sealed class Engine
         Content = new ContentLibrary(options.ContentDir, this);
         Store = new SaveStore(options.DataDir, options.Log);
         MainThread = new MainThreadQueue(this);
+        var table = ActionTable.Load(options.ContentDir);
+        Actions = new ActionRouter(this, table.Actions, table.FocusLost);
+        Settings = new Settings.SettingsService(this, options.SettingsBackend);
         Ads = options.Ads ?? AdServices.None();
         Physics = options.Physics?.Invoke(this) ?? new JitterPhysicsWorld(this);
         if (options.ClipLengths is not null)
@@ -50,6 +53,10 @@ public sealed class Engine
     public GameClock Clock { get; }
     public InputState Input { get; }
     public InputAccess InputAccess { get; }
+    /// <summary>The player's actions: bindings, keys pressing controls, panels used from the keys.</summary>
+    public ActionRouter Actions { get; }
+    /// <summary>The player's settings (desktop.json in the data folder).</summary>
+    public Settings.SettingsService Settings { get; }
     public Scheduler Scheduler { get; }
     public TweenSystem Tweens { get; }
     public Lifecycle Lifecycle { get; }
@@ -67,6 +74,7 @@ public sealed class Engine
     public ComponentIndex<AnimationController> Animators { get; } = new();
     public ComponentIndex<PositionConstraint> Constraints { get; } = new();
     public ComponentIndex<Camera> Cameras { get; } = new();
+    public ComponentIndex<UI.PanelFocus> Panels { get; } = new();
 
     /// <summary>The live camera marked main, if any.</summary>
     public Camera? MainCamera
@@ -98,7 +106,7 @@ public sealed class Engine
     internal void ReportFailure(string what, Exception ex) => warn($"{what} failed: {ex.GetType().Name}: {ex.Message}");
 
     /// <summary>
-    /// One frame: read input and work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
+    /// One frame: read input, route it to actions and panels, run work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
     /// tweens → animation → fixed physics steps (each reports its contacts) → OnLateFrame → follow constraints → draw →
     /// scene loads requested during the frame. Game time is scaled by the time scale; input, OnFrame and drawing are not.
     /// </summary>
@@ -107,6 +115,7 @@ public sealed class Engine
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         ReadInput?.Invoke();
+        Actions.Route();
         MainThread.Drain();
 
         Lifecycle.RunBegins();
@@ -162,6 +171,7 @@ public sealed class Engine
             case AnimationController a: if (add) Animators.Add(a); else Animators.Remove(a); break;
             case PositionConstraint p: if (add) Constraints.Add(p); else Constraints.Remove(p); break;
             case Camera cam: if (add) Cameras.Add(cam); else Cameras.Remove(cam); break;
+            case UI.PanelFocus panel: if (add) Panels.Add(panel); else Panels.Remove(panel); break;
         }
     }
 }
