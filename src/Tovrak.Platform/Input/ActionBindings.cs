@@ -22,6 +22,8 @@ public sealed class ActionBindings
     }
 
     public IReadOnlyList<PlayerAction> Actions { get; }
+    /// <summary>Goes up with every change, so what shows the bindings knows when to redraw.</summary>
+    public int Version { get; private set; }
     public int Count => current.Length;
     public ActionBinding this[int action] => current[action];
 
@@ -38,6 +40,7 @@ public sealed class ActionBindings
     public void Reset()
     {
         for (int i = 0; i < current.Length; i++) current[i] = Actions[i].Defaults;
+        Version++;
     }
 
     public bool IsDefault => Enumerable.Range(0, current.Length).All(i => current[i] == Actions[i].Defaults);
@@ -62,6 +65,7 @@ public sealed class ActionBindings
             }
         }
         current[action] = b;
+        Version++;
     }
 
     /// <summary>Binds a key to one of the action's two key slots; a key another action has is swapped with it.</summary>
@@ -77,6 +81,7 @@ public sealed class ActionBindings
         {
             // Its own other slot: the two change places.
             current[action] = current[action].WithKey(otherSlot, old).WithKey(slot, key);
+            Version++;
             return new(true, "");
         }
         string note = "";
@@ -90,6 +95,7 @@ public sealed class ActionBindings
                 : $"{KeyNames.Label(key)} was taken by {Actions[i].Label}: swapped, {Actions[i].Label} now has {KeyNames.Label(old)}";
         }
         current[action] = current[action].WithKey(slot, key);
+        Version++;
         return new(true, note);
     }
 
@@ -108,6 +114,7 @@ public sealed class ActionBindings
                 : $"{KeyNames.Label(button)} was taken by {Actions[i].Label}: swapped, {Actions[i].Label} now has {KeyNames.Label(old)}";
         }
         current[action] = current[action] with { Pad = button };
+        Version++;
         return new(true, note);
     }
 }
