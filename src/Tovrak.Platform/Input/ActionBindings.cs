@@ -48,6 +48,7 @@ public sealed class ActionBindings
     /// <summary>Sets an action's bindings as a settings file has them; inputs already taken by another action are dropped and reported.</summary>
     public void Restore(int action, ActionBinding b, List<string> problems)
     {
+        if (b.First != Key.None && b.First == b.Second) b = b with { Second = Key.None };
         for (int i = 0; i < current.Length; i++)
         {
             if (i == action) continue;
