@@ -42,11 +42,11 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
-    /// <summary>The name players read on screen: "Space", "←", "W", "Left Ctrl".</summary>
+    /// <summary>The name players read on screen: "Space", "Left", "W", "Left Ctrl".</summary>
     public static string Label(Key key) => key switch
     {
         Key.None => "—",
-        Key.Left => "←", Key.Right => "→", Key.Up => "↑", Key.Down => "↓",
+        Key.Left => "Left", Key.Right => "Right", Key.Up => "Up", Key.Down => "Down",
         Key.Escape => "Esc",
         Key.LeftShift => "Left Shift", Key.RightShift => "Right Shift",
         Key.LeftControl => "Left Ctrl", Key.RightControl => "Right Ctrl",
@@ -70,7 +70,7 @@ public static class KeyNames
     public static string Label(PadButton b) => b switch
     {
         PadButton.None => "—",
-        PadButton.DPadLeft => "d-pad ←", PadButton.DPadRight => "d-pad →", PadButton.DPadUp => "d-pad ↑", PadButton.DPadDown => "d-pad ↓",
+        PadButton.DPadLeft => "d-pad left", PadButton.DPadRight => "d-pad right", PadButton.DPadUp => "d-pad up", PadButton.DPadDown => "d-pad down",
         PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB", PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
         PadButton.LeftStick => "left stick click", PadButton.RightStick => "right stick click",
         _ => b.ToString(),
