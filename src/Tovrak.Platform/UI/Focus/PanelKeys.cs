@@ -17,6 +17,8 @@ public sealed class PanelKeys
     readonly Engine.Engine engine;
     readonly List<Button> buttons = new(32);
     readonly List<SceneObject> walk = new(64);
+    // The focus each panel had when another took the keys, so closing the other brings it back.
+    readonly List<(PanelFocus Panel, Button Focus)> left = new(8);
     PanelFocus? owner;
     Button? focused;
     Button? held;
@@ -39,14 +41,24 @@ public sealed class PanelKeys
         var top = FindOwner();
         if (top != owner)
         {
+            if (owner is not null && focused is not null) Remember(owner, focused);
             owner = top;
             focused = null;
+            if (owner is not null)
+                for (int i = left.Count - 1; i >= 0; i--)
+                    if (left[i].Panel == owner) { focused = left[i].Focus; left.RemoveAt(i); }
         }
         buttons.Clear();
         if (owner is null) { focused = null; return; }
         Collect(owner.Object, owner);
         if (focused is null || !buttons.Contains(focused))
             focused = owner.First is { } f && buttons.Contains(f) ? f : buttons.Count > 0 ? buttons[0] : null;
+    }
+
+    void Remember(PanelFocus panel, Button b)
+    {
+        left.RemoveAll(x => x.Panel == panel || x.Panel.Object.IsDestroyed);
+        left.Add((panel, b));
     }
 
     PanelFocus? FindOwner()
