@@ -31,7 +31,8 @@ public static class SettingsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object) problems.Add("the file holds no JSON object");
             else Read(doc.RootElement, into, problems);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException)
+        // Text holding half a surrogate pair fails when read, as InvalidOperationException.
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException or InvalidOperationException)
         {
             problems.Add($"unreadable ({ex.Message})");
         }

@@ -160,7 +160,7 @@ public sealed class PanelKeys
         heldByPad = pad;
     }
 
-    /// <summary>Moves the focus to the nearest control in a direction (canvas units, y up); at the edge it wraps round.</summary>
+    /// <summary>Moves the focus to the nearest control in a direction (canvas units, y up); up and down wrap round at the edge.</summary>
     public void Move(Vector2 dir)
     {
         if (focused is null || buttons.Count < 2) return;
@@ -178,7 +178,7 @@ public sealed class PanelKeys
                 float score = along + 2f * across;
                 if (score < bestScore) { bestScore = score; best = b; }
             }
-            else if (along < -1f)
+            else if (along < -1f && dir.X == 0f)
             {
                 // The farthest one back, nearly in line: where a wrap lands.
                 float score = along + 2f * across;
