@@ -52,10 +52,10 @@ public static class GameIcon
         if (box > 0) return Vector4.Zero;
         Vector3 c = box > -0.035f ? rim : tile;
 
-        // Plume: an arc of a circle over the helmet.
-        if (Vector2.Distance(p, new Vector2(0.5f, 0.44f)) is var dp && dp < 0.36f && dp > 0.27f && p.Y < 0.32f && p.X > 0.38f) c = plume;
-        // Helmet: a dome over a box.
+        // Helmet: a dome over a box, with a crest standing on the dome.
         var q = p - new Vector2(0.5f, 0.56f);
+        float r = q.Length();
+        if (r > 0.24f && r < 0.34f && q.Y < 0 && MathF.Abs(q.X) < -q.Y * 0.55f) c = plume;
         bool dome = q.Y < 0 && q.Length() < 0.25f;
         bool jaw = q.Y >= 0 && MathF.Abs(q.X) < 0.25f - q.Y * 0.35f && q.Y < 0.24f;
         if (dome || jaw)

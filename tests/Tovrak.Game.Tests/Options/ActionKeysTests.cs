@@ -85,6 +85,23 @@ public class ActionKeysTests
     }
 
     [Fact]
+    public void A_strike_held_when_the_lift_control_takes_its_place_lets_go_so_jumps_work_again()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        var hero = GamePlayAction.instance!;
+        play.Key(Key.Down, true);
+        Assert.True(hero.isAttacked);
+        // Arriving at a box swaps the strike control for the lift control.
+        hero.attackButton!.SetActive(false);
+        hero.liftBoxButton!.SetActive(true);
+        Assert.False(hero.isAttacked);
+        play.Key(Key.Down, false);
+        play.Seconds(0.6);
+        play.Press(Key.Space);
+        Assert.Equal(GamePlayAction.JumpState.Single, hero.jumpState);
+    }
+
+    [Fact]
     public void Escape_restarts_a_level_with_no_panel_open()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
