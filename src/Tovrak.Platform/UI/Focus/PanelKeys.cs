@@ -175,7 +175,9 @@ public sealed class PanelKeys
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             if (along > 1f)
             {
-                float score = along + 2f * across;
+                // The nearest step that way, sideways distance counting half: down from a row of tabs goes to
+                // the first line under them, not to a button far below that happens to be in line.
+                float score = along + 0.5f * across;
                 if (score < bestScore) { bestScore = score; best = b; }
             }
             else if (along < -1f && dir.X == 0f)
