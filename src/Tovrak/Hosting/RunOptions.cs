@@ -45,19 +45,19 @@ public sealed class RunOptions
     {
         public readonly RootCommand Root = new("Tovrak, a small 3D side-scrolling action platformer. Without options it opens the game's window.");
         public readonly Option<bool> Headless = Flag("--headless", "no window, GPU or audio; fixed frame delta of 1/fps");
-        public readonly Option<string?> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
-        public readonly Option<string?> Frames = Value("--frames", "N", "stop after N frames");
-        public readonly Option<string?> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
-        public readonly Option<string?> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60)");
-        public readonly Option<string?> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
-        public readonly Option<string?> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
-        public readonly Option<string?> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
-        public readonly Option<string?> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
+        public readonly Option<string[]> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
+        public readonly Option<string[]> Frames = Value("--frames", "N", "stop after N frames");
+        public readonly Option<string[]> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
+        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60)");
+        public readonly Option<string[]> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
+        public readonly Option<string[]> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
+        public readonly Option<string[]> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
+        public readonly Option<string[]> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
         public readonly Option<bool> Offline = Flag("--offline", "network reachability reports offline");
         public readonly Option<bool> Online = Flag("--online", "network reachability reports online");
-        public readonly Option<string?> Content = Value("--content", "DIR", "content folder (default: the one beside the program)");
-        public readonly Option<string?> Seed = Value("--seed", "N", "seed of the random numbers (default 1)");
-        public readonly Option<string?> Window = Value("--window", "WxH", "window size for this run, for example 1600x900");
+        public readonly Option<string[]> Content = Value("--content", "DIR", "content folder (default: the one beside the program)");
+        public readonly Option<string[]> Seed = Value("--seed", "N", "seed of the random numbers (default 1)");
+        public readonly Option<string[]> Window = Value("--window", "WxH", "window size for this run, for example 1600x900");
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "start in fullscreen");
         public readonly Option<bool> LogStdout = Flag("--log-stdout", "a window run also prints the game's log lines on standard output");
 
@@ -69,9 +69,10 @@ public sealed class RunOptions
 
         static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
-        // Values are checked by hand after parsing, so each refusal says what the option needs.
-        static Option<string?> Value(string name, string helpName, string description) =>
-            new(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ZeroOrOne };
+        // Values are checked by hand after parsing, so each refusal says what the option needs. An option may be
+        // given more than once (the last one counts), so it takes any number of values, one per time it is given.
+        static Option<string[]> Value(string name, string helpName, string description) =>
+            new(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ZeroOrMore };
     }
 
     static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
@@ -111,10 +112,13 @@ public sealed class RunOptions
         if (result.UnmatchedTokens.Count > 0) { error = $"unknown option '{result.UnmatchedTokens[0]}'"; return null; }
         if (result.Errors.Count > 0) { error = result.Errors[0].Message; return null; }
 
-        string? Text(Option<string?> o, string needs)
+        string? Text(Option<string[]> o, string needs)
         {
-            if (result.GetResult(o) is null) return null;
-            var v = result.GetValue(o);
+            if (result.GetResult(o) is not { } given) return null;
+            var tokens = given.Tokens;
+            // More values than times given: a word that belongs to no option.
+            if (tokens.Count > given.IdentifierTokenCount) throw new FormatException($"unknown option '{tokens[^1].Value}'");
+            var v = tokens.Count > 0 ? tokens[^1].Value : null;
             if (string.IsNullOrEmpty(v)) throw new FormatException($"{o.Name} needs {needs}");
             return v;
         }

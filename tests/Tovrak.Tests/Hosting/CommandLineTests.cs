@@ -59,6 +59,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void An_option_given_twice_takes_its_last_value_and_a_stray_word_is_refused()
+    {
+        Assert.Equal(3, RunOptions.Parse(["--frames", "2", "--headless", "--frames", "3"], out _)!.Frames);
+        Assert.Null(RunOptions.Parse(["--scene", "Home", "Level_1"], out var error));
+        Assert.Equal("unknown option 'Level_1'", error);
+    }
+
+    [Fact]
     public void A_response_file_is_not_read_in_place_of_the_options()
     {
         var r = RunOptions.Parse(["@/etc/passwd"], out var error);
