@@ -7,6 +7,10 @@ public sealed class AudioSystem
     readonly IAudioBackend backend;
     public AudioClipLibrary Clips { get; } = new();
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>The music's volume under the master volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The sound effects' volume under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
 
     internal AudioSystem(IAudioBackend backend) => this.backend = backend;
 

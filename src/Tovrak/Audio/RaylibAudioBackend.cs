@@ -36,7 +36,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     Music music;
     GCHandle musicData;
     bool hasMusic;
-    float appliedMaster = -1f;
+    float appliedMaster = -1f, appliedMusic = -1f, appliedEffects = -1f;
 
     /// <summary>False when there is no sound device (or it has not been opened): nothing is heard.</summary>
     public bool IsOpen { get; private set; }
@@ -44,6 +44,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Volume of the music loop relative to the master volume.</summary>
     public float MusicVolume { get; set; } = 0.35f;
+    /// <summary>Volume of the sound effects relative to the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
     /// <summary>Name of the clip that plays as background music; empty for none.</summary>
     public string MusicClip { get; set; } = "music";
 
@@ -104,7 +106,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         voices.Next = (voices.Next + 1) % VoicesPerClip;
         float volume = Math.Clamp(source.Volume, 0f, 1f);
         Raylib.StopSound(voice);
-        Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundVolume(voice, volume * Math.Clamp(EffectsVolume, 0f, 1f));
         Raylib.PlaySound(voice);
         playing[source] = new Playing { Voice = voice, Loop = source.Loop, Volume = volume };
     }
@@ -118,7 +120,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float realDelta)
     {
         if (!IsOpen) return;
-        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f) ApplyMaster();
+        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f || MathF.Abs(appliedMusic - MusicVolume) > 1e-4f) ApplyMaster();
+        if (MathF.Abs(appliedEffects - EffectsVolume) > 1e-4f) ApplyEffects();
         if (hasMusic) Raylib.UpdateMusicStream(music);
         ended.Clear();
         foreach (var (source, p) in playing)
@@ -134,7 +137,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         appliedMaster = Math.Clamp(MasterVolume, 0f, 1f);
         Raylib.SetMasterVolume(appliedMaster);
-        if (hasMusic) Raylib.SetMusicVolume(music, MusicVolume);
+        appliedMusic = Math.Clamp(MusicVolume, 0f, 1f);
+        if (hasMusic) Raylib.SetMusicVolume(music, appliedMusic);
+    }
+
+    // Sounds already playing change at once: a slider is heard as it moves.
+    void ApplyEffects()
+    {
+        appliedEffects = Math.Clamp(EffectsVolume, 0f, 1f);
+        foreach (var (_, p) in playing) Raylib.SetSoundVolume(p.Voice, p.Volume * appliedEffects);
     }
 
     public void Dispose()

@@ -4,6 +4,7 @@ using Tovrak.Audio;
 using Tovrak.Hosting;
 using Tovrak.Input;
 using Tovrak.Platform.Input;
+using Tovrak.Platform.Settings;
 using Tovrak.Rendering;
 using Tovrak.Rendering.Models;
 using Tovrak.Ui;
@@ -20,15 +21,16 @@ public sealed class DesktopApp : IDisposable
     public const double MaxFrameSeconds = 1.0 / 15.0;
 
     readonly GameHost host;
-    readonly DesktopSettings settings;
+    readonly PlayerSettings settings;
     readonly RaylibAudioBackend? audio;
+    readonly FramePacer pacer = new();
     readonly Action<string> warn;
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
     bool drawing;
 
-    DesktopApp(GameHost host, DesktopSettings settings, RaylibAudioBackend? audio)
+    DesktopApp(GameHost host, PlayerSettings settings, RaylibAudioBackend? audio)
     {
         this.host = host;
         this.settings = settings;
@@ -81,8 +83,7 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public static DesktopApp? Open(GameHost host, RaylibAudioBackend? audio, out string reason)
     {
-        var settings = DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn);
-        var app = new DesktopApp(host, settings, audio);
+        var app = new DesktopApp(host, host.Engine.Settings.Current, audio);
         if (app.Open(out reason)) return app;
         app.Dispose();
         return null;
@@ -90,33 +91,62 @@ public sealed class DesktopApp : IDisposable
 
     bool Open(out string reason)
     {
-        if (!DesktopWindow.Open(settings, out reason)) return false;
+        if (!DesktopWindow.Open(ForThisRun(), out reason)) return false;
         if (audio is not null)
         {
-            audio.MasterVolume = settings.MasterVolume;
-            audio.MusicVolume = settings.MusicVolume;
+            CopyVolumes();
             audio.Open(Path.Combine(host.ContentDir, "sounds"), warn);
-            host.Engine.Audio.MasterVolume = settings.MasterVolume;
         }
+        var display = new WindowDisplay(pacer, host.Options.FixedStep ? host.Options.Fps : 0);
+        host.Engine.Settings.Display = display;
+        pacer.Rate = WindowDisplay.RateFor(settings.FrameCap, host.Options.FixedStep ? host.Options.Fps : 0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         scene = new SceneRenderer(ModelKit.Default, warn);
         ui = new UiRenderer(warn);
-        input = new DeviceInput(host.Engine, new FeedInput(host.Feed));
+        // While a script plays, the window's focus is the desktop's business, not the game's.
+        input = new DeviceInput(host.Engine, new FeedInput(host.Feed, pauseOnFocusLoss: host.Options.Inputs is null));
         host.DeviceInput = ReadDevices;
         host.Engine.Draw = Draw;
         host.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
         return true;
     }
 
+    /// <summary>The saved settings with this run's --window and --fullscreen over them.</summary>
+    PlayerSettings ForThisRun()
+    {
+        var run = new PlayerSettings(Array.Empty<Platform.Input.PlayerAction>())
+        {
+            Width = settings.Width, Height = settings.Height, Fullscreen = settings.Fullscreen || host.Options.Fullscreen,
+            FrameCap = settings.FrameCap, Multisampling = settings.Multisampling,
+        };
+        if (host.Options.Window is { } w) { run.Width = w.Width; run.Height = w.Height; }
+        return run;
+    }
+
+    void CopyVolumes()
+    {
+        if (audio is null) return;
+        var a = host.Engine.Audio;
+        audio.MasterVolume = a.MasterVolume;
+        audio.MusicVolume = a.MusicVolume;
+        audio.EffectsVolume = a.EffectsVolume;
+    }
+
+    /// <summary>
+    /// Runs frames until the game quits or the window closes. A run that plays or records an input script steps
+    /// game time by 1/fps, as a headless run does, so the script plays the same in both; a plain run follows the clock.
+    /// </summary>
     void Loop()
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
+        double fixedDt = 1.0 / host.Options.Fps;
         while (!host.Done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double dt = host.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
+            pacer.Wait();
         }
     }
 
@@ -138,8 +168,9 @@ public sealed class DesktopApp : IDisposable
         {
             DesktopWindow.ToggleFullscreen();
             settings.Fullscreen = DesktopWindow.IsFullscreen;
+            host.Engine.Settings.Save();
         }
-        if (audio is not null) audio.MasterVolume = host.Engine.Audio.MasterVolume;
+        CopyVolumes();
     }
 
     void Draw()
@@ -153,12 +184,15 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        if (!DesktopWindow.IsFullscreen && Raylib.IsWindowReady())
+        // A size the player dragged the window to is kept; one given by --window is for that run only.
+        if (!DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && host.Options.Window is null
+            && (settings.Width != Raylib.GetScreenWidth() || settings.Height != Raylib.GetScreenHeight()))
         {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
+            settings.Width = Math.Clamp(Raylib.GetScreenWidth(), PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
+            settings.Height = Math.Clamp(Raylib.GetScreenHeight(), PlayerSettings.MinHeight, PlayerSettings.MaxHeight);
+            host.Engine.Settings.Save();
         }
-        if (Raylib.IsWindowReady()) settings.Save(host.Options.DataDir, host.Logs.Warn);
+        host.Engine.Settings.Display = null;
         host.Engine.Draw = null;
         host.Engine.Services.PngReader = null;
         host.DeviceInput = null;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tovrak.Platform.Settings;
 
 namespace Tovrak.Desktop;
 
@@ -18,22 +19,26 @@ internal static class DesktopWindow
         return false;
     }
 
-    public static bool Open(DesktopSettings settings, out string reason)
+    public static bool Open(PlayerSettings settings, out string reason)
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
         // raylib's own log would land on standard output, which carries only the game's log lines.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.FrameCap == FrameCap.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             reason = "the window could not be opened (no usable display or OpenGL 3.3 driver)";
             return false;
         }
-        Raylib.SetWindowMinSize(480, 270);
-        // Escape is a game key (it restarts a level), never a way to close the window.
+        Raylib.SetWindowMinSize(PlayerSettings.MinWidth, PlayerSettings.MinHeight);
+        // Escape is a game key (it restarts a level and backs out of panels), never a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         if (settings.Fullscreen) ToggleFullscreen();
         return true;
     }

@@ -43,7 +43,8 @@ public sealed class GameHost : IDisposable
         if (options.State is not null) OptionFiles.MustWrite("--state", options.State);
         if (options.Record is not null) OptionFiles.MustWrite("--record", options.Record);
         if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
-        Logs = logs ?? new LogSinks(options.DataDir);
+        // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
+        Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);

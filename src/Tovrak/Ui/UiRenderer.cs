@@ -19,6 +19,7 @@ public sealed class UiRenderer : IDisposable
     readonly UiHitTester canvases = new();
     float scale, screenHeight;
     double clock;
+    PlatformEngine? engine;
 
     public UiRenderer(Action<string> warn) => font = new UiFont(warn);
 
@@ -30,6 +31,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Render(PlatformEngine engine, int width, int height)
     {
+        this.engine = engine;
         clock = engine.Clock.RealTime;
         screenHeight = height;
         scale = height / 1080f;
@@ -42,6 +44,8 @@ public sealed class UiRenderer : IDisposable
     void DrawTree(SceneObject o, float canvasWidth)
     {
         if (!o.ActiveInHierarchy) return;
+        // Hidden on-screen controls still take their keys; only their drawing is left out.
+        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.IsActionControl(b)) return;
         DrawWidget(o, canvasWidth);
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), canvasWidth);
     }
@@ -150,6 +154,7 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(gloss, Roundness(gloss, 20f), 10, new Color(255, 255, 255, (int)(face.A * 0.16f)));
             if (hover) Raylib.DrawRectangleRoundedLinesEx(body, rd, 10, 4f * scale, new Color(255, 255, 255, 170));
         }
+        if (HasKeyFocus(b)) DrawFocus(r, round);
 
         var ink = UiPalette.InkFor(face);
         if (!enabled) ink = UiPalette.WithAlpha(ink, 0.6f);
@@ -170,6 +175,25 @@ public sealed class UiRenderer : IDisposable
             }
             DrawText(b.Label, textArea, size, ink, TextAlign.Center, shadow: UiPalette.Luminance(ink) > 0.5f);
         }
+    }
+
+    bool HasKeyFocus(Button b) => engine is not null && engine.Actions.Panels.ShowsFocus && engine.Actions.Panels.Focused == b;
+
+    /// <summary>The key focus: a bright ring just outside the control, pulsing gently so it is found at a glance.</summary>
+    void DrawFocus(Rectangle r, bool round)
+    {
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)(clock * 5.0));
+        var ring = new Color(255, 226, 122, (int)(255 * pulse));
+        float gap = 7f * scale, width = 5f * scale;
+        if (round)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float rad = MathF.Min(r.Width, r.Height) / 2 + gap;
+            Raylib.DrawRing(c, rad, rad + width, 0, 360, 48, ring);
+            return;
+        }
+        var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, 30f), 10, width, ring);
     }
 
     void DrawField(TextInput f, Rectangle r)
