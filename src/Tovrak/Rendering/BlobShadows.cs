@@ -56,7 +56,7 @@ internal sealed unsafe class BlobShadows : IDisposable
     }
 
     /// <summary>Draws every blob; call inside the 3D pass after the opaque scene.</summary>
-    public void Draw()
+    public void Draw(in ViewFrustum view)
     {
         if (casterCount == 0) return;
         Rlgl.DisableDepthMask();
@@ -69,6 +69,7 @@ internal sealed unsafe class BlobShadows : IDisposable
             float fade = 1f - height / MaxHeight;
             if (fade <= 0f) continue;
             float size = c.Radius * 2f * (0.65f + 0.35f * fade);
+            if (!view.Sees(new Vector3(c.Feet.X, top, c.Feet.Z), size * 0.71f)) continue;
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(c.Feet.X, top + 0.015f, c.Feet.Z);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * Darkness * fade));
             Raylib.DrawMesh(meshes[MeshSet.PlaneIndex], material, Matrix4x4.Transpose(world));
