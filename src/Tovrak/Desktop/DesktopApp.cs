@@ -19,26 +19,30 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Longest frame the game is told about: a stall (dragging the window, a slow disk) is not a leap in time.</summary>
     public const double MaxFrameSeconds = 1.0 / 15.0;
 
-    readonly GameHost host;
     readonly DesktopSettings settings;
+    readonly string dataDir;
     readonly RaylibAudioBackend? audio;
-    readonly Action<string> warn;
+    readonly StartupTrace? trace;
+    readonly List<string> pendingWarnings = new();
+    GameHost? host;
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
     bool drawing;
 
-    DesktopApp(GameHost host, DesktopSettings settings, RaylibAudioBackend? audio)
+    DesktopApp(DesktopSettings settings, string dataDir, RaylibAudioBackend? audio, StartupTrace? trace)
     {
-        this.host = host;
         this.settings = settings;
+        this.dataDir = dataDir;
         this.audio = audio;
-        warn = host.Logs.Warn;
+        this.trace = trace;
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
     public SceneRenderer? Scene => scene;
+
+    GameHost Host => host ?? throw new InvalidOperationException("The window has no game attached yet.");
 
     /// <summary>Builds the game with the sound device and runs it in a window; returns the exit code.</summary>
     public static int Run(RunOptions options)
@@ -48,18 +52,71 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("tovrak: " + reason);
             return 1;
         }
+        var trace = StartupTrace.FromEnvironment();
+        StartupJitProfile.Start(options.DataDir);
         var audio = new RaylibAudioBackend();
-        using var host = new GameHost(options, audio);
-        try { return Run(host, audio); }
-        finally { audio.Dispose(); }
+        // The engine and its first scene are built beside the window: neither needs the other before the first frame.
+        var starting = Task.Run(() => StartGame(options, audio, trace));
+        DesktopApp? app = null;
+        GameHost? host = null;
+        try
+        {
+            var early = new List<string>();
+            app = new DesktopApp(DesktopSettings.Load(options.DataDir, early.Add), options.DataDir, audio, trace);
+            foreach (var line in early) app.Warn(line);
+            trace?.Mark("settings");
+            bool opened = app.OpenWindow(out reason);
+            string? error;
+            (host, error) = starting.GetAwaiter().GetResult();
+            trace?.Mark("waiting for the game");
+            if (!opened || error is not null)
+            {
+                Console.Error.WriteLine("tovrak: " + (opened ? error : reason));
+                return 1;
+            }
+            app.Attach(host);
+            app.Loop();
+            host.WriteState();
+            return 0;
+        }
+        finally
+        {
+            // When something failed before the game was collected, it is still collected so that it is shut down.
+            if (host is null)
+            {
+                try { host = starting.GetAwaiter().GetResult().Host; }
+                catch (Exception) when (starting.IsFaulted) { }
+            }
+            app?.Dispose();
+            host?.Dispose();
+            audio.Dispose();
+            if (trace is not null) StartupTrace.ReportPeakMemory();
+        }
+    }
+
+    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace)
+    {
+        var clock = Stopwatch.StartNew();
+        var host = new GameHost(options, audio);
+        try
+        {
+            trace?.Beside("engine", clock.Elapsed);
+            clock.Restart();
+            bool started = host.Start(out var error);
+            trace?.Beside("first scene", clock.Elapsed);
+            return (host, started ? null : error);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Runs an already built game in a window (silent unless the host was given a sound back end).</summary>
-    public static int Run(GameHost host) => Run(host, null);
-
-    static int Run(GameHost host, RaylibAudioBackend? audio)
+    public static int Run(GameHost host)
     {
-        using var app = Open(host, audio, out var reason);
+        using var app = Open(host, null, out var reason);
         if (app is null)
         {
             Console.Error.WriteLine("tovrak: " + reason);
@@ -81,37 +138,65 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public static DesktopApp? Open(GameHost host, RaylibAudioBackend? audio, out string reason)
     {
-        var settings = DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn);
-        var app = new DesktopApp(host, settings, audio);
-        if (app.Open(out reason)) return app;
-        app.Dispose();
-        return null;
+        var app = new DesktopApp(DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn), host.Options.DataDir, audio, null);
+        if (!app.OpenWindow(out reason))
+        {
+            app.Dispose();
+            return null;
+        }
+        app.Attach(host);
+        return app;
     }
 
-    bool Open(out string reason)
+    /// <summary>Warnings before a game is attached wait for its log.</summary>
+    void Warn(string message)
     {
-        if (!DesktopWindow.Open(settings, out reason)) return false;
+        if (host is not null) host.Logs.Warn(message);
+        else pendingWarnings.Add(message);
+    }
+
+    bool OpenWindow(out string reason)
+    {
+        DesktopWindow.QuietLibraryLog();
+        // The font is rasterised while the window opens; only its upload needs the window.
+        var font = Task.Run(() => UiFontAtlas.Rasterize());
+        if (!DesktopWindow.Open(settings, out reason))
+        {
+            font.GetAwaiter().GetResult().Dispose();
+            return false;
+        }
+        trace?.Mark("window");
+        scene = new SceneRenderer(ModelKit.Default, Warn);
+        trace?.Mark("renderer");
+        ui = new UiRenderer(font.GetAwaiter().GetResult(), Warn);
+        trace?.Mark("font");
+        return true;
+    }
+
+    void Attach(GameHost game)
+    {
+        host = game;
+        foreach (var line in pendingWarnings) game.Logs.Warn(line);
+        pendingWarnings.Clear();
         if (audio is not null)
         {
             audio.MasterVolume = settings.MasterVolume;
             audio.MusicVolume = settings.MusicVolume;
-            audio.Open(Path.Combine(host.ContentDir, "sounds"), warn);
-            host.Engine.Audio.MasterVolume = settings.MasterVolume;
+            audio.Open(Path.Combine(game.ContentDir, "sounds"), Warn);
+            game.Engine.Audio.MasterVolume = settings.MasterVolume;
         }
-        scene = new SceneRenderer(ModelKit.Default, warn);
-        ui = new UiRenderer(warn);
-        input = new DeviceInput(host.Engine, new FeedInput(host.Feed));
-        host.DeviceInput = ReadDevices;
-        host.Engine.Draw = Draw;
-        host.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
-        return true;
+        input = new DeviceInput(game.Engine, new FeedInput(game.Feed));
+        game.DeviceInput = ReadDevices;
+        game.Engine.Draw = Draw;
+        game.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
+        trace?.Mark("devices");
     }
 
     void Loop()
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!host.Done && !Raylib.WindowShouldClose())
+        while (!Host.Done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
@@ -123,23 +208,27 @@ public sealed class DesktopApp : IDisposable
     /// <summary>One frame: the game runs (reading devices and drawing inside), screenshots are saved, the frame is shown.</summary>
     public void RunOneFrame(double dt)
     {
+        var game = Host;
         drawing = false;
-        host.Frame(dt);
+        game.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
-        WindowShots.Save(host.ShotsThisFrame, host.Options.DataDir, warn);
+        WindowShots.Save(game.ShotsThisFrame, dataDir, Warn);
+        if (Frames == 0) trace?.Mark("first frame made");
         Raylib.EndDrawing();
+        if (Frames == 0) trace?.FirstFrameShown();
         Frames++;
     }
 
     void ReadDevices()
     {
         input!.Read();
-        if (host.Engine.Input.WasPressed(Key.F11))
+        var engine = Host.Engine;
+        if (engine.Input.WasPressed(Key.F11))
         {
             DesktopWindow.ToggleFullscreen();
             settings.Fullscreen = DesktopWindow.IsFullscreen;
         }
-        if (audio is not null) audio.MasterVolume = host.Engine.Audio.MasterVolume;
+        if (audio is not null) audio.MasterVolume = engine.Audio.MasterVolume;
     }
 
     void Draw()
@@ -147,8 +236,8 @@ public sealed class DesktopApp : IDisposable
         drawing = true;
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene!.Render(host.Engine, w, h);
-        ui!.Render(host.Engine, w, h);
+        scene!.Render(Host.Engine, w, h);
+        ui!.Render(Host.Engine, w, h);
     }
 
     public void Dispose()
@@ -158,10 +247,15 @@ public sealed class DesktopApp : IDisposable
             settings.Width = Raylib.GetScreenWidth();
             settings.Height = Raylib.GetScreenHeight();
         }
-        if (Raylib.IsWindowReady()) settings.Save(host.Options.DataDir, host.Logs.Warn);
-        host.Engine.Draw = null;
-        host.Engine.Services.PngReader = null;
-        host.DeviceInput = null;
+        if (Raylib.IsWindowReady()) settings.Save(dataDir, Warn);
+        foreach (var line in pendingWarnings) Console.Error.WriteLine("tovrak: " + line);
+        pendingWarnings.Clear();
+        if (host is not null)
+        {
+            host.Engine.Draw = null;
+            host.Engine.Services.PngReader = null;
+            host.DeviceInput = null;
+        }
         ui?.Dispose();
         scene?.Dispose();
         DesktopWindow.Close();

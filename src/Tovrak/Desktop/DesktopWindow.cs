@@ -18,13 +18,16 @@ internal static class DesktopWindow
         return false;
     }
 
+    /// <summary>raylib's own log would land on standard output, which carries only the game's log lines.</summary>
+    public static void QuietLibraryLog() =>
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
+
     public static bool Open(DesktopSettings settings, out string reason)
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
-        // raylib's own log would land on standard output, which carries only the game's log lines.
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        QuietLibraryLog();
+        Raylib.SetConfigFlags(Flags(settings));
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -37,6 +40,10 @@ internal static class DesktopWindow
         if (settings.Fullscreen) ToggleFullscreen();
         return true;
     }
+
+    /// <summary>The window flags the settings ask for.</summary>
+    public static ConfigFlags Flags(DesktopSettings settings) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (settings.Multisampling ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>Borderless window over the whole monitor and back: no change of display mode.</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -20,7 +20,11 @@ public sealed class UiRenderer : IDisposable
     float scale, screenHeight;
     double clock;
 
-    public UiRenderer(Action<string> warn) => font = new UiFont(warn);
+    /// <summary>Draws with the system's UI font, rasterised here.</summary>
+    public UiRenderer(Action<string> warn) : this(UiFontAtlas.Rasterize(), warn) { }
+
+    /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
+    internal UiRenderer(UiFontAtlas font, Action<string> warn) => this.font = new UiFont(font, warn);
 
     public string FontSource => font.Source;
     public bool HasTrueTypeFont => font.IsTrueType;
