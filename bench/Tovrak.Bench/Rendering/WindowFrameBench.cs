@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Raylib_cs;
+using Tovrak.Bench.Window;
+using Tovrak.Desktop;
+using Tovrak.Hosting;
+
+namespace Tovrak.Bench.Rendering;
+
+/// <summary>
+/// One windowed frame of each scene (game frame, lit 3D scene, shadows, particles, HUD and touch controls, present)
+/// beside its baseline: a bare raylib loop that draws only what the game's frame had in view, one primitive at a
+/// time with raylib's own material, in a window with the same flags. Needs a display: run under xvfb-run for the
+/// software renderer. Expect no allocation in the game's frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
+public class WindowFrameBench
+{
+    GameHost? host;
+    DesktopApp? app;
+    string dataDir = "";
+    BareLoop? bare;
+
+    [Params("Home", "GamePlay_Final", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5",
+        "Level_6", "Level_7", "Level_8", "Level_9", "Level_10", "Demo")]
+    public string Scene { get; set; } = "Level_1";
+
+    [GlobalSetup(Target = nameof(GameFrame))]
+    public void SetupGame()
+    {
+        dataDir = WindowRuns.TempDir();
+        host = new GameHost(new RunOptions { Scene = Scene, DataDir = dataDir, Headless = false });
+        app = DesktopApp.Open(host, null, out var reason) ?? throw new InvalidOperationException("needs a display: " + reason);
+        if (!host.Start(out var error)) throw new InvalidOperationException(error);
+        // Let the scene load and every cache warm up.
+        for (int i = 0; i < 240; i++) app.RunOneFrame(1.0 / 60);
+        var s = app.Scene!;
+        Console.WriteLine($"// {Scene}: {s.PrimitivesLastFrame} primitives in view, {s.CulledLastFrame} culled, {s.DrawCallsLastFrame} draw calls");
+    }
+
+    [Benchmark]
+    public void GameFrame() => app!.RunOneFrame(1.0 / 60);
+
+    [GlobalCleanup(Target = nameof(GameFrame))]
+    public void CleanupGame()
+    {
+        app?.Dispose();
+        host?.Dispose();
+        app = null;
+        host = null;
+        WindowRuns.DeleteDir(dataDir);
+    }
+
+    [GlobalSetup(Target = nameof(BareVisibleSet))]
+    public void SetupBare()
+    {
+        // The very primitives one game frame drew (same meshes, places and colours), recorded in this process.
+        var set = VisibleSet.RecordScene(Scene);
+        Console.WriteLine($"// {Scene}: the bare loop draws {set.Primitives.Length} primitives");
+        BareLoop.OpenWindow();
+        bare = new BareLoop(set);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareVisibleSet() => bare!.Frame();
+
+    [GlobalCleanup(Target = nameof(BareVisibleSet))]
+    public void CleanupBare()
+    {
+        bare?.Dispose();
+        Raylib.CloseWindow();
+    }
+}
