@@ -30,7 +30,8 @@ public class WindowFrameBench
     public void SetupGame()
     {
         dataDir = WindowRuns.TempDir();
-        host = new GameHost(new RunOptions { Scene = Scene, DataDir = dataDir, Headless = false });
+        // The game's log lines are written as in a real run, to the log file and a console sink that keeps nothing.
+        host = new GameHost(new RunOptions { Scene = Scene, DataDir = dataDir, Headless = false }, logs: new LogSinks(dataDir, TextWriter.Null, TextWriter.Null));
         app = DesktopApp.Open(host, null, out var reason) ?? throw new InvalidOperationException("needs a display: " + reason);
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
         // Let the scene load and every cache warm up.

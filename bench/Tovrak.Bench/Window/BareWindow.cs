@@ -22,13 +22,15 @@ internal static class BareWindow
         var trace = StartupTrace.FromEnvironment();
         BareLoop.OpenWindow();
         var set = replay is null ? null : VisibleSet.Load(replay);
-        using var loop = set is null ? null : new BareLoop(set);
+        var loop = set is null ? null : new BareLoop(set);
         if (loop is null) BareLoop.EmptyFrame(); else loop.Frame();
         trace?.FirstFrameShown();
         for (int f = 1; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             if (loop is null) BareLoop.EmptyFrame(); else loop.Frame();
         }
+        // The meshes go before the window and its GL context.
+        loop?.Dispose();
         Raylib.CloseWindow();
         if (trace is not null) StartupTrace.ReportPeakMemory();
         return 0;

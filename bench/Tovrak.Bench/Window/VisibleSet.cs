@@ -44,7 +44,7 @@ internal sealed class VisibleSet
         var dataDir = WindowRuns.TempDir();
         try
         {
-            using var host = new GameHost(new RunOptions { Scene = scene, DataDir = dataDir });
+            using var host = new GameHost(new RunOptions { Scene = scene, DataDir = dataDir }, logs: new LogSinks(dataDir, TextWriter.Null, TextWriter.Null));
             using var app = DesktopApp.Open(host, null, out var reason) ?? throw new InvalidOperationException("needs a display: " + reason);
             if (!host.Start(out var error)) throw new InvalidOperationException(error);
             for (int i = 0; i < warmFrames; i++) app.RunOneFrame(1.0 / 60);

@@ -68,8 +68,29 @@ internal static class WindowRuns
         };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        // Watched from outside as well, for builds that do not report their own peak.
+        double watched = double.NaN;
+        while (!p.WaitForExit(100))
+        {
+            double hwm = PeakFromProc(p.Id);
+            if (!double.IsNaN(hwm)) watched = double.IsNaN(watched) ? hwm : Math.Max(watched, hwm);
+        }
         p.WaitForExit();
+        if (double.IsNaN(peak)) peak = watched;
         return new Result(firstFrame, peak, p.ExitCode);
+    }
+
+    /// <summary>The largest resident set a running process has had so far (Linux), in MiB.</summary>
+    static double PeakFromProc(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return double.NaN;
     }
 
     public static double Median(IReadOnlyList<double> values)

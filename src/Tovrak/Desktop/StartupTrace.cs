@@ -14,6 +14,7 @@ internal sealed class StartupTrace
     public const string FirstFrameLine = "tovrak: first frame shown ";
     public const string PeakMemoryLine = "tovrak: peak memory ";
 
+    const double Mebi = 1024.0 * 1024.0;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly StringBuilder stages = new();
     readonly object gate = new();
@@ -62,6 +63,7 @@ internal sealed class StartupTrace
     public static void ReportPeakMemory()
     {
         using var self = Process.GetCurrentProcess();
-        Console.Error.WriteLine($"{PeakMemoryLine}{self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
+        Console.Error.WriteLine($"{PeakMemoryLine}{self.PeakWorkingSet64 / Mebi:0.0} MiB (now {self.WorkingSet64 / Mebi:0.0} MiB, "
+            + $"managed heap {GC.GetTotalMemory(false) / Mebi:0.0} MiB, {GC.CollectionCount(0)} collections)");
     }
 }
