@@ -18,16 +18,21 @@ internal sealed class MeshSet : IDisposable
 
     public MeshSet()
     {
-        for (int k = 0; k < PlaneIndex; k++) meshes[k] = Upload(UnitMeshData.For((PrimitiveKind)k));
-        meshes[PlaneIndex] = GpuMesh.Upload(IndexedMeshData.From(UnitMeshData.Plane()), withTexCoords: true);
-        meshes[HalfSphere] = Upload(UnitMeshData.Hemisphere(16, 6));
-        meshes[HalfSphereMedium] = Upload(UnitMeshData.Hemisphere(12, 4));
-        meshes[HalfSphereLow] = Upload(UnitMeshData.Hemisphere(8, 3));
-        meshes[CapsuleMedium] = Upload(UnitMeshData.Capsule(12, 4));
-        meshes[CapsuleLow] = Upload(UnitMeshData.Capsule(8, 3));
+        for (int k = 0; k < Count; k++) meshes[k] = GpuMesh.Upload(IndexedMeshData.From(ShapeOf(k)), withTexCoords: k == PlaneIndex);
     }
 
-    static Mesh Upload(UnitMeshData soup) => GpuMesh.Upload(IndexedMeshData.From(soup));
+    /// <summary>The triangles of a mesh index.</summary>
+    public static UnitMeshData ShapeOf(int index) => index switch
+    {
+        < PlaneIndex => UnitMeshData.For((PrimitiveKind)index),
+        PlaneIndex => UnitMeshData.Plane(),
+        HalfSphere => UnitMeshData.Hemisphere(16, 6),
+        HalfSphereMedium => UnitMeshData.Hemisphere(12, 4),
+        HalfSphereLow => UnitMeshData.Hemisphere(8, 3),
+        CapsuleMedium => UnitMeshData.Capsule(12, 4),
+        CapsuleLow => UnitMeshData.Capsule(8, 3),
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "No such mesh."),
+    };
 
     public ref readonly Mesh this[int index] => ref meshes[index];
 
@@ -45,10 +50,10 @@ internal sealed class MeshSet : IDisposable
     };
 
     /// <summary>
-    /// Largest radius on screen, in pixels, at which the medium and the low detail still look round: their outline
-    /// strays from a true circle by half a pixel at most.
+    /// Largest radius on screen, in pixels, at which the medium and the low detail still look round: their edges
+    /// stray from the true surface, and so their outline from a true circle, by half a pixel at most.
     /// </summary>
-    public const float MediumUpTo = 14f, LowUpTo = 6f;
+    public const float MediumUpTo = 9.5f, LowUpTo = 4.75f;
 
     /// <summary>The half sphere to draw for a sphere <paramref name="pixels"/> in radius on screen.</summary>
     public static int HalfSphereFor(float pixels) => pixels <= LowUpTo ? HalfSphereLow : pixels <= MediumUpTo ? HalfSphereMedium : HalfSphere;

@@ -123,29 +123,9 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
         list[opaqueCount[group]++] = instance;
     }
 
-    /// <summary>
-    /// A sphere is the same whichever way it is turned, and from outside only the half toward the eye can be seen:
-    /// turns a half sphere's pole toward the eye (in the unit sphere's own space) and picks its detail for its size.
-    /// Stays a whole sphere when the eye is inside it.
-    /// </summary>
-    int FaceEye(ref Matrix4x4 world, float pixels)
-    {
-        if (!Matrix4x4.Invert(world, out var inv)) return (int)PrimitiveKind.Sphere;
-        var toward = Vector3.Transform(eye, inv);
-        float length = toward.Length();
-        if (length <= 0.5f) return (int)PrimitiveKind.Sphere;
-        var up = toward / length;
-        var side = Vector3.Cross(MathF.Abs(up.Y) < 0.9f ? new Vector3(0f, 1f, 0f) : Vector3.UnitX, up);
-        side = Vector3.Normalize(side);
-        var front = Vector3.Cross(side, up);
-        var turn = new Matrix4x4(
-            side.X, side.Y, side.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            front.X, front.Y, front.Z, 0f,
-            0f, 0f, 0f, 1f);
-        world = turn * world;
-        return MeshSet.HalfSphereFor(pixels);
-    }
+    /// <summary>A sphere draws as the half toward the eye, at the detail its size on screen needs.</summary>
+    int FaceEye(ref Matrix4x4 world, float pixels) =>
+        HalfSpheres.TurnToward(ref world, eye) ? MeshSet.HalfSphereFor(pixels) : (int)PrimitiveKind.Sphere;
 
     /// <summary>Orders the see-through queue and uploads every record of the frame; call once everything is added.</summary>
     public void Submit()

@@ -74,8 +74,11 @@ internal static class CullSpheres
     /// <summary>The sphere around one unit primitive placed by a world matrix.</summary>
     public static float Primitive(int mesh, in Matrix4x4 world) => UnitRadius[mesh] * MaxStretch(world);
 
-    /// <summary>How much further than its resting bounds a model may reach while it moves (strikes, sways, hops).</summary>
-    public const float PoseSlack = 1.5f;
+    /// <summary>
+    /// How much further than its resting bounds a model may reach while it moves: the hero's strikes reach past
+    /// twice the half-diagonal of its slim resting pose.
+    /// </summary>
+    public const float PoseSlack = 2.25f;
 
     /// <summary>The sphere a model stays inside in any pose: its resting bounds' sphere, grown by <see cref="PoseSlack"/>.</summary>
     public static (Vector3 Center, float Radius) Model(in ModelBounds rest, in Matrix4x4 world)
