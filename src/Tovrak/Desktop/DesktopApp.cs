@@ -24,11 +24,14 @@ public sealed class DesktopApp : IDisposable
     readonly RaylibAudioBackend? audio;
     readonly StartupTrace? trace;
     readonly List<string> pendingWarnings = new();
+    // One delegate for the frame loop: a method group would make a new one each frame.
+    readonly Action<string> warn;
     GameHost? host;
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
     bool drawing;
+    int loadsSeen;
 
     DesktopApp(DesktopSettings settings, string dataDir, RaylibAudioBackend? audio, StartupTrace? trace)
     {
@@ -36,11 +39,13 @@ public sealed class DesktopApp : IDisposable
         this.dataDir = dataDir;
         this.audio = audio;
         this.trace = trace;
+        warn = Warn;
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
     public SceneRenderer? Scene => scene;
+    internal UiRenderer? Ui => ui;
 
     GameHost Host => host ?? throw new InvalidOperationException("The window has no game attached yet.");
 
@@ -53,6 +58,7 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
         var trace = StartupTrace.FromEnvironment();
+        NativeHeap.ShareArenas();
         StartupJitProfile.Start(options.DataDir);
         var audio = new RaylibAudioBackend();
         // The engine and its first scene are built beside the window: neither needs the other before the first frame.
@@ -159,16 +165,17 @@ public sealed class DesktopApp : IDisposable
     {
         DesktopWindow.QuietLibraryLog();
         // The font is rasterised while the window opens; only its upload needs the window.
-        var font = Task.Run(() => UiFontAtlas.Rasterize());
+        int fontSize = settings.Fullscreen ? UiFontAtlas.MaxSize : UiFontAtlas.SizeFor(settings.Height);
+        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize));
         if (!DesktopWindow.Open(settings, out reason))
         {
             font.GetAwaiter().GetResult().Dispose();
             return false;
         }
         trace?.Mark("window");
-        scene = new SceneRenderer(ModelKit.Default, Warn);
+        scene = new SceneRenderer(ModelKit.Default, warn);
         trace?.Mark("renderer");
-        ui = new UiRenderer(font.GetAwaiter().GetResult(), Warn);
+        ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
         trace?.Mark("font");
         return true;
     }
@@ -182,7 +189,6 @@ public sealed class DesktopApp : IDisposable
         {
             audio.MasterVolume = settings.MasterVolume;
             audio.MusicVolume = settings.MusicVolume;
-            audio.Open(Path.Combine(game.ContentDir, "sounds"), Warn);
             game.Engine.Audio.MasterVolume = settings.MasterVolume;
         }
         input = new DeviceInput(game.Engine, new FeedInput(game.Feed));
@@ -212,11 +218,29 @@ public sealed class DesktopApp : IDisposable
         drawing = false;
         game.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
-        WindowShots.Save(game.ShotsThisFrame, dataDir, Warn);
+        WindowShots.Save(game.ShotsThisFrame, dataDir, warn);
         if (Frames == 0) trace?.Mark("first frame made");
         Raylib.EndDrawing();
-        if (Frames == 0) trace?.FirstFrameShown();
+        if (Frames == 0)
+        {
+            trace?.FirstFrameShown();
+            // The sound device opens once the first frame is up; its clips follow when synthesised.
+            audio?.Open(Path.Combine(game.ContentDir, "sounds"), warn);
+        }
         Frames++;
+        SweepAfterLoad(game);
+    }
+
+    /// <summary>
+    /// Once a newly loaded scene is on screen, the garbage of loading it (scene files, the last scene's objects) is
+    /// collected and its memory handed back, so that play does not carry it: the heap seldom needs collecting in play.
+    /// </summary>
+    void SweepAfterLoad(GameHost game)
+    {
+        int loads = game.Engine.Scenes.LoadCount;
+        if (loads == loadsSeen) return;
+        loadsSeen = loads;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     void ReadDevices()
@@ -247,7 +271,7 @@ public sealed class DesktopApp : IDisposable
             settings.Width = Raylib.GetScreenWidth();
             settings.Height = Raylib.GetScreenHeight();
         }
-        if (Raylib.IsWindowReady()) settings.Save(dataDir, Warn);
+        if (Raylib.IsWindowReady()) settings.Save(dataDir, warn);
         foreach (var line in pendingWarnings) Console.Error.WriteLine("tovrak: " + line);
         pendingWarnings.Clear();
         if (host is not null)

@@ -16,6 +16,8 @@ internal sealed unsafe class UiFont : IDisposable
     public string Source { get; }
     /// <summary>False when the built-in bitmap font stands in.</summary>
     public bool IsTrueType => owned;
+    /// <summary>Pixel height of the glyphs in the atlas: text drawn larger is magnified.</summary>
+    public int RasterSize => Font.BaseSize;
 
     /// <summary>Uploads a rasterised atlas (and disposes of it); warns and uses the built-in font when it holds none.</summary>
     public UiFont(UiFontAtlas atlas, Action<string> warn)

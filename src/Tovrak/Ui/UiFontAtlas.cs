@@ -4,12 +4,14 @@ namespace Tovrak.Ui;
 
 /// <summary>
 /// The UI typeface rasterised into an atlas image with its mipmaps, without the GPU: a bold system TTF (DejaVu,
-/// Liberation, Noto...) at a large size so it stays crisp when drawn small. Made on a worker thread while the window
-/// opens; <see cref="UiFont"/> uploads it.
+/// Liberation, Noto...) at the size of the largest text the window shows, so it stays crisp when drawn smaller.
+/// Made on a worker thread while the window opens; <see cref="UiFont"/> uploads it.
 /// </summary>
 internal sealed unsafe class UiFontAtlas : IDisposable
 {
-    public const int RasterSize = 96;
+    /// <summary>The largest text of the UI, in canvas units (1080 to the window's height): level titles.</summary>
+    public const float LargestText = 96f;
+    public const int MinSize = 32, MaxSize = 96;
     const int Padding = 4;
 
     static readonly string[] Candidates =
@@ -31,23 +33,38 @@ internal sealed unsafe class UiFontAtlas : IDisposable
 
     /// <summary>The font file, or null when no TrueType font could be rasterised.</summary>
     public string? Source { get; }
+    /// <summary>Pixel height the glyphs were rasterised at.</summary>
+    public int Size { get; }
     public int GlyphCount { get; }
     public Image Atlas { get; private set; }
 
-    UiFontAtlas(string? source, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    UiFontAtlas(string? source, int size, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
     {
         Source = source;
+        Size = size;
         this.glyphs = glyphs;
         this.recs = recs;
         GlyphCount = count;
         Atlas = atlas;
     }
 
-    /// <summary>Rasterises the first usable font of this system; an empty atlas (no <see cref="Source"/>) when there is none.</summary>
-    public static UiFontAtlas Rasterize()
+    /// <summary>
+    /// The raster size for a window <paramref name="windowHeight"/> pixels high: its largest text drawn one to one
+    /// (the atlas and its mipmaps take a quarter of the memory at 720 lines that they take at 1440).
+    /// </summary>
+    public static int SizeFor(int windowHeight) =>
+        Math.Clamp((int)MathF.Ceiling(LargestText * windowHeight / 1080f / 8f) * 8, MinSize, MaxSize);
+
+    /// <summary>
+    /// Rasterises <paramref name="preferred"/> (when given and usable) or the first usable font of this system at
+    /// <paramref name="size"/> pixels; an empty atlas (no <see cref="Source"/>) when there is none.
+    /// </summary>
+    public static UiFontAtlas Rasterize(int size, string? preferred = null)
     {
+        size = Math.Clamp(size, MinSize, MaxSize);
         var codepoints = Codepoints();
-        foreach (var path in CandidatePaths())
+        var paths = preferred is null ? CandidatePaths() : CandidatePaths().Prepend(preferred);
+        foreach (var path in paths)
         {
             byte[] data;
             try
@@ -59,10 +76,10 @@ internal sealed unsafe class UiFontAtlas : IDisposable
             fixed (byte* d = data)
             fixed (int* cp = codepoints)
             {
-                var g = Raylib.LoadFontData(d, data.Length, RasterSize, cp, codepoints.Length, FontType.Default);
+                var g = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
                 if (g is null) continue;
                 Rectangle* r = null;
-                var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, RasterSize, Padding, 0);
+                var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, Padding, 0);
                 if (atlas.Data is null || r is null)
                 {
                     Raylib.UnloadFontData(g, codepoints.Length);
@@ -77,10 +94,10 @@ internal sealed unsafe class UiFontAtlas : IDisposable
                     Raylib.UnloadImage(g[i].Image);
                     g[i].Image = default;
                 }
-                return new UiFontAtlas(path, g, r, codepoints.Length, atlas);
+                return new UiFontAtlas(path, size, g, r, codepoints.Length, atlas);
             }
         }
-        return new UiFontAtlas(null, null, null, 0, default);
+        return new UiFontAtlas(null, size, null, null, 0, default);
     }
 
     /// <summary>ASCII and Latin-1 plus a few typographic marks the game's texts use.</summary>
@@ -117,7 +134,7 @@ internal sealed unsafe class UiFontAtlas : IDisposable
         if (texture.Id == 0) return false;
         font = new Font
         {
-            BaseSize = RasterSize,
+            BaseSize = Size,
             GlyphCount = GlyphCount,
             GlyphPadding = Padding,
             Texture = texture,
