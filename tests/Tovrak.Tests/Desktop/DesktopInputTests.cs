@@ -37,25 +37,32 @@ public class DesktopSettingsTests : IDisposable
     [Fact]
     public void Settings_survive_a_save_and_out_of_range_values_are_clamped()
     {
-        new DesktopSettings { MasterVolume = 0.25f, Fullscreen = true, Width = 1600, Height = 900 }.Save(dir, warnings.Add);
+        new DesktopSettings { MasterVolume = 0.25f, Fullscreen = true, Width = 1600, Height = 900, Multisampling = true }.Save(dir, warnings.Add);
         var back = DesktopSettings.Load(dir, warnings.Add);
         Assert.Equal(0.25f, back.MasterVolume);
         Assert.True(back.Fullscreen);
+        Assert.True(back.Multisampling);
         Assert.Equal((1600, 900), (back.Width, back.Height));
 
-        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """{ "MasterVolume": 7, "Width": 10 }""");
+        // Names in any case, as players type them; unknown ones are skipped.
+        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """{ "mastervolume": 7, "Width": 10, "Theme": "dark" }""");
         var clamped = DesktopSettings.Load(dir, warnings.Add);
         Assert.Equal(1f, clamped.MasterVolume);
         Assert.Equal(320, clamped.Width);
         Assert.Empty(warnings);
     }
 
-    [Fact]
-    public void A_damaged_settings_file_gives_the_defaults_with_a_warning_naming_it()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "Width": "wide", "MasterVolume": 0.1 }""")]
+    [InlineData("""{ "Multisampling": 1 }""")]
+    [InlineData("[1280, 720]")]
+    public void A_damaged_settings_file_gives_the_defaults_with_a_warning_naming_it(string text)
     {
-        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), "{ not json");
+        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), text);
         var s = DesktopSettings.Load(dir, warnings.Add);
         Assert.Equal(new DesktopSettings().MasterVolume, s.MasterVolume);
+        Assert.Equal(new DesktopSettings().Width, s.Width);
         Assert.Single(warnings);
         Assert.Contains(DesktopSettings.FileName, warnings[0]);
     }
