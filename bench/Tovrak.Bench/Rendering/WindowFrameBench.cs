@@ -9,12 +9,14 @@ namespace Tovrak.Bench.Rendering;
 
 /// <summary>
 /// One windowed frame of each scene (game frame, lit 3D scene, shadows, particles, HUD and touch controls, present)
-/// beside its baseline: a bare raylib loop that draws only what the game's frame had in view, one primitive at a
-/// time with raylib's own material, in a window with the same flags. Needs a display: run under xvfb-run for the
-/// software renderer. Expect no allocation in the game's frame.
+/// beside two bare raylib loops in a window with the same flags, each drawing only what the game's frame had in
+/// view, one primitive (and shadow blob) at a time with raylib's own material: <see cref="BarePicture"/>, the
+/// baseline, draws the whole picture (the sky, the 3D set, the same UI drawn by the same code from the same widgets,
+/// with no game frame run), <see cref="BareVisibleSet"/> the 3D set alone. Needs a display: run under xvfb-run for
+/// the software renderer. Expect no allocation in the game's frame.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class WindowFrameBench
 {
     GameHost? host;
@@ -43,9 +45,34 @@ public class WindowFrameBench
     [Benchmark]
     public void GameFrame() => app!.RunOneFrame(1.0 / 60);
 
-    [GlobalCleanup(Target = nameof(GameFrame))]
+    BareLoop? pictureLoop;
+
+    [GlobalSetup(Target = nameof(BarePicture))]
+    public void SetupPicture()
+    {
+        SetupGame();
+        // One game frame recorded; from then on the game is frozen and only its picture is drawn.
+        pictureLoop = new BareLoop(VisibleSet.Record(app!, host!));
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BarePicture()
+    {
+        var camera = host!.Engine.MainCamera!;
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Tovrak.Rendering.SkyBackdrop.ToColor(camera.Background));
+        Tovrak.Rendering.SkyBackdrop.Draw(w, h, camera.Background);
+        pictureLoop!.DrawSet();
+        app!.Ui!.Render(host.Engine, w, h);
+        Raylib.EndDrawing();
+    }
+
+    [GlobalCleanup(Targets = new[] { nameof(GameFrame), nameof(BarePicture) })]
     public void CleanupGame()
     {
+        pictureLoop?.Dispose();
+        pictureLoop = null;
         app?.Dispose();
         host?.Dispose();
         app = null;
@@ -63,7 +90,7 @@ public class WindowFrameBench
         bare = new BareLoop(set);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BareVisibleSet() => bare!.Frame();
 
     [GlobalCleanup(Target = nameof(BareVisibleSet))]

@@ -45,6 +45,13 @@ internal sealed unsafe class BareLoop : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
+        DrawSet();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The recorded primitives through the recorded camera, inside a frame.</summary>
+    public void DrawSet()
+    {
         Raylib.BeginMode3D(camera);
         for (int i = 0; i < primitives.Length; i++)
         {
@@ -53,7 +60,6 @@ internal sealed unsafe class BareLoop : IDisposable
             Raylib.DrawMesh(meshes[p.Mesh], material, Matrix4x4.Transpose(p.World));
         }
         Raylib.EndMode3D();
-        Raylib.EndDrawing();
     }
 
     public void Dispose()

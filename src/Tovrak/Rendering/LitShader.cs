@@ -44,18 +44,19 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         flat in vec4 fragColor;
         flat in float fragUnlit;
-        uniform vec3 sunDir;
+        uniform vec3 sunDir;         // unit length
+        uniform vec2 fogRange;       // start, and 1 over the length of the fade
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
             if (fragUnlit > 0.5)
             {
@@ -63,11 +64,11 @@ internal sealed unsafe class LitShader : IDisposable
                 return;
             }
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(sunDir);
-            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+            float wrap = clamp((dot(n, -sunDir) + 0.25) * 0.8, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPos);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
+            vec3 v = toEye / max(dist, 1e-4);
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * 0.18;
             vec3 lit = fragColor.rgb * (ambient + sunColor * wrap) + sunColor * rim;
             finalColor = vec4(mix(lit, fogColor, fog * 0.9), fragColor.a);
         }
@@ -94,13 +95,14 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetFrame(in Matrix4x4 gpuViewProjection, in SceneLighting light, Vector3 eye)
     {
         Rlgl.SetUniformMatrix(viewProjection, gpuViewProjection);
-        Set3(sunDir, light.SunDirection);
+        var sun = light.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(light.SunDirection) : new Vector3(0f, -1f, 0f);
+        Set3(sunDir, sun);
         Set3(sunColor, light.SunColor);
         Set3(ambientSky, light.AmbientSky);
         Set3(ambientGround, light.AmbientGround);
         Set3(viewPos, eye);
         Set3(fogColor, light.FogColor);
-        var range = new Vector2(light.FogStart, light.FogEnd);
+        var range = new Vector2(light.FogStart, 1f / MathF.Max(light.FogEnd - light.FogStart, 0.001f));
         Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
     }
 

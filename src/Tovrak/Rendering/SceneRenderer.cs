@@ -39,8 +39,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>GPU draw calls the scene's primitives took in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>Lists every primitive of the next frames into <paramref name="into"/> (null stops): for benchmarks.</summary>
-    internal void Record(List<RecordedPrimitive>? into) => batch.Recorder = into;
+    /// <summary>Lists every primitive and shadow blob of the next frames into <paramref name="into"/> (null stops): for benchmarks.</summary>
+    internal void Record(List<RecordedPrimitive>? into) => batch.Recorder = shadows.Recorder = into;
 
     /// <summary>Draws the frame's scene to the screen (or the main camera's target). Call between BeginDrawing and the UI.</summary>
     public void Render(PlatformEngine engine, int screenWidth, int screenHeight)
