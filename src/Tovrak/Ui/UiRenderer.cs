@@ -22,9 +22,6 @@ public sealed class UiRenderer : IDisposable
     float scale, screenHeight;
     double clock;
 
-    /// <summary>Draws with the system's UI font, rasterised here for the largest window.</summary>
-    public UiRenderer(Action<string> warn) : this(UiFontAtlas.Rasterize(UiFontAtlas.MaxSize), warn) { }
-
     /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
     internal UiRenderer(UiFontAtlas font, Action<string> warn)
     {
