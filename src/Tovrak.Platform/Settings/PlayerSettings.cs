@@ -40,7 +40,8 @@ public sealed class PlayerSettings
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public FrameCap FrameCap { get; set; } = FrameCap.VSync;
-    public bool Multisampling { get; set; } = true;
+    /// <summary>Off by default: on a software rasteriser four samples a pixel cost more than the rest of the frame.</summary>
+    public bool Multisampling { get; set; }
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Automatic;
     public ActionBindings Bindings { get; }
     /// <summary>Switches the game remembers by name ("howToPlaySeen"); absent is false.</summary>

@@ -19,16 +19,16 @@ internal static class DesktopWindow
         return false;
     }
 
+    /// <summary>raylib's own log would land on standard output, which carries only the game's log lines.</summary>
+    public static void QuietLibraryLog() =>
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
+
     public static bool Open(PlayerSettings settings, out string reason)
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
-        // raylib's own log would land on standard output, which carries only the game's log lines.
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.FrameCap == FrameCap.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        QuietLibraryLog();
+        Raylib.SetConfigFlags(Flags(settings));
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -42,6 +42,11 @@ internal static class DesktopWindow
         if (settings.Fullscreen) ToggleFullscreen();
         return true;
     }
+
+    /// <summary>The window flags the settings ask for.</summary>
+    public static ConfigFlags Flags(PlayerSettings settings) =>
+        ConfigFlags.ResizableWindow | (settings.FrameCap == FrameCap.VSync ? ConfigFlags.VSyncHint : 0)
+        | (settings.Multisampling ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>Borderless window over the whole monitor and back: no change of display mode.</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -15,13 +15,23 @@ namespace Tovrak.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    readonly UiFont font;
     readonly UiHitTester canvases = new();
+    readonly Action<string> warn;
+    UiFont font;
+    Task<UiFontAtlas>? largerFont;
     float scale, screenHeight;
     double clock;
     PlatformEngine? engine;
 
-    public UiRenderer(Action<string> warn) => font = new UiFont(warn);
+    /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
+    internal UiRenderer(UiFontAtlas font, Action<string> warn)
+    {
+        this.warn = warn;
+        this.font = new UiFont(font, warn);
+    }
+
+    /// <summary>Pixel height the UI font is rasterised at now.</summary>
+    internal int FontRasterSize => font.RasterSize;
 
     public string FontSource => font.Source;
     public bool HasTrueTypeFont => font.IsTrueType;
@@ -32,6 +42,7 @@ public sealed class UiRenderer : IDisposable
     public void Render(PlatformEngine engine, int width, int height)
     {
         this.engine = engine;
+        FitFont(height);
         clock = engine.Clock.RealTime;
         screenHeight = height;
         scale = height / 1080f;
@@ -250,5 +261,35 @@ public sealed class UiRenderer : IDisposable
         font.Draw(text, pos, size, color);
     }
 
-    public void Dispose() => font.Dispose();
+    /// <summary>
+    /// A window grown past what the font was rasterised for gets the font again at the larger size, made on a
+    /// worker thread and swapped in once ready; a smaller window keeps the larger font.
+    /// </summary>
+    void FitFont(int height)
+    {
+        if (largerFont is { IsCompleted: true } done)
+        {
+            largerFont = null;
+            var atlas = done.GetAwaiter().GetResult();
+            if (atlas.Source is null) atlas.Dispose();
+            else
+            {
+                var next = new UiFont(atlas, warn);
+                font.Dispose();
+                font = next;
+            }
+        }
+        if (largerFont is null && font.IsTrueType && UiFontAtlas.SizeFor(height) > font.RasterSize)
+        {
+            int size = UiFontAtlas.SizeFor(height);
+            string source = font.Source;
+            largerFont = Task.Run(() => UiFontAtlas.Rasterize(size, source));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (largerFont is not null) largerFont.GetAwaiter().GetResult().Dispose();
+        font.Dispose();
+    }
 }
