@@ -1,0 +1,17 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tovrak.Platform.Core;
+
+/// <summary>Colours as content files write them: "#rrggbb" or "#rrggbbaa".</summary>
+public static class ColorText
+{
+    public static bool TryParse(string s, out Vector4 color)
+    {
+        color = default;
+        if (s.Length is not (7 or 9) || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)) return false;
+        if (s.Length == 7) rgb = (rgb << 8) | 0xFF;
+        color = new Vector4(((rgb >> 24) & 0xFF) / 255f, ((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+        return true;
+    }
+}
