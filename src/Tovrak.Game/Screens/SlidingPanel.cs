@@ -44,11 +44,13 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
 
     public void OnMenu()
     {
+        // A level played from the editor goes back to it, as its end does.
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes) && Levels.CustomLevelPlay.returnScene is { } editor) { Scenes.Load(editor); return; }
         HomeScreenManager.isMenuSelected = true;
         Scenes.Load(SceneNames.Home);
     }
 
-    public void OnHome() => Scenes.Load(SceneNames.Home);
+    public void OnHome() => Scenes.Load(Levels.CustomLevelPlay.IsPlaying(Scenes) ? Levels.CustomLevelPlay.Exit : SceneNames.Home);
 
     public void GameResumed() => pauseScreen!.Parent!.SetActive(false);
 
@@ -64,7 +66,7 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     protected void ShowCoins(TextLabel? label, string prefix)
     {
         if (label is not null)
-            label.Text = prefix + PlayerManagement.CurrentCoinTotal(Store).ToString(CultureInfo.InvariantCulture);
+            label.Text = prefix + PlayerManagement.CoinTotalShownIn(Scenes, Store).ToString(CultureInfo.InvariantCulture);
     }
 
     public void CheckWiring(WiringReport report)

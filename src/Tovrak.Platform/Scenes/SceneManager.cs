@@ -38,6 +38,9 @@ public sealed class SceneManager
 
     public void SetSource(ISceneSource s) => source = s;
 
+    /// <summary>Where scenes come from (the game's own source, for the game's tools to reach its content).</summary>
+    public ISceneSource? Source => source;
+
     public int BuildIndexOf(string name)
     {
         var order = BuildOrder;
