@@ -127,7 +127,7 @@ public sealed class DesktopApp : IDisposable
         if (audio is null) return;
         var a = host.Engine.Audio;
         audio.MasterVolume = a.MasterVolume;
-        audio.MusicVolume = a.MusicVolume;
+        audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
     }
 

@@ -71,7 +71,7 @@ public sealed class PanelKeys
             if (p is null || !p.IsLive) continue;
             buttons.Clear();
             Collect(p.Object, p);
-            if (buttons.Count == 0) continue;
+            if (buttons.Count == 0 && !p.Modal) continue;
             if (best is null || DrawsAbove(p.Object, best.Object)) best = p;
         }
         panels.Compact();
@@ -146,6 +146,11 @@ public sealed class PanelKeys
         if (typing && enter && owner.Confirm is { CanPress: true } confirm) { PressHeld(confirm, pad: false); return; }
         if (enter || input.WasPressed(Key.Space) && !typing) { if (focused is not null) PressHeld(focused, pad: false); return; }
         if (input.WasPressed(PadButton.A)) { if (focused is not null) PressHeld(focused, pad: true); return; }
+        if (back && owner.Pause is { CanPress: true } pause)
+        {
+            if (pause.Press()) pause.Release();
+            return;
+        }
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B) || back)
         {
             if (owner.Back is { CanPress: true } b && b.Press()) b.Release();
