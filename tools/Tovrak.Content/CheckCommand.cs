@@ -22,7 +22,7 @@ public static class CheckCommand
             catch (JsonException ex) { Report($"{shown}: not valid JSON: {ex.Message}"); continue; }
             using (doc)
             {
-                if (ContentFormat.KindOf(contentDir, f) is not { } kind) { Report($"{shown}: a file of no known kind; content holds scenes, bases, prefabs, levels, animation, sounds and settings"); continue; }
+                if (ContentFormat.KindOf(contentDir, f) is not { } kind) { Report($"{shown}: a file of no known kind; content holds scenes, bases, prefabs, levels, animation, sounds, settings and cards"); continue; }
                 foreach (var m in ContentSchemas.Messages(kind, doc.RootElement, shown)) Report(m);
                 if (ContentFormat.Canonical(f, text) != text) Report($"{shown}: not in the canonical form (run: tovrak-content format)");
             }

@@ -215,7 +215,7 @@ public sealed class HouseNetworkTests : IDisposable
     }
 
     [Fact]
-    public void While_a_card_is_up_nothing_else_shows_and_a_placement_show_fails_at_once()
+    public void While_a_card_is_up_nothing_else_shows_and_every_other_show_ends_at_once()
     {
         s.Dispose();
         s = new HouseStage(rewardedEvery: 1);
@@ -231,12 +231,14 @@ public sealed class HouseNetworkTests : IDisposable
         var other = s.Interstitial();
         other.Load();
         s.Frames(31);
+        s.Heard.Clear();
         other.Show();
         s.Frames(1);
         Assert.Equal(new[] { AdShowResult.Failed }, results);
         Assert.Single(s.Cards.Shown);
-        // The refused interstitial stays loaded for later; the unknown placement fails as well.
-        Assert.True(other.IsLoaded);
+        // The refused interstitial closes at once, so nobody waits for it; the unknown placement fails as well.
+        Assert.Equal(new[] { "closed @63" }, s.Heard);
+        Assert.False(other.IsLoaded);
         s.Cards.Up.Ended(HouseCardEnd.Closed);
         s.House.Show("banner", results.Add);
         s.Frames(1);

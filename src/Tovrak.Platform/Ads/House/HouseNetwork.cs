@@ -6,7 +6,8 @@ namespace Tovrak.Platform.Ads.House;
 /// serves the game's own cards (<see cref="IHouseCards"/>): a load prepares a card on a pool thread and answers
 /// after <see cref="HouseNetworkOptions.LoadDelaySeconds"/>; every event and result comes from a pool thread,
 /// at a frame fixed by game time in lockstep runs (<see cref="BackgroundDeliveries"/>). One card is up at a time: while
-/// one is, nothing else shows — the placement is not ready, an interstitial's show waits, a placement show fails.
+/// one is, nothing else shows — the placement is not ready, an interstitial's show closes it at once, a placement
+/// show fails — so whoever waits for an end always hears of one.
 /// Its own state is the main thread's.
 /// </summary>
 public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAdNetwork, IDisposable
@@ -274,8 +275,8 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
                     if (state == AdState.Loaded) state = AdState.Showing;
                     network.Deliver(() => Opening?.Invoke());
                     break;
-                case Presented.CannotDraw:
-                    // Whoever waits for the close is not left waiting.
+                default:
+                    // Another card is up, or this one cannot be drawn: whoever waits for the close is not left waiting.
                     state = AdState.Spent;
                     network.Deliver(() => Closed?.Invoke());
                     break;
