@@ -16,7 +16,8 @@ public abstract class HouseCard : Behaviour
     [Within(0, 1)] public float musicDucking = 0.3f;
 
     HouseShow? show;
-    [RuntimeState] public float upSeconds;
+    [RuntimeState] public double upSeconds;
+    [RuntimeState] double lastRealTime;
     [RuntimeState] public float restoreTimeScale = 1f;
     [RuntimeState] public float restoreDucking = 1f;
     [RuntimeState] bool holding;
@@ -26,13 +27,17 @@ public abstract class HouseCard : Behaviour
     /// <summary>The show this card is up for.</summary>
     public HouseShow? Show => show;
     /// <summary>Real seconds the card has been up, not counting the time it was held.</summary>
-    public float UpSeconds => upSeconds;
+    public double UpSeconds => upSeconds;
+
+    /// <summary>Whether <paramref name="seconds"/> on the card have reached a mark (sums of frame times land a hair either side).</summary>
+    protected static bool Reached(double seconds, double mark) => seconds + 1e-6 >= mark;
 
     /// <summary>Shows the card for <paramref name="up"/>, already filled.</summary>
     protected void PutUp(HouseShow up)
     {
         show = up;
         upSeconds = 0;
+        lastRealTime = Time.RealTime;
         if (Object.ActiveSelf) Hold();
         else Object.SetActive(true);
     }
@@ -64,7 +69,9 @@ public abstract class HouseCard : Behaviour
     {
         if (!IsUp) return;
         if (Engine.Input.FocusLost) OnFocusLost();
-        if (!Paused) upSeconds += Time.UnscaledDelta;
+        double now = Time.RealTime;
+        if (!Paused) upSeconds += now - lastRealTime;
+        lastRealTime = now;
         try { Advance(upSeconds); }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
         {
@@ -107,7 +114,7 @@ public abstract class HouseCard : Behaviour
     protected virtual bool Paused => false;
 
     /// <summary>Every frame while up, with the seconds it has been up.</summary>
-    protected abstract void Advance(float seconds);
+    protected abstract void Advance(double seconds);
 
     /// <summary>The window lost the focus while the card was up.</summary>
     protected abstract void OnFocusLost();

@@ -57,9 +57,9 @@ public class HouseInterstitialCard : HouseCard, IWiringCheck
         return true;
     }
 
-    protected override void Advance(float seconds)
+    protected override void Advance(double seconds)
     {
-        if (seconds >= closeAfterSeconds)
+        if (Reached(seconds, closeAfterSeconds))
         {
             if (!close!.Object.ActiveSelf)
             {
@@ -68,7 +68,7 @@ public class HouseInterstitialCard : HouseCard, IWiringCheck
             }
             return;
         }
-        int whole = (int)MathF.Ceiling(closeAfterSeconds - seconds);
+        int whole = (int)Math.Ceiling(closeAfterSeconds - seconds - 1e-6);
         if (whole == countdownShown) return;
         countdownShown = whole;
         countdown!.Text = string.Format(CultureInfo.InvariantCulture, countdownText, whole);
@@ -77,7 +77,7 @@ public class HouseInterstitialCard : HouseCard, IWiringCheck
     /// <summary>The close control.</summary>
     public void Close()
     {
-        if (IsUp && UpSeconds >= closeAfterSeconds) End(HouseCardEnd.Closed);
+        if (IsUp && Reached(UpSeconds, closeAfterSeconds)) End(HouseCardEnd.Closed);
     }
 
     protected override void OnFocusLost()

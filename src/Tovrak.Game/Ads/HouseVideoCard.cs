@@ -69,26 +69,27 @@ public class HouseVideoCard : HouseCard, IWiringCheck
 
     protected override bool Paused => held;
 
-    protected override void Advance(float seconds)
+    protected override void Advance(double seconds)
     {
-        if (seconds >= lengthSeconds)
+        if (Reached(seconds, lengthSeconds))
         {
             End(HouseCardEnd.Finished);
             return;
         }
-        float done = seconds / lengthSeconds;
+        float done = (float)(seconds / lengthSeconds);
         progressFill!.Size = progressFill.Size with { X = progressTrack!.Size.X * done };
-        if (seconds >= skipAfterSeconds)
+        if (Reached(seconds, skipAfterSeconds))
         {
             if (!skip!.Object.ActiveSelf)
             {
                 countdown!.Object.SetActive(false);
                 skip.Object.SetActive(true);
+                if (!held) Engine.Actions.Panels.FocusOn(skip);
             }
         }
         else
         {
-            int whole = (int)MathF.Ceiling(skipAfterSeconds - seconds);
+            int whole = (int)Math.Ceiling(skipAfterSeconds - seconds - 1e-6);
             if (whole != countdownShown)
             {
                 countdownShown = whole;
@@ -96,11 +97,11 @@ public class HouseVideoCard : HouseCard, IWiringCheck
             }
         }
         if (level is not null) Run(seconds, done);
-        else Sway(seconds);
+        else Sway((float)seconds);
     }
 
     // The run: from the start to the finish, the view keeping the runner near its left and inside the level.
-    void Run(float seconds, float done)
+    void Run(double seconds, float done)
     {
         var l = level!;
         double eased = done * done * (3 - 2 * done);
@@ -123,7 +124,7 @@ public class HouseVideoCard : HouseCard, IWiringCheck
     /// <summary>The skip control.</summary>
     public void Skip()
     {
-        if (IsUp && UpSeconds >= skipAfterSeconds) End(HouseCardEnd.Skipped);
+        if (IsUp && Reached(UpSeconds, skipAfterSeconds)) End(HouseCardEnd.Skipped);
     }
 
     /// <summary>The pause control (and the pause keys): the video holds.</summary>

@@ -237,7 +237,7 @@ public sealed class HouseNetworkTests : IDisposable
         Assert.Equal(new[] { AdShowResult.Failed }, results);
         Assert.Single(s.Cards.Shown);
         // The refused interstitial closes at once, so nobody waits for it; the unknown placement fails as well.
-        Assert.Equal(new[] { "closed @63" }, s.Heard);
+        Assert.Equal(new[] { "closed @64" }, s.Heard);
         Assert.False(other.IsLoaded);
         s.Cards.Up.Ended(HouseCardEnd.Closed);
         s.House.Show("banner", results.Add);

@@ -34,11 +34,14 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
     public HouseNetwork(HouseNetworkOptions options)
     {
         this.options = options;
+        FailLoads = options.FailLoads;
         jobs = new BackgroundDeliveries(options.Lockstep, options.Warn);
         unitVideo = new HouseRewardedVideo(this);
     }
 
     public HouseNetworkOptions Options => options;
+    /// <summary>Loads asked for from now on fail (as without a connection); starts as the options say.</summary>
+    public bool FailLoads { get; set; }
     /// <summary>The cards this network shows; the game hands them over (<see cref="UseCards"/>).</summary>
     public IHouseCards? Cards => cards;
     /// <summary>A card is up now.</summary>
@@ -154,7 +157,7 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
         var source = cards;
         int serial = serials[(int)kind]++;
         string? reason = refusal
-            ?? (options.FailLoads ? "the house network was told to fail its loads"
+            ?? (FailLoads ? "the house network was told to fail its loads"
             : source is not { IsAvailable: true } ? "no cards to show" : null);
         Func<object>? work = reason is null ? () => source!.Prepare(kind, serial) : null;
         jobs.Schedule(options.LoadDelaySeconds, work, (card, error) =>
