@@ -34,6 +34,43 @@ public class HouseCards : Behaviour, IHouseCards
     string[] actions = Array.Empty<string>();
     readonly Dictionary<int, LevelSketch> sketches = new();
 
+    // Best moments are written one after another, off the main thread; what goes wrong is said on it.
+    Task writes = Task.CompletedTask;
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> writeProblems = new();
+    int bestScore = -1;
+
+    /// <summary>The live cards of the run (on the gate's object), or null.</summary>
+    public static HouseCards? Live => AdsManagement.IsPresent ? AdsManagement.instance!.Object.GetComponent<HouseCards>() : null;
+
+    /// <summary>How good the saved best moment is (0: none saved).</summary>
+    public int BestScore
+    {
+        get
+        {
+            if (bestScore < 0) bestScore = BestMomentShot.SavedScore(dataDir);
+            return bestScore;
+        }
+    }
+
+    /// <summary>Keeps a moment as the best one if it beats the saved one; the files are written off the main thread.</summary>
+    public void KeepMoment(BestMomentShot shot)
+    {
+        if (shot.Score <= BestScore) return;
+        bestScore = shot.Score;
+        var dir = dataDir;
+        writes = writes.ContinueWith(_ =>
+        {
+            if (shot.Score <= BestMomentShot.SavedScore(dir)) return;
+            if (!shot.TryWrite(dir, out var error))
+                writeProblems.Enqueue($"{Path.Combine(dir, BestMomentShot.PictureFile)}: the best moment could not be saved ({error}); the last one saved stays");
+        }, TaskScheduler.Default);
+    }
+
+    protected override void OnFrame()
+    {
+        while (writeProblems.TryDequeue(out var problem)) Engine.Warn(problem);
+    }
+
     // Before any OnBegin: the unit network's set-up asks for its first interstitial in its own.
     protected override void OnCreated()
     {

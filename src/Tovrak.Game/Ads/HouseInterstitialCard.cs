@@ -26,6 +26,7 @@ public class HouseInterstitialCard : HouseCard, IWiringCheck
     [Required("the tip's picture: an icon on a backdrop")] public SceneObject? tipArt;
     [Required("the tip's icon")] public Image? tipIcon;
     [Required("the level's picture")] public LevelPicture? levelPicture;
+    [Required("the best moment's picture, in its frame")] public SceneObject? momentArt;
     [Required("the best moment's picture")] public Picture? momentPicture;
 
     [RuntimeState] bool left;
@@ -46,8 +47,8 @@ public class HouseInterstitialCard : HouseCard, IWiringCheck
         tipIcon!.Shape = view.Icon;
         levelPicture!.Object.SetActive(view.Subject == HouseCardSubject.NextLevel);
         if (view.Level is not null) levelPicture.ShowWhole(view.Level);
-        momentPicture!.Object.SetActive(view.Subject == HouseCardSubject.BestMoment);
-        momentPicture.Show(view.Picture);
+        momentArt!.SetActive(view.Subject == HouseCardSubject.BestMoment);
+        momentPicture!.Show(view.Picture);
         close!.Object.SetActive(false);
         countdown!.Object.SetActive(true);
         countdownShown = -1;

@@ -11,28 +11,35 @@ namespace Tovrak.Game.Ads;
 /// </summary>
 public class LevelPicture : Behaviour, IWiringCheck
 {
+    /// <summary>How much taller than wide the whole-level view may draw a level, so a long flat level still fills the picture.</summary>
+    [Positive] public float wholeStretch = 2.5f;
+
     readonly List<(UiRect Rect, Image Image)> made = new();
     LevelSketch? sketch;
-    [RuntimeState] public double viewLeft, viewWidth;
+    [RuntimeState] public double viewLeft, viewWidth, heightScale;
 
-    /// <summary>Level units per canvas unit of the view shown last.</summary>
+    /// <summary>Canvas units per level unit across, in the view shown last.</summary>
     public double Scale { get; private set; }
+    /// <summary>Canvas units per level unit up, in the view shown last.</summary>
+    public double HeightScale => heightScale;
 
     public LevelSketch? Sketch => sketch;
 
     Vector2 Size => Object.GetComponent<UiRect>()?.Size ?? Vector2.Zero;
 
-    /// <summary>The whole level, standing on the picture's bottom edge with its sky above.</summary>
+    /// <summary>The whole level across the picture, drawn up to <see cref="wholeStretch"/> times taller than wide, standing on its bottom edge.</summary>
     public void ShowWhole(LevelSketch level)
     {
         var size = Size;
         double wide = level.Right - level.Left, high = level.Top - level.Bottom;
-        double scale = Math.Min(size.X / wide, size.Y / high);
-        Show(level, level.Left - (size.X / scale - wide) / 2, size.X / scale);
+        double across = size.X / wide;
+        Show(level, level.Left, wide, Math.Min(size.Y / high, across * wholeStretch));
     }
 
-    /// <summary><paramref name="unitsWide"/> level units of the level from <paramref name="left"/>, standing on the picture's bottom edge.</summary>
-    public void Show(LevelSketch level, double left, double unitsWide)
+    /// <summary><paramref name="unitsWide"/> level units of the level from <paramref name="left"/>, drawn to scale, standing on the picture's bottom edge.</summary>
+    public void Show(LevelSketch level, double left, double unitsWide) => Show(level, left, unitsWide, Size.X / unitsWide);
+
+    void Show(LevelSketch level, double left, double unitsWide, double upScale)
     {
         if (!ReferenceEquals(sketch, level))
         {
@@ -42,13 +49,16 @@ public class LevelPicture : Behaviour, IWiringCheck
             for (int i = 0; i < level.Pieces.Count; i++)
             {
                 var image = made[i].Image;
-                image.Shape = level.Pieces[i].Shape;
-                image.Color = level.Pieces[i].Color;
+                var p = level.Pieces[i];
+                image.Shape = p.Shape;
+                image.Color = p.Color;
+                image.Outline = p.Shape == "circle" ? (p.Color * 0.55f) with { W = 1f } : default;
             }
             for (int i = level.Pieces.Count; i < made.Count; i++) made[i].Rect.Size = Vector2.Zero;
         }
         viewLeft = left;
         viewWidth = unitsWide;
+        heightScale = upScale;
         Layout();
     }
 
@@ -68,7 +78,7 @@ public class LevelPicture : Behaviour, IWiringCheck
     {
         if (sketch is null || viewWidth <= 0) return;
         var size = Size;
-        double scale = size.X / viewWidth;
+        double scale = size.X / viewWidth, up = heightScale;
         Scale = scale;
         var pieces = sketch.Pieces;
         for (int i = 0; i < pieces.Count; i++)
@@ -78,12 +88,12 @@ public class LevelPicture : Behaviour, IWiringCheck
             if (p.IsRect)
             {
                 double x0 = Math.Clamp((p.X0 - viewLeft) * scale, 0, size.X), x1 = Math.Clamp((p.X1 - viewLeft) * scale, 0, size.X);
-                double y0 = Math.Clamp((p.Y0 - sketch.Bottom) * scale, 0, size.Y), y1 = Math.Clamp((p.Y1 - sketch.Bottom) * scale, 0, size.Y);
+                double y0 = Math.Clamp((p.Y0 - sketch.Bottom) * up, 0, size.Y), y1 = Math.Clamp((p.Y1 - sketch.Bottom) * up, 0, size.Y);
                 Place(rect, x0, y0, x1 - x0, y1 - y0);
                 continue;
             }
             double side = Math.Max(p.MinSize, (p.X1 - p.X0) * scale);
-            double cx = (p.CentreX - viewLeft) * scale, cy = (p.CentreY - sketch.Bottom) * scale;
+            double cx = (p.CentreX - viewLeft) * scale, cy = (p.CentreY - sketch.Bottom) * up;
             bool inside = cx - side / 2 >= 0 && cx + side / 2 <= size.X && cy - side / 2 >= 0 && cy + side / 2 <= size.Y;
             if (inside) Place(rect, cx - side / 2, cy - side / 2, side, side);
             else rect.Size = Vector2.Zero;
@@ -98,7 +108,7 @@ public class LevelPicture : Behaviour, IWiringCheck
 
     /// <summary>Where a point of the level lies in the picture now, in canvas units from its bottom left.</summary>
     public Vector2 ToPicture(double x, double y) =>
-        sketch is null ? Vector2.Zero : new((float)((x - viewLeft) * Scale), (float)((y - sketch.Bottom) * Scale));
+        sketch is null ? Vector2.Zero : new((float)((x - viewLeft) * Scale), (float)((y - sketch.Bottom) * heightScale));
 
     public void CheckWiring(WiringReport report)
     {

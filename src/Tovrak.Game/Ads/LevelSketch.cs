@@ -11,7 +11,8 @@ namespace Tovrak.Game.Ads;
 /// </summary>
 public readonly record struct SketchPiece(double X0, double Y0, double X1, double Y1, string Shape, Vector4 Color, float MinSize = 0)
 {
-    public bool IsRect => Shape == "rect";
+    /// <summary>Cut at the picture's edges (rectangles, rounded or not), rather than left out.</summary>
+    public bool IsRect => Shape is "rect" or "rounded";
     public double CentreX => (X0 + X1) / 2;
     public double CentreY => (Y0 + Y1) / 2;
 }
@@ -68,32 +69,56 @@ public sealed class LevelSketch
 
         var earth = Colour(theme.Earth, new(0.45f, 0.3f, 0.2f, 1f));
         var top = Colour(theme.Top, new(0.4f, 0.75f, 0.3f, 1f));
+        var edge = Colour(theme.Edge, (top * 0.85f) with { W = 1f });
         var platform = Colour(theme.Platform, new(0.6f, 0.45f, 0.35f, 1f));
         var moss = Colour(theme.Moss, top);
-        var cloud = Colour(theme.Cloud, Vector4.One) with { W = 0.8f };
+        var cloud = Colour(theme.Cloud, Vector4.One) with { W = 0.85f };
+        var hillFar = Colour(theme.HillFar, top) with { W = 1f };
+        var hill = Colour(theme.Hill, top) with { W = 1f };
+        var crown = Mix(Colour(theme.Top, top), new Vector4(0.1f, 0.25f, 0.1f, 1f), 0.35f);
+        var trunk = new Vector4(0.45f, 0.3f, 0.2f, 1f);
+        var random = new LevelNumbers.Random(level.Title.Length * 31 + level.Ground.Count);
 
-        // Clouds first, so everything stands in front of them.
-        for (double x = Left + 4; x < Right; x += 13)
+        // Scenery first, so everything stands in front of it: far and near hills, clouds, trees on the ground.
+        for (double x = Left - 4; x < Right; x += random.Range(7, 11))
         {
-            double y = high + 3.2 + (((int)x * 7) % 3) * 0.5;
-            pieces.Add(new(x, y, x + 3.4, y + 0.7, "rect", cloud));
+            double w = random.Range(8, 14), h = random.Range(2.2, 4.2);
+            pieces.Add(new(x, line.Lowest - TopBand, x + w, line.Lowest + h, "rounded", hillFar));
         }
+        for (double x = Left - 2; x < Right; x += random.Range(9, 14))
+        {
+            double w = random.Range(6, 10), h = random.Range(1.0, 2.2);
+            pieces.Add(new(x, line.Lowest - TopBand, x + w, line.Lowest + h, "rounded", hill));
+        }
+        for (double x = Left + 3; x < Right; x += random.Range(9, 15))
+        {
+            double y = high + random.Range(2.6, 3.8), w = random.Range(2.4, 3.8);
+            pieces.Add(new(x, y, x + w, y + 0.8, "rounded", cloud));
+        }
+        foreach (var g in level.Ground)
+            for (double x = g.From + random.Range(1, 3); x < g.To - 1; x += random.Range(4, 9))
+            {
+                double y = g.TopOrZero;
+                pieces.Add(new(x - 0.12, y, x + 0.12, y + 1.1, "rect", trunk));
+                pieces.Add(new(x - 0.8, y + 0.8, x + 0.8, y + 2.2, "rounded", crown));
+            }
         foreach (var g in level.Ground)
         {
             pieces.Add(new(g.From, Bottom, g.To, g.TopOrZero - TopBand, "rect", earth));
+            pieces.Add(new(g.From, g.TopOrZero - TopBand - 0.12, g.To, g.TopOrZero - TopBand, "rect", edge));
             pieces.Add(new(g.From, g.TopOrZero - TopBand, g.To, g.TopOrZero, "rect", top));
         }
         foreach (var p in level.Platforms)
         {
             double y = p.Y ?? 0, half = p.WidthOrDefault / 2;
-            pieces.Add(new(p.X - half, y - LevelComposer.PlatformThickness, p.X + half, y, "rect", platform));
+            pieces.Add(new(p.X - half, y - LevelComposer.PlatformThickness, p.X + half, y, "rounded", platform));
             pieces.Add(new(p.X - half, y - 0.08, p.X + half, y, "rect", moss));
             high = Math.Max(high, y);
         }
         foreach (var m in level.Moving)
         {
             double y = m.Y ?? 0;
-            pieces.Add(new(m.X - 1.2, y - LevelComposer.PlatformThickness, m.X + 1.2, y, "rect", platform with { W = 0.85f }));
+            pieces.Add(new(m.X - 1.2, y - LevelComposer.PlatformThickness, m.X + 1.2, y, "rounded", Mix(platform, Vector4.One, 0.2f)));
             high = Math.Max(high, y);
         }
         var crate = new Vector4(0.66f, 0.46f, 0.26f, 1f);
@@ -114,7 +139,7 @@ public sealed class LevelSketch
         }
         foreach (var (x, y) in LevelComposer.CoinPlaces(level, line))
         {
-            pieces.Add(new(x - 0.18, y - 0.18 + 0.3, x + 0.18, y + 0.18 + 0.3, "circle", new(1f, 0.84f, 0.29f, 1f), 9f));
+            pieces.Add(new(x - 0.2, y - 0.2 + 0.3, x + 0.2, y + 0.2 + 0.3, "coin", Vector4.One, 12f));
             high = Math.Max(high, y);
             Coins++;
         }
@@ -148,10 +173,12 @@ public sealed class LevelSketch
         pieces.Add(new(FinishX - 0.7, fy, FinishX - 0.5, fy + 2.2, "rect", new(0.55f, 0.5f, 0.62f, 1f)));
         pieces.Add(new(FinishX + 0.5, fy, FinishX + 0.7, fy + 2.2, "rect", new(0.55f, 0.5f, 0.62f, 1f)));
         pieces.Add(new(FinishX - 0.5, fy + 0.6, FinishX + 0.5, fy + 1.6, "star", new(1f, 0.88f, 0.42f, 1f), 22f));
-        Top = Math.Max(high + Headroom, Bottom + 6);
+        Top = Math.Max(high + Headroom + 1, Bottom + 6);
     }
 
     static Vector4 Colour(string text, Vector4 fallback) => ColorText.TryParse(text, out var c) ? c : fallback;
+
+    static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, t) with { W = a.W };
 
     /// <summary>How high a hero running along the level stands at <paramref name="x"/>: on the ground, in an arc over gaps and steps.</summary>
     public double RunnerY(double x)

@@ -25,6 +25,7 @@ public sealed class DesktopApp : IDisposable
     readonly RaylibAudioBackend? audio;
     readonly FramePacer pacer = new();
     readonly Action<string> warn;
+    readonly ScreenCaptures captures = new();
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
@@ -107,6 +108,7 @@ public sealed class DesktopApp : IDisposable
         host.DeviceInput = ReadDevices;
         host.Engine.Draw = Draw;
         host.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
+        host.Engine.Services.CanCaptureScreen = true;
         return true;
     }
 
@@ -157,6 +159,7 @@ public sealed class DesktopApp : IDisposable
         host.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
         WindowShots.Save(host.ShotsThisFrame, host.Options.DataDir, warn);
+        captures.Serve(host.Engine.Services);
         Raylib.EndDrawing();
         Frames++;
     }
@@ -195,6 +198,7 @@ public sealed class DesktopApp : IDisposable
         host.Engine.Settings.Display = null;
         host.Engine.Draw = null;
         host.Engine.Services.PngReader = null;
+        host.Engine.Services.CanCaptureScreen = false;
         host.DeviceInput = null;
         ui?.Dispose();
         scene?.Dispose();

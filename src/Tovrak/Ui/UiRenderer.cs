@@ -16,12 +16,17 @@ namespace Tovrak.Ui;
 public sealed class UiRenderer : IDisposable
 {
     readonly UiFont font;
+    readonly UiPictures pictures;
     readonly UiHitTester canvases = new();
     float scale, screenHeight;
     double clock;
     PlatformEngine? engine;
 
-    public UiRenderer(Action<string> warn) => font = new UiFont(warn);
+    public UiRenderer(Action<string> warn)
+    {
+        font = new UiFont(warn);
+        pictures = new UiPictures(warn);
+    }
 
     public string FontSource => font.Source;
     public bool HasTrueTypeFont => font.IsTrueType;
@@ -37,6 +42,7 @@ public sealed class UiRenderer : IDisposable
         scale = height / 1080f;
         float canvasWidth = CanvasWidth(width, height);
         canvases.Refresh(engine);
+        pictures.BeginFrame();
         var list = canvases.Canvases;
         for (int i = 0; i < list.Count; i++) DrawTree(list[i].Object, canvasWidth);
     }
@@ -58,9 +64,12 @@ public sealed class UiRenderer : IDisposable
         var button = o.GetComponent<Button>();
         var field = o.GetComponent<TextInput>();
         var label = o.GetComponent<TextLabel>();
-        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }) return;
+        var picture = o.GetComponent<Picture>();
+        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }
+            && picture is not { Enabled: true }) return;
         var rect = ToScreen(UiLayout.Compute(o, canvasWidth));
         if (image is { Enabled: true }) DrawImage(image, rect);
+        if (picture is { Enabled: true }) pictures.Draw(picture, rect, UiPalette.From(picture.Tint));
         if (button is { Enabled: true }) DrawButton(button, rect);
         if (field is { Enabled: true }) DrawField(field, rect);
         if (label is { Enabled: true }) DrawLabel(label, rect);
@@ -250,5 +259,9 @@ public sealed class UiRenderer : IDisposable
         font.Draw(text, pos, size, color);
     }
 
-    public void Dispose() => font.Dispose();
+    public void Dispose()
+    {
+        pictures.Dispose();
+        font.Dispose();
+    }
 }
