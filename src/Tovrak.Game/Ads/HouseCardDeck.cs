@@ -14,8 +14,11 @@ public sealed record HouseTip(string Title, string Text, string Icon, string Act
 /// interstitials take their subjects. Read on the house network's thread for every load, so it must not touch game
 /// state; a file its schema refuses, or one naming an action the game does not have, throws with every problem.
 /// </summary>
-public sealed class HouseCardDeck
+public sealed partial class HouseCardDeck
 {
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{([^{}]*)\}")]
+    private static partial System.Text.RegularExpressions.Regex Placeholder();
+
     public const string RelativePath = "cards/house.json";
     public const string Kind = "cards";
 
@@ -61,7 +64,11 @@ public sealed class HouseCardDeck
                 var action = t.TryGetProperty("action", out var a) ? a.GetString()! : "";
                 if (action.Length > 0 && !actions.Contains(action))
                     throw new InvalidDataException($"{shown}: tips[{i}].action: no player action '{action}' (content/settings/controls.json has {string.Join(", ", actions)})");
-                tips.Add(new HouseTip(t.GetProperty("title").GetString()!, t.GetProperty("text").GetString()!, t.GetProperty("icon").GetString()!, action));
+                var text = t.GetProperty("text").GetString()!;
+                foreach (System.Text.RegularExpressions.Match m in Placeholder().Matches(text))
+                    if (!actions.Contains(m.Groups[1].Value))
+                        throw new InvalidDataException($"{shown}: tips[{i}].text: {{{m.Groups[1].Value}}} names no player action (content/settings/controls.json has {string.Join(", ", actions)})");
+                tips.Add(new HouseTip(t.GetProperty("title").GetString()!, text, t.GetProperty("icon").GetString()!, action));
                 i++;
             }
             return new HouseCardDeck(subjects, tips);
@@ -70,22 +77,6 @@ public sealed class HouseCardDeck
 
     /// <summary>The subject of interstitial number <paramref name="serial"/>.</summary>
     public HouseCardSubject SubjectOf(int serial) => Interstitials[Mod(serial, Interstitials.Count)];
-
-    /// <summary>
-    /// The tip interstitial number <paramref name="serial"/> shows, or falls back on: tips follow one another across
-    /// the interstitials that show tips, so each tip comes in turn.
-    /// </summary>
-    public HouseTip TipFor(int serial)
-    {
-        int n = Interstitials.Count, tipsPerRound = Interstitials.Count(s => s == HouseCardSubject.Tip);
-        int round = serial / n, at = Mod(serial, n);
-        int before = 0;
-        for (int k = 0; k < at; k++) if (Interstitials[k] == HouseCardSubject.Tip) before++;
-        return Tips[Mod(round * tipsPerRound + before, Tips.Count)];
-    }
-
-    /// <summary>The tip rewarded video number <paramref name="serial"/> carries.</summary>
-    public HouseTip TipForVideo(int serial) => Tips[Mod(serial * 3 + 1, Tips.Count)];
 
     static int Mod(int a, int n) => (a % n + n) % n;
 }

@@ -33,6 +33,7 @@ public class HouseCards : Behaviour, IHouseCards
     string contentRoot = "", dataDir = "";
     string[] actions = Array.Empty<string>();
     readonly Dictionary<int, LevelSketch> sketches = new();
+    [RuntimeState] public int tipsShown;
 
     // Best moments are written one after another, off the main thread; what goes wrong is said on it.
     Task writes = Task.CompletedTask;
@@ -88,10 +89,10 @@ public class HouseCards : Behaviour, IHouseCards
     public object Prepare(HouseCardKind kind, int serial)
     {
         var deck = HouseCardDeck.Load(contentRoot, actions);
-        if (kind == HouseCardKind.RewardedVideo) return new PreparedHouseCard(kind, HouseCardSubject.Tip, deck.TipForVideo(serial));
+        if (kind == HouseCardKind.RewardedVideo) return new PreparedHouseCard(kind, HouseCardSubject.NextLevel, deck.Tips);
         var subject = deck.SubjectOf(serial);
         var moment = subject == HouseCardSubject.BestMoment ? BestMomentShot.Read(dataDir) : null;
-        return new PreparedHouseCard(kind, subject, deck.TipFor(serial), moment);
+        return new PreparedHouseCard(kind, subject, deck.Tips, moment);
     }
 
     public bool Show(HouseCardKind kind, object card, HouseShow show)
@@ -109,14 +110,17 @@ public class HouseCards : Behaviour, IHouseCards
             return new HouseCardView(HouseCardSubject.NextLevel, again ? againBadge : nextBadge, LevelTitle(n.Number, n.Level), LevelFacts(n.Sketch), "", "", Level: n.Sketch, Again: again);
         if (card.Subject == HouseCardSubject.BestMoment && card.Moment is { } m)
             return new HouseCardView(HouseCardSubject.BestMoment, momentBadge, momentTitle, m.Caption, "", "", Picture: m.Png);
-        return TipView(card.Tip, tipBadge);
+        return TipView(NextTip(card), tipBadge);
     }
+
+    // Every tip shown is the one after the last, whether a card is a tip or falls back on one.
+    HouseTip NextTip(PreparedHouseCard card) => card.Tips[tipsShown++ % card.Tips.Count];
 
     HouseCardView VideoView(PreparedHouseCard card, (int Number, LevelDescription Level, LevelSketch Sketch)? next, bool again)
     {
         if (next is { } n)
-            return new HouseCardView(HouseCardSubject.NextLevel, again ? againBadge : videoBadge, LevelTitle(n.Number, n.Level), LevelFacts(n.Sketch), "", card.Tip.Icon, Level: n.Sketch, Again: again);
-        return TipView(card.Tip, tipBadge);
+            return new HouseCardView(HouseCardSubject.NextLevel, again ? againBadge : videoBadge, LevelTitle(n.Number, n.Level), LevelFacts(n.Sketch), "", "", Level: n.Sketch, Again: again);
+        return TipView(NextTip(card), tipBadge);
     }
 
     HouseCardView TipView(HouseTip tip, string badge)

@@ -133,7 +133,11 @@ public sealed class HouseGateTests : IDisposable
     public void Offline_or_with_the_tips_switched_off_the_restart_loads_at_once(bool online, bool tips)
     {
         s.Online = online;
-        s.Engine.Settings.Current.Flags[AdsManagement.ShowTipsSetting] = tips;
+        // The options screen's switch, on unless the player turned it off.
+        var row = Tovrak.Game.Options.SettingsCatalog.Find(AdsManagement.ShowTipsSetting)!;
+        Assert.Equal("Show tips between levels", row.Label);
+        Assert.Equal(1, row.Get(s.Engine.Settings.Current, row.Choices(s.Engine.Settings)));
+        row.Set(s.Engine.Settings, tips ? 1 : 0);
         int loads = RestartFromPausePanel();
         Assert.Equal(loads + 1, s.Engine.Scenes.LoadCount);
         Assert.False(Interstitial.IsUp);
@@ -312,4 +316,44 @@ public sealed class HouseGateTests : IDisposable
     }
 
     string LevelTitle(int n) => ((Tovrak.Game.Levels.GameSceneSource)s.Engine.Scenes.Source!).Levels.Levels[n].Title;
+
+    [Fact]
+    public void A_run_of_enemies_destroyed_is_kept_as_the_best_moment_and_only_a_longer_run_replaces_it()
+    {
+        var enemies = Tovrak.Game.Enemies.EnemyManagement.instance!;
+        var asked = new List<Platform.Engine.ScreenCapture>();
+        var picture = Path.Combine(s.DataDir, BestMomentShot.PictureFile);
+        int taken = 0;
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                s.Frame();
+                asked.Clear();
+                s.Engine.Services.TakeScreenCaptures(asked);
+                // The window answers from its own thread, with a picture of the moment.
+                foreach (var c in asked) { taken++; Task.Run(() => c.Done([0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, (byte)taken])).Wait(); }
+            }
+        }
+
+        // Headless there is nothing to keep.
+        enemies.defeated++;
+        Play(60);
+        Assert.Equal(0, taken);
+
+        s.Engine.Services.CanCaptureScreen = true;
+        Play(300);
+        for (int i = 0; i < 3; i++) { enemies.defeated++; Play(60); }
+        for (int i = 0; i < 100 && BestMomentShot.SavedScore(s.DataDir) < 3; i++) { Thread.Sleep(10); Play(1); }
+        var kept = BestMomentShot.Read(s.DataDir)!;
+        Assert.Equal((3, "3 enemies down in a row, in Level 2: " + LevelTitle(2) + "."), (kept.Score, kept.Caption));
+        Assert.Equal(3, taken);
+
+        // A shorter run later takes no picture and leaves the best one.
+        Play(300);
+        for (int i = 0; i < 2; i++) { enemies.defeated++; Play(60); }
+        Assert.Equal(3, taken);
+        Assert.Equal(3, BestMomentShot.Read(s.DataDir)!.Score);
+        Assert.True(File.Exists(picture));
+    }
 }
