@@ -27,7 +27,7 @@ public class HouseVideoCard : HouseCard, IWiringCheck
     [Required("the card's title")] public TextLabel? title;
     /// <summary>The caption lines under the video, top to bottom.</summary>
     public List<TextLabel> lines = new();
-    [Positive] public int lineLength = 64;
+    [Positive] public int lineLength = 54;
     [Required("the progress bar's track")] public UiRect? progressTrack;
     [Required("the progress bar's fill, anchored at the track's left")] public UiRect? progressFill;
     [Required("the level's picture")] public LevelPicture? levelPicture;
@@ -38,6 +38,9 @@ public class HouseVideoCard : HouseCard, IWiringCheck
     [Positive] public float viewUnits = 24f;
     /// <summary>Where the runner keeps in the view, from its left edge (0 to 1).</summary>
     [Within(0, 1)] public float runnerAt = 0.35f;
+    /// <summary>The tip's picture's size, and how far it sways up and down in canvas units.</summary>
+    [Positive] public float tipArtScale = 0.8f;
+    [ZeroOrMore] public float tipArtSway = 14f;
 
     [RuntimeState] public bool held;
     [RuntimeState] int countdownShown = -1;
@@ -116,9 +119,11 @@ public class HouseVideoCard : HouseCard, IWiringCheck
     void Sway(float seconds)
     {
         var t = tipArt!.Transform;
-        t.LocalPosition = new Vector3(0, MathF.Sin(seconds * 2.6f) * 22f, 0);
-        float pulse = 1f + 0.06f * MathF.Sin(seconds * 5.2f);
-        t.LocalScale = new Vector3(pulse, pulse, 1f);
+        t.LocalPosition = new Vector3(0, MathF.Sin(seconds * 2.6f) * tipArtSway, 0);
+        // A widget's scale sizes it but not its children, so each part of the picture is scaled.
+        float pulse = tipArtScale * (1f + 0.05f * MathF.Sin(seconds * 5.2f));
+        var scale = new Vector3(pulse, pulse, 1f);
+        for (int i = 0; i < tipArt.ChildCount; i++) tipArt.GetChild(i).Transform.LocalScale = scale;
     }
 
     /// <summary>The skip control.</summary>
