@@ -162,8 +162,12 @@ public sealed class HouseGateTests : IDisposable
         Assert.False(Shown("AdsManagement/HouseVideo/Card/Screen/TipArt"));
 
         int toSkip = (int)Math.Round((3.0 - card.UpSeconds) * 60);
-        s.Frames(toSkip - 1);
+        s.Frames(toSkip - 5);
         Assert.False(Shown("AdsManagement/HouseVideo/Card/Skip"));
+        // Before the skip control nothing is pressed by the keys: not the pause control, not anything under the card.
+        Tap(Key.Enter);
+        Tap(Key.Space);
+        Assert.False(card.held);
         Tap(Key.Escape);
         Assert.True(card.IsUp);
         Assert.True(Shown("AdsManagement/HouseVideo/Card/Skip"));

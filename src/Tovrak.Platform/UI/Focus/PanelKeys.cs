@@ -83,7 +83,8 @@ public sealed class PanelKeys
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<PanelFocus>() is { } inner && inner != panel && inner.Enabled) return;
-        if (o.GetComponent<Button>() is { } b && b.CanPress) buttons.Add(b);
+        // The pause keys' control is theirs (and the pointer's): Enter and Space never land on it.
+        if (o.GetComponent<Button>() is { } b && b.CanPress && b != panel.Pause) buttons.Add(b);
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), panel);
     }
 
