@@ -35,6 +35,12 @@ public static class CheckCommand
             using var host = ContentTool.NewHost(contentDir);
             if (!host.Engine.Scenes.LoadNow(name)) Report(host.Engine.Scenes.LastLoadError!);
         }
+        // What a schema cannot say about the house cards: the actions their tips name.
+        if (File.Exists(Path.Combine(contentDir, Game.Ads.HouseCardDeck.RelativePath)))
+        {
+            try { Game.Ads.HouseCardDeck.Load(contentDir, Platform.Input.ActionTable.Load(contentDir).Actions.Select(a => a.Name).ToArray()); }
+            catch (Exception ex) when (ex is InvalidDataException or FormatException) { Report(ex.Message); }
+        }
         Console.Error.WriteLine(problems == 0 ? $"content is sound: {source.SceneNames.Count} scenes load" : $"{problems} problems");
         return problems == 0 ? 0 : 1;
     }

@@ -35,8 +35,10 @@ public class HouseCards : Behaviour, IHouseCards
     readonly Dictionary<int, LevelSketch> sketches = new();
     [RuntimeState] public int tipsShown;
 
-    // Best moments are written one after another, off the main thread; what goes wrong is said on it.
+    // Best moments are written one after another, off the main thread; what goes wrong is said on it. A load
+    // reads the pair under the same lock, so it never takes a new picture with the old caption.
     Task writes = Task.CompletedTask;
+    readonly object momentFiles = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<string> writeProblems = new();
     int bestScore = -1;
 
@@ -61,9 +63,12 @@ public class HouseCards : Behaviour, IHouseCards
         var dir = dataDir;
         writes = writes.ContinueWith(_ =>
         {
-            if (shot.Score <= BestMomentShot.SavedScore(dir)) return;
-            if (!shot.TryWrite(dir, out var error))
-                writeProblems.Enqueue($"{Path.Combine(dir, BestMomentShot.PictureFile)}: the best moment could not be saved ({error}); the last one saved stays");
+            lock (momentFiles)
+            {
+                if (shot.Score <= BestMomentShot.SavedScore(dir)) return;
+                if (!shot.TryWrite(dir, out var error))
+                    writeProblems.Enqueue($"{Path.Combine(dir, BestMomentShot.PictureFile)}: the best moment could not be saved ({error}); the last one saved stays");
+            }
         }, TaskScheduler.Default);
     }
 
@@ -91,7 +96,9 @@ public class HouseCards : Behaviour, IHouseCards
         var deck = HouseCardDeck.Load(contentRoot, actions);
         if (kind == HouseCardKind.RewardedVideo) return new PreparedHouseCard(kind, HouseCardSubject.NextLevel, deck.Tips);
         var subject = deck.SubjectOf(serial);
-        var moment = subject == HouseCardSubject.BestMoment ? BestMomentShot.Read(dataDir) : null;
+        BestMomentShot? moment = null;
+        if (subject == HouseCardSubject.BestMoment)
+            lock (momentFiles) moment = BestMomentShot.Read(dataDir);
         return new PreparedHouseCard(kind, subject, deck.Tips, moment);
     }
 
