@@ -21,6 +21,8 @@ public sealed class RunOptions
     public string DataDir { get; init; } = DefaultDataDir();
     public string? State { get; init; }
     public bool? Online { get; init; }
+    /// <summary>Every load of the house network fails this run (--ads-fail).</summary>
+    public bool AdsFail { get; init; }
     public string? ContentDir { get; init; }
     public int Seed { get; init; } = 1;
     /// <summary>Window size for this run (--window WxH), over the saved one.</summary>
@@ -55,6 +57,7 @@ public sealed class RunOptions
         public readonly Option<string[]> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
         public readonly Option<bool> Offline = Flag("--offline", "network reachability reports offline");
         public readonly Option<bool> Online = Flag("--online", "network reachability reports online");
+        public readonly Option<bool> AdsFail = Flag("--ads-fail", "every load of the game's own advertising network fails");
         public readonly Option<string[]> Content = Value("--content", "DIR", "content folder (default: the one beside the program)");
         public readonly Option<string[]> Seed = Value("--seed", "N", "seed of the random numbers (default 1)");
         public readonly Option<string[]> Window = Value("--window", "WxH", "window size for this run, for example 1600x900");
@@ -63,7 +66,7 @@ public sealed class RunOptions
 
         public Line()
         {
-            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, Content, Seed, Window, Fullscreen, LogStdout })
+            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
                 Root.Options.Add(o);
         }
 
@@ -162,7 +165,7 @@ public sealed class RunOptions
                 Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps,
                 Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
                 DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
-                Online = online, ContentDir = Text(line.Content, "a folder"), Seed = seed,
+                Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
                 Window = window, Fullscreen = result.GetValue(line.Fullscreen), LogStdout = result.GetValue(line.LogStdout),
             };
         }
