@@ -61,10 +61,9 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     }
 
     /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
-    protected void ShowCoins(TextLabel? label, string prefix)
+    protected void ShowCoins(TextLabel? label)
     {
-        if (label is not null)
-            label.Text = prefix + PlayerManagement.CurrentCoinTotal(Store).ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CurrentCoinTotal(Store));
     }
 
     public void CheckWiring(WiringReport report)
