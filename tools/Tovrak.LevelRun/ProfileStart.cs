@@ -10,6 +10,8 @@ namespace Tovrak.LevelRun;
 public static class ProfileStart
 {
     public const string ProfileName = "Runner";
+    /// <summary>The started profile's entry in the profile list.</summary>
+    public const string Entry = "Player1";
 
     /// <summary>Writes the store of a started profile at level <paramref name="level"/> into a new data folder.</summary>
     public static void Seed(string dataDir, int level, int coins = 0)

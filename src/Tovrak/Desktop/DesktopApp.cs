@@ -114,7 +114,8 @@ public sealed class DesktopApp : IDisposable
         while (!host.Done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            // A fixed step replays an input script frame for frame as a headless run plays it.
+            double dt = host.Options.FixedStep ? 1.0 / host.Options.Fps : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
         }

@@ -10,6 +10,8 @@ public sealed class RunOptions
     public long? Frames { get; init; }
     public double? Seconds { get; init; }
     public double Fps { get; init; } = 60;
+    /// <summary>--fps was given: a window run then steps the game by 1/fps a frame too, so a script plays as it does headless.</summary>
+    public bool FixedStep { get; init; }
     public string? Inputs { get; init; }
     public string? Record { get; init; }
     public string DataDir { get; init; } = DefaultDataDir();
@@ -32,7 +34,8 @@ public sealed class RunOptions
           --scene NAME        once the first scene has started, load NAME
           --frames N          stop after N frames
           --seconds S         stop after S seconds of frames
-          --fps F             frames per second of the fixed frame delta (default 60)
+          --fps F             frames per second of the fixed frame delta (default 60); given
+                              to a window run, it steps the game by 1/F a frame as headless runs do
           --inputs FILE       feed an input script
           --record FILE       write the player's input as an input script
           --data-dir DIR      where the save store, settings, screenshots and the log live
@@ -52,6 +55,7 @@ public sealed class RunOptions
         long? frames = null;
         double? seconds = null;
         double fps = 60;
+        bool fpsGiven = false;
         bool? online = null;
         int seed = 1;
         for (int i = 0; i < args.Length; i++)
@@ -86,7 +90,7 @@ public sealed class RunOptions
                 case "--fps":
                     // Written so that NaN fails too.
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || !(r >= 1 && r <= 1000)) { error = "--fps needs a number from 1 to 1000"; return null; }
-                    fps = r; break;
+                    fps = r; fpsGiven = true; break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) { error = "--seed needs a whole number"; return null; }
                     break;
@@ -97,7 +101,7 @@ public sealed class RunOptions
         if (seconds is { } secs && secs * fps >= long.MaxValue) { error = "--seconds is too large for a run of frames"; return null; }
         return new RunOptions
         {
-            Headless = headless, Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, Inputs = inputs, Record = record,
+            Headless = headless, Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, FixedStep = fpsGiven, Inputs = inputs, Record = record,
             DataDir = Path.GetFullPath(dataDir), State = state, Online = online, ContentDir = content, Seed = seed,
         };
     }

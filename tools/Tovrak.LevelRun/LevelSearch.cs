@@ -1,0 +1,126 @@
+using Tovrak.Game.Levels;
+
+namespace Tovrak.LevelRun;
+
+/// <summary>
+/// Finds a way through a level: plays it with the automatic player from the start, and when a run fails, changes
+/// the choice for the obstacle or enemy it failed at (the next way of getting past it; when that one has no ways
+/// left, the one before it too) and plays again. Runs are deterministic, so a change only alters what follows it.
+/// </summary>
+public sealed class LevelSearch
+{
+    public static int MaxAttempts = int.TryParse(Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_ATTEMPTS"), out var n) ? n : 400;
+
+    readonly int number;
+    readonly LevelDescription level;
+    readonly string? contentDir;
+    readonly TextWriter progress;
+
+    public LevelSearch(int number, LevelDescription level, string? contentDir, TextWriter progress)
+    {
+        this.number = number;
+        this.level = level;
+        this.contentDir = contentDir;
+        this.progress = progress;
+    }
+
+    /// <summary>The script of the first run that finished the level, or null with the last failure.</summary>
+    public (string? script, string? failure, int attempts) Run(Dictionary<string, int>? start = null)
+    {
+        var choices = start is null ? new Dictionary<string, int>() : new Dictionary<string, int>(start);
+        foreach (var kv in (Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_CHOICES") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            choices[kv[..kv.LastIndexOf('=')]] = int.Parse(kv[(kv.LastIndexOf('=') + 1)..]);
+        string? failure = null;
+        for (int attempt = 1; attempt <= MaxAttempts; attempt++)
+        {
+            var (result, script) = Play(choices);
+            if (result.Finished) return (script, null, attempt);
+            failure = result.Failure;
+            progress.WriteLine($"{LevelCatalog.LevelName(number)} attempt {attempt}: {result.Failure} ({result.Culprit ?? "nothing engaged"}) [{string.Join(";", choices.Where(c => c.Value != 0).Select(c => c.Key + "=" + c.Value))}]");
+            if (!Advance(choices, result)) break;
+        }
+        return (null, failure, MaxAttempts);
+    }
+
+    /// <summary>The next choice for the culprit; one with no ways left starts over and moves the one engaged before it.</summary>
+    static bool Advance(Dictionary<string, int> choices, AttemptResult result)
+    {
+        if (result.Culprit is null) return false;
+        int at = result.Engaged.ToList().LastIndexOf(result.Culprit);
+        var id = result.Culprit;
+        while (true)
+        {
+            int count = Choices.For(id).Count;
+            int c = choices.GetValueOrDefault(id) + 1;
+            if (c < count) { choices[id] = c; return true; }
+            choices[id] = 0;
+            at--;
+            if (at < 0) return false;
+            id = result.Engaged[at];
+        }
+    }
+
+    static bool IsEnemy(string id) => !id.Contains('[');
+
+    /// <summary>What a failed run is put down to: what hurt the hero, what he last jumped before a fall, what stands before him when he halts.</summary>
+    static string? Culprit(PlaySession s, Pilot pilot, string? outcome)
+    {
+        if (outcome is not null && (outcome.StartsWith("the hero was", StringComparison.Ordinal) || outcome.StartsWith("a life", StringComparison.Ordinal)) && pilot.LastHurtBy is { } hurt)
+            return hurt;
+        if (outcome is not null && outcome.StartsWith("the hero fell", StringComparison.Ordinal) && pilot.Engaged.LastOrDefault(id => id.Contains('[')) is { } jumped)
+            return jumped;
+        var x = s.Hero?.Tovrak?.Transform.Position.X;
+        return (x is { } hx ? pilot.Nearest(s, hx) : null) ?? pilot.Engaged.LastOrDefault();
+    }
+
+    public (AttemptResult result, string script) Play(IReadOnlyDictionary<string, int> choices)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrak-levelrun-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ProfileStart.Seed(dir, number);
+            using var s = new PlaySession(dir, contentDir: contentDir);
+            var pilot = new Pilot(level, choices);
+            int step = 0;
+            s.Player = p => { if (ProfileStart.Drive(p, ProfileStart.Entry, ref step)) pilot.Frame(p); };
+            var watch = new LevelWatch(number, level);
+            string? outcome = null;
+            var trace = Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_TRACE") is { } tracePath ? new StreamWriter(tracePath) : null;
+            int lastDamage = 0;
+            var threats = new Threats();
+            while (outcome is null && s.Frame < 600 * PlaySession.Fps)
+            {
+                s.Step();
+                outcome = watch.After(s, pilot);
+                if (trace is not null && s.Hero?.Tovrak is { } t)
+                {
+                    var h = s.Hero;
+                    int damage = Tovrak.Game.Contact.TovrakHealthManager.Live?.lifeCounter ?? 0;
+                    var p = t.Transform.Position;
+                    if (s.Frame % 10 == 0 || damage != lastDamage)
+                    {
+                        threats.Read(s.Host.Engine);
+                        var near = string.Join(" ", threats.Now.Where(q => q.Left < p.X + 2 && q.Right > p.X - 2).Select(q => $"{q.Id}[{q.Left:0.0},{q.Right:0.0}]x[{q.Bottom:0.0},{q.Top:0.0}]"));
+                        trace.WriteLine(System.FormattableString.Invariant($"{s.Seconds,7:0.00} x {p.X,6:0.00} y {p.Y,5:0.00} {h.currentState} {h.jumpState} {h.tovrakAnim?.StateName()} dmg {damage}{(damage != lastDamage ? " <<" : "")} eng {pilot.Engaged.LastOrDefault()} att {h.isAttacked} next {pilot.Next} | {near}"));
+                    }
+                    lastDamage = damage;
+                }
+            }
+            trace?.Dispose();
+            bool done = outcome == "";
+            if (Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_LOG") is { } logPath) File.WriteAllText(logPath, s.Log + "\n---\n" + string.Join("\n", s.Written));
+            var culprit = done ? null : Culprit(s, pilot, outcome);
+            var header = new[]
+            {
+                $"{LevelCatalog.LevelName(number)}, played from its start by the automatic player (tools/Tovrak.LevelRun):",
+                "a store with one started profile at this level, the profile started from the home screen.",
+                "Re-record: dotnet run -c Release --project tools/Tovrak.LevelRun -- record " + LevelCatalog.LevelName(number),
+            };
+            return (new AttemptResult(done, done ? null : outcome ?? "the run did not end", culprit, pilot.Engaged, s.Frame), s.Script(header));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
