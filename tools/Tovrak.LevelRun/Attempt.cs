@@ -8,7 +8,15 @@ namespace Tovrak.LevelRun;
 /// <param name="Finished">The level end was reached and its panel shown.</param>
 /// <param name="Failure">What went wrong, where: null when it finished.</param>
 /// <param name="Culprit">The obstacle or enemy the failure is put down to.</param>
-public sealed record AttemptResult(bool Finished, string? Failure, string? Culprit, IReadOnlyList<string> Engaged, long Frames);
+public sealed record AttemptResult(bool Finished, string? Failure, string? Culprit, IReadOnlyList<string> Engaged, long Frames)
+{
+    /// <summary>The furthest x the hero reached.</summary>
+    public double Progress { get; init; }
+    /// <summary>Where the hero was when the run failed.</summary>
+    public double FailX { get; init; }
+    /// <summary>Where the hero was when he first acted on each obstacle or enemy.</summary>
+    public IReadOnlyDictionary<string, double> EngagedAt { get; init; } = new Dictionary<string, double>();
+}
 
 /// <summary>
 /// Watches a level being played, frame by frame, for the end or for a failure: a life lost, a fall, the hero
@@ -26,6 +34,8 @@ public sealed class LevelWatch
     readonly string scene;
     GamePlayAction? hero;
     double best = double.MinValue;
+    /// <summary>The furthest x the hero has reached.</summary>
+    public double Best => best;
     long bestFrame, startFrame = -1;
     public long EndFrame { get; private set; } = -1;
 

@@ -12,8 +12,8 @@ public sealed record Choice(double Lead, double? AirJump, double Wait = 0, bool 
 public static class Choices
 {
     /// <summary>The list of ways for an obstacle or enemy by the name choices are kept under.</summary>
-    public static IReadOnlyList<Choice> For(string id) =>
-        !id.Contains('[') ? Enemy : id.StartsWith("healthContainers", StringComparison.Ordinal) ? Jar : Jump;
+    public static IReadOnlyList<Choice> For(string id, bool underSwing = false) =>
+        !id.Contains('[') ? Enemy : id.StartsWith("healthContainers", StringComparison.Ordinal) ? Jar : underSwing ? Swing : Jump;
 
     /// <summary>Take-off distances and air jumps, first at once, then after standing one and two seconds.</summary>
     public static readonly IReadOnlyList<Choice> Jump =
@@ -25,6 +25,11 @@ public static class Choices
     /// <summary>A health jar is best struck open and walked through; failing that, jumped.</summary>
     public static readonly IReadOnlyList<Choice> Jar =
         new[] { new Choice(0.75, null, Strike: true), new Choice(0.6, null, Strike: true), new Choice(0.9, null, Strike: true) }.Concat(Jump).ToList();
+
+    /// <summary>Under a pendulum: single jumps from a little further back first, the rest after.</summary>
+    public static readonly IReadOnlyList<Choice> Swing =
+        new[] { new Choice(0.7, null), new Choice(0.6, null), new Choice(0.8, null), new Choice(0.65, null), new Choice(0.75, null),
+                new Choice(0.7, null, Wait: 1), new Choice(0.7, null, Wait: 2), new Choice(0.6, 0.85), new Choice(0.8, 0.85) }.Concat(Jump).ToList();
 
     public static readonly IReadOnlyList<Choice> Enemy =
     [

@@ -7,63 +7,80 @@ public static class LevelRunTool
 {
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length == 0) { errors.WriteLine(Usage); return 2; }
-        var content = Tovrak.Hosting.ContentLocator.Find(null);
-        var catalog = LevelCatalog.Load(content, []);
-        var levels = args[0] == "probe" ? new List<int>() : args.Skip(1).Select(a => LevelCatalog.NumberOf(a) is > 0 and var n ? n : int.TryParse(a, out var k) ? k : 0).ToList();
-        if (levels.Count == 0) levels = catalog.Levels.Keys.ToList();
-        switch (args[0])
+        if (args.Length == 0 || args[0] is not ("record" or "check" or "try" or "probe")) { errors.WriteLine(Usage); return 2; }
+        var catalog = LevelCatalog.Load(Tovrak.Hosting.ContentLocator.Find(null), []);
+        if (args[0] == "probe")
         {
-            case "try":
-                foreach (var n in levels)
-                {
-                    var (script, failure, attempts) = new LevelSearch(n, catalog.Levels[n], null, output).Run();
-                    output.WriteLine($"Level_{n}: {(script is null ? "not finished: " + failure : "finished")} after {attempts} runs");
-                }
-                return 0;
-            case "record":
-            {
-                int failed = 0;
-                foreach (var n in levels)
-                {
-                    var (script, failure, attempts) = new LevelSearch(n, catalog.Levels[n], null, errors).Run();
-                    if (script is null) { output.WriteLine($"{LevelCatalog.LevelName(n)}: not finished ({failure}) after {attempts} runs"); failed++; continue; }
-                    var path = LevelScripts.PathOf(n);
-                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    File.WriteAllText(path, script);
-                    output.WriteLine($"{LevelCatalog.LevelName(n)}: finished after {attempts} runs; wrote {Path.GetRelativePath(Directory.GetCurrentDirectory(), path)}");
-                }
-                return failed == 0 ? 0 : 1;
-            }
-            case "check":
-            {
-                int failed = 0;
-                foreach (var n in levels)
-                {
-                    var path = LevelScripts.PathOf(n);
-                    if (!File.Exists(path)) { output.WriteLine($"{LevelCatalog.LevelName(n)}: no script ({path})"); failed++; continue; }
-                    var r = ScriptCheck.Run(n, catalog.Levels[n], path);
-                    output.WriteLine($"{LevelCatalog.LevelName(n)}: {r.Detail}");
-                    if (!r.Finished) failed++;
-                }
-                return failed == 0 ? 0 : 1;
-            }
-            case "probe":
-                Probe.Jumps(int.Parse(args[1]), double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture), output);
-                return 0;
-            case "trace":
-                foreach (var n in levels)
-                {
-                    var dir = Path.Combine(Path.GetTempPath(), "tovrak-levelrun-" + Guid.NewGuid().ToString("N"));
-                    Trace.Walk(n, catalog.Levels[n], dir, output);
-                    Directory.Delete(dir, true);
-                }
-                return 0;
-            default:
-                errors.WriteLine(Usage);
-                return 2;
+            var a = args.Skip(1).Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            if (a.Length != 4) { errors.WriteLine(Usage); return 2; }
+            Probe.Jumps((int)a[0], a[1], a[2], a[3], output);
+            return 0;
         }
+        bool journey = args.Skip(1).Contains("journey");
+        var levels = new List<int>();
+        foreach (var a in args.Skip(1).Where(a => a != "journey"))
+        {
+            int n = LevelCatalog.NumberOf(a) is > 0 and var m ? m : int.TryParse(a, out var k) ? k : 0;
+            if (!catalog.Levels.ContainsKey(n)) { errors.WriteLine($"levelrun: no level '{a}' (levels: {string.Join(", ", catalog.Levels.Keys.Select(LevelCatalog.LevelName))}, or journey)"); return 2; }
+            levels.Add(n);
+        }
+        // No names: every level, then the journey.
+        if (levels.Count == 0 && !journey) { levels = catalog.Levels.Keys.ToList(); journey = args[0] != "try"; }
+        int failed = 0;
+        foreach (var n in levels)
+            if (!(args[0] == "check" ? CheckLevel(catalog, n, output) : RecordLevel(catalog, n, args[0] == "record", output, errors))) failed++;
+        if (journey && !(args[0] == "check" ? CheckJourney(catalog, output) : RecordJourney(catalog, args[0] == "record", output, errors))) failed++;
+        return failed == 0 ? 0 : 1;
     }
 
-    const string Usage = "usage: levelrun speeds [LEVEL...]";
+    static bool RecordLevel(LevelCatalog catalog, int n, bool write, TextWriter output, TextWriter errors)
+    {
+        var path = LevelScripts.PathOf(n);
+        // A level that has not changed finishes at once with the choices its script was recorded with.
+        var (script, failure, attempts) = new LevelSearch(n, catalog.Levels[n], null, errors).Run(ChoiceLine.Read(path));
+        var name = LevelCatalog.LevelName(n);
+        if (script is null) { output.WriteLine($"{name}: not finished after {attempts} runs; last: {failure}"); return false; }
+        if (write)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, script);
+        }
+        output.WriteLine($"{name}: finished after {attempts} runs{(write ? "; wrote " + Path.GetRelativePath(LevelScripts.Root, path) : "")}");
+        return true;
+    }
+
+    static bool RecordJourney(LevelCatalog catalog, bool write, TextWriter output, TextWriter errors)
+    {
+        var (script, failure, attempts) = new JourneySearch(catalog, errors).Run();
+        if (script is null) { output.WriteLine($"journey: not finished after {attempts} runs; last: {failure}"); return false; }
+        if (write) File.WriteAllText(LevelScripts.JourneyPath, script);
+        output.WriteLine($"journey: finished after {attempts} runs{(write ? "; wrote " + Path.GetRelativePath(LevelScripts.Root, LevelScripts.JourneyPath) : "")}");
+        return true;
+    }
+
+    static bool CheckLevel(LevelCatalog catalog, int n, TextWriter output)
+    {
+        var path = LevelScripts.PathOf(n);
+        var name = LevelCatalog.LevelName(n);
+        if (!File.Exists(path)) { output.WriteLine($"{name}: no script {Path.GetRelativePath(LevelScripts.Root, path)}; record it"); return false; }
+        var r = ScriptCheck.Run(n, catalog.Levels[n], path);
+        output.WriteLine($"{name}: {r.Detail}");
+        return r.Finished;
+    }
+
+    static bool CheckJourney(LevelCatalog catalog, TextWriter output)
+    {
+        if (!File.Exists(LevelScripts.JourneyPath)) { output.WriteLine("journey: no script; record it"); return false; }
+        var r = JourneyCheck.Run(catalog, LevelScripts.JourneyPath);
+        output.WriteLine($"journey: {r.Detail}");
+        return r.Finished;
+    }
+
+    const string Usage = """
+        usage: levelrun record [LEVEL... | journey]   play with the automatic player and write tests/levels/LEVEL.txt (Journey.txt)
+               levelrun check [LEVEL... | journey]    replay the scripts and report which no longer finish
+               levelrun try [LEVEL... | journey]      play with the automatic player, write nothing
+               levelrun probe LEVEL X EDGE PAST       jump tries from a standing start at X before an obstacle at EDGE
+        LEVEL is Level_N or N; with none, every level and the journey. Exit code 0 when all finish.
+        """;
 }

@@ -30,40 +30,46 @@ public sealed class LevelSearch
         var choices = start is null ? new Dictionary<string, int>() : new Dictionary<string, int>(start);
         foreach (var kv in (Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_CHOICES") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
             choices[kv[..kv.LastIndexOf('=')]] = int.Parse(kv[(kv.LastIndexOf('=') + 1)..]);
+        var rng = new Random(number);
+        AttemptResult? best = null;
+        var bestChoices = new Dictionary<string, int>(choices);
         string? failure = null;
         for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var (result, script) = Play(choices);
-            if (result.Finished) return (script, null, attempt);
+            if (result.Finished) { Found = choices; return (script, null, attempt); }
             failure = result.Failure;
             progress.WriteLine($"{LevelCatalog.LevelName(number)} attempt {attempt}: {result.Failure} ({result.Culprit ?? "nothing engaged"}) [{string.Join(";", choices.Where(c => c.Value != 0).Select(c => c.Key + "=" + c.Value))}]");
-            if (!Advance(choices, result)) break;
+            // Keep the choices of the run that got furthest; a run that fell short is undone.
+            if (best is null || result.Progress >= best.Progress - 0.01) { best = result; bestChoices = new Dictionary<string, int>(choices); }
+            else choices = new Dictionary<string, int>(bestChoices);
+            if (!Change(choices, best, rng)) break;
         }
         return (null, failure, MaxAttempts);
     }
 
-    /// <summary>The next choice for the culprit; one with no ways left starts over and moves the one engaged before it.</summary>
-    static bool Advance(Dictionary<string, int> choices, AttemptResult result)
+    /// <summary>The choices of the run that finished, to start a later search from (the journey's).</summary>
+    public IReadOnlyDictionary<string, int>? Found { get; private set; }
+
+    /// <summary>
+    /// Changes one way: mostly the next way past the culprit; otherwise another way for something the hero met
+    /// shortly before the failure, since a jump or a strike before it can be what set the failure up.
+    /// </summary>
+    internal static bool Change(Dictionary<string, int> choices, AttemptResult result, Random rng)
     {
         if (result.Culprit is null) return false;
-        int at = result.Engaged.ToList().LastIndexOf(result.Culprit);
-        var id = result.Culprit;
-        while (true)
-        {
-            int count = Choices.For(id).Count;
-            int c = choices.GetValueOrDefault(id) + 1;
-            if (c < count) { choices[id] = c; return true; }
-            choices[id] = 0;
-            at--;
-            if (at < 0) return false;
-            id = result.Engaged[at];
-        }
+        var near = result.EngagedAt.Where(e => e.Value >= result.FailX - 4 && e.Key != result.Culprit).Select(e => e.Key).OrderBy(k => k, StringComparer.Ordinal).ToList();
+        var id = near.Count == 0 || rng.NextDouble() < 0.5 ? result.Culprit : near[rng.Next(near.Count)];
+        int count = Choices.For(id, underSwing: true).Count;
+        int c = choices.GetValueOrDefault(id);
+        choices[id] = rng.NextDouble() < 0.5 ? (c + 1) % count : rng.Next(count);
+        return true;
     }
 
     static bool IsEnemy(string id) => !id.Contains('[');
 
     /// <summary>What a failed run is put down to: what hurt the hero, what he last jumped before a fall, what stands before him when he halts.</summary>
-    static string? Culprit(PlaySession s, Pilot pilot, string? outcome)
+    internal static string? Culprit(PlaySession s, Pilot pilot, string? outcome)
     {
         if (outcome is not null && (outcome.StartsWith("the hero was", StringComparison.Ordinal) || outcome.StartsWith("a life", StringComparison.Ordinal)) && pilot.LastHurtBy is { } hurt)
             return hurt;
@@ -115,8 +121,12 @@ public sealed class LevelSearch
                 $"{LevelCatalog.LevelName(number)}, played from its start by the automatic player (tools/Tovrak.LevelRun):",
                 "a store with one started profile at this level, the profile started from the home screen.",
                 "Re-record: dotnet run -c Release --project tools/Tovrak.LevelRun -- record " + LevelCatalog.LevelName(number),
+                ChoiceLine.Write(choices),
             };
-            return (new AttemptResult(done, done ? null : outcome ?? "the run did not end", culprit, pilot.Engaged, s.Frame), s.Script(header));
+            return (new AttemptResult(done, done ? null : outcome ?? "the run did not end", culprit, pilot.Engaged, s.Frame)
+            {
+                Progress = watch.Best, FailX = s.Hero?.Tovrak?.Transform.Position.X ?? watch.Best, EngagedAt = pilot.EngagedAt,
+            }, s.Script(header));
         }
         finally
         {

@@ -7,7 +7,8 @@ namespace Tovrak.LevelRun;
 /// <param name="From">Where it starts along x: the hero takes off before it.</param>
 /// <param name="To">Where it ends: past it the hero is over the ground beyond.</param>
 /// <param name="Object">A scene object whose live x moves the obstacle (a crate can be pushed), or null.</param>
-public sealed record Obstacle(string Id, double From, double To, string? Object = null);
+/// <param name="UnderSwing">A pendulum hangs over it: a double jump would meet it, so a single jump comes first.</param>
+public sealed record Obstacle(string Id, double From, double To, string? Object = null, bool UnderSwing = false);
 
 /// <summary>
 /// The obstacles of a level, read from its description with the reachability model's own geometry: a ground
@@ -38,6 +39,15 @@ public static class Obstacles
             }
             else list.Add(new($"ground[{i}]", a, gap ? b : a + 0.05));
         }
+        // A platform low enough to hop onto stands in the way; a higher one is walked under.
+        var ground = new GroundLine(g);
+        for (int i = 0; i < level.Platforms.Count; i++)
+        {
+            var p = level.Platforms[i];
+            double lo = p.X - p.WidthOrDefault / 2;
+            if (ground.TopAt(lo) is { } under && (p.Y ?? 0) - under <= Reachability.PlatformStep + 1e-9 && (p.Y ?? 0) - under > 0.05)
+                list.Add(new($"platforms[{i}]", lo, p.X + p.WidthOrDefault / 2));
+        }
         for (int i = 0; i < level.Boxes.Count; i++)
             list.Add(new($"boxes[{i}]", level.Boxes[i].X - CrateHalf, level.Boxes[i].X + CrateHalf, $"Boxes/Crate {i}"));
         for (int i = 0; i < level.HealthContainers.Count; i++)
@@ -49,6 +59,7 @@ public static class Obstacles
             if (h.Kind == "spikes") list.Add(new($"hazards[{i}]", h.X - SpikesHalf, h.X + SpikesHalf, $"Hazards/Spikes {spikes++}"));
             else if (h.Kind == "rocks") list.Add(new($"hazards[{i}]", h.X - RockHalf, h.X + RockHalf, $"Hazards/Rock Spawner {rocks++}"));
         }
-        return list.OrderBy(o => o.From).ToList();
+        var swings = level.Hazards.Where(h => h.Kind == "pendulum").Select(h => h.X).ToList();
+        return list.Select(o => swings.Any(x => x > o.From - 1.5 && x < o.To + 1.5) ? o with { UnderSwing = true } : o).OrderBy(o => o.From).ToList();
     }
 }

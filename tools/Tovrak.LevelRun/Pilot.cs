@@ -13,6 +13,10 @@ namespace Tovrak.LevelRun;
 public sealed class Pilot
 {
     const double Fps = PlaySession.Fps;
+    /// <summary>How near an enemy a strike is made after a fireball has been thrown at it.</summary>
+    const double StrikeLead = 1.0;
+    /// <summary>An enemy this close past an obstacle meets the hero as he lands; a fireball goes this far.</summary>
+    const double LandingReach = 2.5, FireReach = 4.0;
     readonly List<Obstacle> obstacles;
     readonly IReadOnlyDictionary<string, int> choices;
     readonly Threats threats = new();
@@ -24,6 +28,8 @@ public sealed class Pilot
 
     /// <summary>The obstacles and enemies it has acted on, in order: where a failed run looks for what to change.</summary>
     public List<string> Engaged { get; } = new();
+    public Dictionary<string, double> EngagedAt { get; } = new();
+    double heroX;
     /// <summary>Damage taken, by the obstacle or enemy nearest the hero when it was taken.</summary>
     public Dictionary<string, int> DamageBy { get; } = new();
     public string? LastHurtBy { get; private set; }
@@ -37,12 +43,13 @@ public sealed class Pilot
 
     Choice For(string id, bool enemy)
     {
-        var list = Choices.For(id);
+        var list = Choices.For(id, !enemy && obstacles.Any(o => o.Id == id && o.UnderSwing));
         return list[Math.Min(choices.GetValueOrDefault(id), list.Count - 1)];
     }
 
     void Engage(string id)
     {
+        EngagedAt.TryAdd(id, heroX);
         if (Engaged.Count == 0 || Engaged[^1] != id) Engaged.Add(id);
     }
 
@@ -57,6 +64,7 @@ public sealed class Pilot
         s.Key(Key.Right, true);
         var pos = hero.Tovrak.Transform.Position;
         double x = pos.X;
+        heroX = x;
         bool grounded = hero.currentState == GamePlayAction.TovrakState.Ground;
         bool striking = hero.isAttacked || (hero.tovrakAnim?.HasTag("Attack") ?? false);
 
@@ -66,20 +74,40 @@ public sealed class Pilot
             if (!grounded && hero.jumpState == GamePlayAction.JumpState.Single) s.Press(Key.Space);
         }
 
+        while (next < obstacles.Count && Passed(s, obstacles[next], x)) next++;
+        double? ahead = next < obstacles.Count ? LiveFrom(s, obstacles[next]) : null;
+
         foreach (var t in threats.Now)
         {
             if (t.Right < x - 0.3 || t.Bottom > pos.Y + 1.6 || t.Top < pos.Y - 0.2) continue;
             var c = For(t.Id, enemy: true);
-            if (t.Left - x > c.Lead) continue;
+            bool toFire = c.Fireball && !fired.Contains(t.Id);
+            if (t.Left - x > (toFire || !c.Fireball ? c.Lead : StrikeLead)) continue;
+            if (toFire)
+            {
+                fired.Add(t.Id);
+                Engage(t.Id);
+                if (s.PressControl("FireBall")) return;
+            }
+            // An enemy beyond the next obstacle is out of reach of a strike: the obstacle comes first, but an
+            // enemy waiting where the jump lands gets a fireball first.
+            if (ahead is { } a && a > x && a < t.Left)
+            {
+                EngagedAt.TryAdd(t.Id, x);
+                if (t.Left - obstacles[next].To < LandingReach && t.Left - x < FireReach && hero.goFireCount > 0 && fired.Add(t.Id))
+                {
+                    Engage(t.Id);
+                    if (s.PressControl("FireBall")) return;
+                }
+                continue;
+            }
             Engage(t.Id);
             if (c.Wait > 0 && waited.Add(t.Id)) { waitUntil = frame + (long)(c.Wait * Fps); s.Key(Key.Right, false); return; }
-            if (c.Fireball && fired.Add(t.Id) && s.PressControl("FireBall")) return;
-            if (c.Strike) { if (!striking) s.Press(Key.Down); return; }
+            if (c.Strike || c.Fireball) { if (grounded && !striking) s.Press(Key.Down); return; }
             if (grounded && !striking && frame - lastJump > 12) Jump(s, c, frame);
             return;
         }
 
-        while (next < obstacles.Count && Passed(s, obstacles[next], x)) next++;
         if (next >= obstacles.Count || !grounded || striking || frame - lastJump <= 12) return;
         var o = obstacles[next];
         double from = LiveFrom(s, o);
