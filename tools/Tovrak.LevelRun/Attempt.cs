@@ -39,9 +39,14 @@ public sealed class LevelWatch
     long bestFrame, startFrame = -1;
     public long EndFrame { get; private set; } = -1;
 
-    public LevelWatch(int number, LevelDescription level)
+    readonly bool strict;
+
+    /// <param name="strict">Also fail a run that wears the hero down or lets one thing hurt him again and again
+    /// (a recording wants a way with room to spare); otherwise only a lost life, a fall or a halt fails it.</param>
+    public LevelWatch(int number, LevelDescription level, bool strict = true)
     {
         this.level = level;
+        this.strict = strict;
         scene = LevelCatalog.LevelName(number);
     }
 
@@ -56,8 +61,8 @@ public sealed class LevelWatch
         var pos = h.Tovrak.Transform.Position;
         double lowest = new GroundLine(level.Ground).Lowest;
         if (pos.Y < lowest - 1.5) return Where(h, "the hero fell");
-        if ((TovrakHealthManager.Live?.lifeCounter ?? 0) >= DamageLimit) return Where(h, "the hero was worn down");
-        if (pilot?.LastHurtBy is { } by && pilot.DamageBy[by] >= DamageFromOne) return Where(h, $"the hero was hurt {pilot.DamageBy[by]} times by {by}");
+        if (strict && (TovrakHealthManager.Live?.lifeCounter ?? 0) >= DamageLimit) return Where(h, "the hero was worn down");
+        if (strict && pilot?.LastHurtBy is { } by && pilot.DamageBy[by] >= DamageFromOne) return Where(h, $"the hero was hurt {pilot.DamageBy[by]} times by {by}");
         if (h.isLevelUp)
         {
             if (EndFrame < 0) EndFrame = s.Frame;

@@ -9,7 +9,7 @@ public sealed record JourneyResult(bool Finished, string Detail, IReadOnlyList<s
 
 /// <summary>
 /// Replays the journey's script from an empty data folder and checks it: "AP Level_N" logged for every level in
-/// order, the all-levels-complete panel shown, and at the end the profile's store as the script expects it
+/// order, the tutorial run in the first ("tutorial on"), the all-levels-complete panel shown, and at the end the profile's store as the script expects it
 /// (the last level, the coins, the name) with the tutorial marked done.
 /// </summary>
 public static class JourneyCheck
@@ -35,6 +35,7 @@ public static class JourneyCheck
             var all = catalog.Levels.Keys.Select(LevelCatalog.LevelName).ToList();
             string? fault =
                 expected is null ? "the script's header has no expected store" :
+                !s.Log.Split('\n').Contains("tutorial on") ? "the tutorial did not run (no \"tutorial on\" in the log)" :
                 !ended.SequenceEqual(all) ? $"levels ended: {string.Join(", ", ended)}; expected {string.Join(", ", all)}" :
                 !allPanel ? "the all-levels-complete panel was not shown" :
                 Store(snapshot, expected);

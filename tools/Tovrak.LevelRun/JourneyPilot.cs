@@ -38,6 +38,9 @@ public sealed class JourneyPilot
         {
             CurrentLevel = n;
             Current = new Pilot(catalog.Levels[n], choices.TryGetValue(n, out var c) ? c : new());
+            // Keys stay down across a load; the new level's hero walks on a fresh press.
+            s.Key(Key.Right, false);
+            return;
         }
         if (s.Host.Engine.Scenes.Find("LevelAllCompletePanel") is { ActiveInHierarchy: true })
         {

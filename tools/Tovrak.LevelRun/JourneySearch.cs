@@ -63,7 +63,7 @@ public sealed class JourneySearch
             {
                 s.Step();
                 int n = LevelCatalog.NumberOf(s.Scene);
-                if (n > 0 && n != watching) { watching = n; watch = new LevelWatch(n, catalog.Levels[n]); }
+                if (n > 0 && n != watching) { watching = n; watch = new LevelWatch(n, catalog.Levels[n], strict: false); }
                 if (watch is not null && n == watching && pilot.Current is { } p)
                 {
                     outcome = watch.After(s, p);
