@@ -18,6 +18,10 @@ public class LevelScriptTests
         Assert.True(File.Exists(path), $"{path} is missing; record it: dotnet run -c Release --project tools/Tovrak.LevelRun -- record {level}");
         var result = ScriptCheck.Run(level, Catalog.Levels[level], path);
         Assert.True(result.Finished, $"{LevelCatalog.LevelName(level)}: {result.Detail}; re-record it: dotnet run -c Release --project tools/Tovrak.LevelRun -- record {level}");
+        // The walk keeps one pace on every ground the run crosses.
+        Assert.NotEmpty(result.Walks);
+        var off = result.Walks.Where(w => Math.Abs(w.speed - 1.5) > 0.01).ToList();
+        Assert.True(off.Count == 0, "walking pace off 1.5 units/s: " + string.Join(", ", off.Select(w => FormattableString.Invariant($"from x {w.x:0.0}: {w.speed:0.000}"))));
     }
 
     [Fact]

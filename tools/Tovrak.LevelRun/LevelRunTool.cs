@@ -64,7 +64,8 @@ public static class LevelRunTool
         var name = LevelCatalog.LevelName(n);
         if (!File.Exists(path)) { output.WriteLine($"{name}: no script {Path.GetRelativePath(LevelScripts.Root, path)}; record it"); return false; }
         var r = ScriptCheck.Run(n, catalog.Levels[n], path);
-        output.WriteLine($"{name}: {r.Detail}");
+        var pace = r.Walks.Count == 0 ? "" : System.FormattableString.Invariant($"; walking {r.Walks.Min(w => w.speed):0.000} to {r.Walks.Max(w => w.speed):0.000} units/s over {r.Walks.Count} stretches");
+        output.WriteLine($"{name}: {r.Detail}{pace}");
         return r.Finished;
     }
 

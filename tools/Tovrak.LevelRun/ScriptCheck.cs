@@ -4,7 +4,8 @@ using Tovrak.Game.Levels;
 namespace Tovrak.LevelRun;
 
 /// <summary>What a replayed script showed: the level end reached, the panel shown, the store after it.</summary>
-public sealed record CheckResult(int Level, bool Finished, string Detail, long Frames, string Log, string? Snapshot);
+/// <param name="Walks">The hero's pace over each stretch of plain walking (<see cref="WalkPace"/>).</param>
+public sealed record CheckResult(int Level, bool Finished, string Detail, long Frames, string Log, string? Snapshot, IReadOnlyList<(double x, double speed)> Walks);
 
 /// <summary>
 /// Replays a level's recorded script headless from the same start as when it was recorded and says whether the
@@ -26,16 +27,18 @@ public static class ScriptCheck
             long lastFrame = script.Events.Count == 0 ? 0 : script.Events[^1].Frame;
             using var s = new PlaySession(dir, scriptPath, contentDir);
             var watch = new LevelWatch(number, level);
+            var pace = new WalkPace();
             string? outcome = null;
             while (outcome is null && s.Frame < lastFrame + Grace * PlaySession.Fps)
             {
                 s.Step();
+                pace.After(s);
                 outcome = watch.After(s, null);
             }
             var scene = LevelCatalog.LevelName(number);
             var snapshot = Tovrak.Hosting.StateSnapshot.Build(s.Host.Engine, s.Host.GameState);
             string detail = outcome == "" ? Verify(number, scene, s.Log, snapshot) ?? "" : outcome ?? "the level end was not reached";
-            return new CheckResult(number, detail == "", detail == "" ? "finished" : detail, s.Frame, s.Log, snapshot);
+            return new CheckResult(number, detail == "", detail == "" ? "finished" : detail, s.Frame, s.Log, snapshot, pace.Stretches);
         }
         finally
         {
