@@ -13,6 +13,7 @@ public sealed record JourneyEnd(int Level, int Coins, string Name);
 public sealed class JourneySearch
 {
     public const string ExpectPrefix = "expects: ";
+    public int MaxAttempts { get; init; } = LevelSearch.DefaultAttempts;
     readonly LevelCatalog catalog;
     readonly TextWriter progress;
 
@@ -29,7 +30,7 @@ public sealed class JourneySearch
         (int level, double x) best = (0, double.MinValue);
         var bestChoices = Copy(choices);
         string? failure = null;
-        for (int attempt = 1; attempt <= LevelSearch.MaxAttempts; attempt++)
+        for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var (level, result, script) = Play(choices);
             if (result.Finished) return (script, null, attempt);
@@ -40,7 +41,7 @@ public sealed class JourneySearch
             else choices = Copy(bestChoices);
             if (!LevelSearch.Change(choices[best.level], result, rng)) break;
         }
-        return (null, failure, LevelSearch.MaxAttempts);
+        return (null, failure, MaxAttempts);
     }
 
     static Dictionary<int, Dictionary<string, int>> Copy(Dictionary<int, Dictionary<string, int>> c) =>

@@ -4,12 +4,18 @@ namespace Tovrak.LevelRun;
 
 /// <summary>
 /// Finds a way through a level: plays it with the automatic player from the start, and when a run fails, changes
-/// the choice for the obstacle or enemy it failed at (the next way of getting past it; when that one has no ways
-/// left, the one before it too) and plays again. Runs are deterministic, so a change only alters what follows it.
+/// one choice — mostly the way past what failed it, sometimes the way past something met just before — and plays
+/// again from the choices of the run that got furthest. Runs are deterministic, so a change alters only what
+/// follows it, and the same level and start give the same search.
 /// </summary>
 public sealed class LevelSearch
 {
-    public static int MaxAttempts = int.TryParse(Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_ATTEMPTS"), out var n) ? n : 400;
+    public const int DefaultAttempts = 800;
+
+    /// <summary>Runs to try before giving up.</summary>
+    public int MaxAttempts { get; init; } = DefaultAttempts;
+    /// <summary>A file to write each run's path into (the last run's stays), for finding out why a level fails.</summary>
+    public string? TracePath { get; init; }
 
     readonly int number;
     readonly LevelDescription level;
@@ -28,8 +34,6 @@ public sealed class LevelSearch
     public (string? script, string? failure, int attempts) Run(Dictionary<string, int>? start = null)
     {
         var choices = start is null ? new Dictionary<string, int>() : new Dictionary<string, int>(start);
-        foreach (var kv in (Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_CHOICES") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
-            choices[kv[..kv.LastIndexOf('=')]] = int.Parse(kv[(kv.LastIndexOf('=') + 1)..]);
         var rng = new Random(number);
         AttemptResult? best = null;
         var bestChoices = new Dictionary<string, int>(choices);
@@ -91,30 +95,14 @@ public sealed class LevelSearch
             s.Player = p => { if (ProfileStart.Drive(p, ProfileStart.Entry, ref step)) pilot.Frame(p); };
             var watch = new LevelWatch(number, level);
             string? outcome = null;
-            var trace = Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_TRACE") is { } tracePath ? new StreamWriter(tracePath) : null;
-            int lastDamage = 0;
-            var threats = new Threats();
+            using var trace = TracePath is null ? null : new RunTrace(TracePath);
             while (outcome is null && s.Frame < 600 * PlaySession.Fps)
             {
                 s.Step();
                 outcome = watch.After(s, pilot);
-                if (trace is not null && s.Hero?.Tovrak is { } t)
-                {
-                    var h = s.Hero;
-                    int damage = Tovrak.Game.Contact.TovrakHealthManager.Live?.lifeCounter ?? 0;
-                    var p = t.Transform.Position;
-                    if (s.Frame % 10 == 0 || damage != lastDamage)
-                    {
-                        threats.Read(s.Host.Engine);
-                        var near = string.Join(" ", threats.Now.Where(q => q.Left < p.X + 2 && q.Right > p.X - 2).Select(q => $"{q.Id}[{q.Left:0.0},{q.Right:0.0}]x[{q.Bottom:0.0},{q.Top:0.0}]"));
-                        trace.WriteLine(System.FormattableString.Invariant($"{s.Seconds,7:0.00} x {p.X,6:0.00} y {p.Y,5:0.00} {h.currentState} {h.jumpState} {h.tovrakAnim?.StateName()} dmg {damage}{(damage != lastDamage ? " <<" : "")} eng {pilot.Engaged.LastOrDefault()} att {h.isAttacked} next {pilot.Next} | {near}"));
-                    }
-                    lastDamage = damage;
-                }
+                trace?.After(s, pilot);
             }
-            trace?.Dispose();
             bool done = outcome == "";
-            if (Environment.GetEnvironmentVariable("TOVRAK_LEVELRUN_LOG") is { } logPath) File.WriteAllText(logPath, s.Log + "\n---\n" + string.Join("\n", s.Written));
             var culprit = done ? null : Culprit(s, pilot, outcome);
             var header = new[]
             {
