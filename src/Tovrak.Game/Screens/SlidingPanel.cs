@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrak.Game.Progress;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.UI;
