@@ -34,7 +34,7 @@ public class SoakTests
     public void Online_play_with_the_house_cards_stays_alike_in_two_processes()
     {
         var dir = TempDir("soak-online");
-        var results = SoakRunner.Run(new SoakPlan(new[] { "Level_1", "Level_5", "GamePlay_Final" }, new long[] { 4 }, Seconds: 300, Processes: 2, dir) { Online = true });
+        var results = SoakRunner.Run(new SoakPlan(new[] { "Level_1", "Level_5", "GamePlay_Final" }, new long[] { 2 }, Seconds: 300, Processes: 2, dir) { Online = true });
         Assert.All(results, r => Assert.True(r.Ok, SoakRunner.Describe(r)));
         var logs = results.Select(r => File.ReadAllText(Path.Combine(r.Dir, "p1", SoakChild.LogFile))).ToList();
         Assert.All(logs, l => Assert.Contains("HandleAdOpened event received", l));

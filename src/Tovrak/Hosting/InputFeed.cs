@@ -125,7 +125,7 @@ public sealed class InputFeed : IDisposable
     }
 
     /// <summary>Applies one script event; controls that a pointer could not press are ignored with a note.</summary>
-    internal void Apply(ScriptEvent e, string source)
+    public void Apply(ScriptEvent e, string source)
     {
         switch (e.Kind)
         {

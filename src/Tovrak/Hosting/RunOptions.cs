@@ -32,8 +32,10 @@ public sealed class RunOptions
     /// <summary>A window run also prints the game's log lines on standard output.</summary>
     public bool LogStdout { get; init; }
 
-    /// <summary>Game time moves in steps of 1/fps: headless, and window runs that play or record a script.</summary>
-    public bool FixedStep => Headless || Inputs is not null || Record is not null;
+    /// <summary>--fps was given: a window run then steps the game by 1/fps a frame too, so a script plays as it does headless.</summary>
+    public bool FpsGiven { get; init; }
+    /// <summary>Game time moves in steps of 1/fps: headless, window runs that play or record a script, and any run given --fps.</summary>
+    public bool FixedStep => Headless || Inputs is not null || Record is not null || FpsGiven;
 
     public static string DefaultDataDir()
     {
@@ -50,7 +52,7 @@ public sealed class RunOptions
         public readonly Option<string[]> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
         public readonly Option<string[]> Frames = Value("--frames", "N", "stop after N frames");
         public readonly Option<string[]> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
-        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60)");
+        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60); a window run given it steps the game by 1/F too");
         public readonly Option<string[]> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
         public readonly Option<string[]> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
         public readonly Option<string[]> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
@@ -142,8 +144,10 @@ public sealed class RunOptions
                 seconds = d;
             }
             double fps = 60;
+            bool fpsGiven = false;
             if (Text(line.Fps, "a number from 1 to 1000") is { } r)
             {
+                fpsGiven = true;
                 // Written so that NaN fails too.
                 if (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out fps) || !(fps >= 1 && fps <= 1000)) throw new FormatException("--fps needs a number from 1 to 1000");
             }
@@ -162,7 +166,7 @@ public sealed class RunOptions
             if (seconds is { } secs && secs * fps >= long.MaxValue) throw new FormatException("--seconds is too large for a run of frames");
             return new RunOptions
             {
-                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps,
+                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
                 Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
                 DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
                 Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
