@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrak.Game.Progress;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.UI;
@@ -63,10 +62,9 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     }
 
     /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
-    protected void ShowCoins(TextLabel? label, string prefix)
+    protected void ShowCoins(TextLabel? label)
     {
-        if (label is not null)
-            label.Text = prefix + PlayerManagement.CoinTotalShownIn(Scenes, Store).ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CoinTotalShownIn(Scenes, Store));
     }
 
     public void CheckWiring(WiringReport report)

@@ -146,7 +146,7 @@ internal sealed class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var s = json.GetString()!;
-            if (ColorText.TryParse(s, out var color)) return color;
+            if (UI.ColorText.TryParse(s, out var color)) return color;
             throw Fail(field, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{s}\"");
         }
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 3)
