@@ -49,7 +49,15 @@ public sealed class GameHost : IDisposable
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
             Engine = BuildEngine(options, audio);
-            Engine.Scenes.SetSource(new Game.Levels.GameSceneSource(ContentDir));
+            // The editor's runs read level files leniently: a level with problems is there to be mended.
+            var source = new Game.Levels.GameSceneSource(ContentDir, lenientLevels: options.Edit is not null);
+            Engine.Scenes.SetSource(source);
+            if (options.Level is not null)
+            {
+                OptionFiles.MustRead("--level", options.Level);
+                Game.Editor.EditorOpening.PlayFile(source, options.Level);
+            }
+            if (options.Edit is not null) Game.Editor.EditorOpening.Open(source, options.Edit);
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }
@@ -113,7 +121,7 @@ public sealed class GameHost : IDisposable
         if (sceneOptionThisFrame)
         {
             sceneOptionThisFrame = false;
-            if (Engine.Scenes.ActiveScene.Name != Options.Scene && Engine.Scenes.LastFailedScene == Options.Scene)
+            if (Engine.Scenes.ActiveScene.Name != Options.StartScene && Engine.Scenes.LastFailedScene == Options.StartScene)
                 SceneOptionError = Engine.Scenes.LastLoadError;
         }
         Logs.Flush();
@@ -124,11 +132,11 @@ public sealed class GameHost : IDisposable
         shots.Clear();
         Feed.BeginFrame();
         long frame = Engine.Clock.Frame - 1;
-        if (!sceneOptionApplied && Options.Scene is not null)
+        if (!sceneOptionApplied && Options.StartScene is not null)
         {
             sceneOptionApplied = true;
             sceneOptionThisFrame = true;
-            Engine.Scenes.Load(Options.Scene);
+            Engine.Scenes.Load(Options.StartScene);
         }
         if (script is not null)
         {
