@@ -195,7 +195,7 @@ public class EditorScreen : Behaviour, IWiringCheck
             if (e.Selection.Count > 0) Report(e.Nudge(dx, dy, far));
             else
             {
-                double step = far ? 1 : Math.Max(e.Grid, 0.25);
+                double step = far ? 1 : Math.Max(e.Grid, 0.5);
                 at!.CursorX = Num.Add(at.CursorX, dx * step);
                 at.CursorY = Num.Add(at.CursorY, dy * step);
                 KeepCursorInView();
