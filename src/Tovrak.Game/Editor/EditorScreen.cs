@@ -52,7 +52,10 @@ public class EditorScreen : Behaviour, IWiringCheck
     EditorLook? picture;
     LevelEditor? editor;
     EditorView? at;
-    long drawnVersion = -1, lookVersion = -1;
+    long lookVersion = -1;
+    // What the marks and the text were last made for: they are made again only when it changes.
+    (long, double, double, double, double, double, bool, double, double, float) drawnFor;
+    (long, string, bool, string, double, double, int, int, string?) shownFor;
     float lookAge;
     string message = "";
     int themeIndex, field;
@@ -90,7 +93,9 @@ public class EditorScreen : Behaviour, IWiringCheck
         MakeRows(paletteLines, paletteRows!, editor!.Palette.Count + 1);
         for (int i = 0; i < paletteLines.Count; i++) Caption(paletteLines[i], i == 0 ? "Select and move" : editor.Palette[i - 1].Label);
         PlaceCamera();
-        drawnVersion = lookVersion = -1;
+        lookVersion = -1;
+        drawnFor = default;
+        shownFor = default;
     }
 
     // ---- each frame ----
@@ -126,8 +131,10 @@ public class EditorScreen : Behaviour, IWiringCheck
             lookVersion = editor.Version;
             lookAge = 0f;
         }
-        EditorMarks.Fill(marks!, editor, Visible(), (at!.CursorX, at.CursorY), press == Press.Band ? Area.Spanning(pressX, pressY, at.CursorX, at.CursorY) : null);
-        drawnVersion = editor.Version;
+        var now = (editor.Version, at!.CursorX, at.CursorY, at.CameraX, at.CameraY, at.Distance, press == Press.Band, pressX, pressY, CanvasWidth);
+        if (now == drawnFor) return;
+        drawnFor = now;
+        EditorMarks.Fill(marks!, editor, Visible(), (at.CursorX, at.CursorY), press == Press.Band ? Area.Spanning(pressX, pressY, at.CursorX, at.CursorY) : null);
     }
 
     void Report(EditResult r)
@@ -517,6 +524,9 @@ public class EditorScreen : Behaviour, IWiringCheck
             return;
         }
         var e = editor;
+        var now = (e.Version, message, editingTitle, titleDraft, at!.CursorX, at.CursorY, at.Tool, field, picture?.Problem);
+        if (now == shownFor) return;
+        shownFor = now;
         heading!.Text = $"Level editor: {e.Target.Name}{(e.History.Unsaved ? " (unsaved)" : "")}  -  \"{(editingTitle ? titleDraft + "_" : e.Level.Title)}\"";
         facts!.Text = $"theme {e.Level.Theme ?? LevelThemes.DefaultTheme}   grid {Num.Show(e.Grid)}   x {Num.Show(at!.CursorX)}  y {Num.Show(at.CursorY)}";
         for (int i = 0; i < paletteLines.Count; i++)

@@ -11,7 +11,9 @@ namespace Tovrak.Ui;
 /// </summary>
 internal sealed class OverlayDrawer
 {
-    readonly List<string> lines = new();
+    // Wrapped labels, kept while their text and size stay the same: the marks are drawn every frame.
+    readonly Dictionary<(string Text, float Size, float Width), List<string>> wrapped = new();
+    List<string> lines = new();
     float scale, canvasWidth;
     Camera? camera;
 
@@ -108,7 +110,10 @@ internal sealed class OverlayDrawer
 
     void Wrap(UiFont font, string text, float size, float width)
     {
-        lines.Clear();
+        if (wrapped.TryGetValue((text, size, width), out var known)) { lines = known; return; }
+        if (wrapped.Count > 512) wrapped.Clear();
+        lines = new List<string>();
+        wrapped[(text, size, width)] = lines;
         foreach (var paragraph in text.Split('\n'))
         {
             if (width <= 0f) { lines.Add(paragraph); continue; }
