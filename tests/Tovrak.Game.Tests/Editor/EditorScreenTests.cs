@@ -207,4 +207,31 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Contains(length.Message, refusal);
         Assert.Contains(length.Message, play.Component<Platform.UI.TextLabel>("LevelEditor/Screen/Inspector/Text").Text.Replace("\n  ", " "));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void A_shipped_level_is_drawn_whole_with_nothing_that_moves_or_collides_and_opening_it_writes_nothing(int number)
+    {
+        var file = Path.Combine(Source.ContentRoot, LevelFiles.Folder, LevelCatalog.LevelName(number) + ".json");
+        var before = System.IO.File.ReadAllText(file);
+        EditorOpening.Open(Source, LevelCatalog.LevelName(number));
+        Assert.True(play.Engine.Scenes.LoadNow(EditorScene.Name), play.Engine.Scenes.LastLoadError);
+        play.Seconds(0.2);
+
+        var look = play.Engine.Scenes.Find("LevelEditor/Look")!;
+        Assert.True(look.ChildCount > 0);
+        var drawn = new List<Platform.Core.Component>();
+        void Gather(Platform.Core.SceneObject o)
+        {
+            drawn.AddRange(o.Components.Where(c => c is not Platform.Core.Transform));
+            for (int i = 0; i < o.ChildCount; i++) Gather(o.GetChild(i));
+        }
+        for (int i = 0; i < look.ChildCount; i++) Gather(look.GetChild(i));
+        Assert.Contains(drawn, c => c is MeshRenderer);
+        Assert.All(drawn, c => Assert.True(EditorLook.Draws(c.GetType()), $"{c.GetType().Name} in the editor's picture"));
+        Assert.Contains("No problems", play.Component<Platform.UI.TextLabel>("LevelEditor/Screen/Inspector/Text").Text);
+        Assert.Equal(before, System.IO.File.ReadAllText(file));
+    }
 }
