@@ -31,6 +31,28 @@ public static class EditorSession
         message = null;
     }
 
+    public const string UnsavedFolder = "unsaved-levels";
+
+    /// <summary>At the end of a run, an edit not saved is written to the data folder (never over the level's own
+    /// file, which only the user's save writes), so that closing the window loses nothing; null when there was none.</summary>
+    public static string? KeepUnsaved(string dataDir, Action<string> log)
+    {
+        if (current is not { History.Unsaved: true } editor) return null;
+        var path = System.IO.Path.Combine(dataDir, UnsavedFolder, System.IO.Path.ChangeExtension(editor.Target.Name, null) + ".json");
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            Platform.Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(Levels.LevelWriter.Write(editor.Level)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"level editor: the unsaved changes of {editor.Target.Shown} could not be kept in {path}: {ex.Message}");
+            return null;
+        }
+        log($"level editor: the unsaved changes of {editor.Target.Shown} are kept in {path}");
+        return path;
+    }
+
     public static void Reset()
     {
         current = null;

@@ -166,6 +166,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();
         Engine.Shutdown();
         Feed.Dispose();

@@ -81,4 +81,26 @@ public class EditorRunTests : IDisposable
         Assert.Single(level.Boxes);
         Assert.Equal(LevelWriter.Write(level), File.ReadAllText(made));
     }
+
+    [Fact]
+    public void An_edit_left_unsaved_when_the_run_ends_is_kept_in_the_data_folder_and_the_file_is_left_alone()
+    {
+        var path = Level("mine.json", """{ "from": -4, "to": 64 }""");
+        var before = File.ReadAllText(path);
+        // The finish is selected with Tab (pieces left to right: the ground, the start, the finish) and moved left.
+        var script = Write("nudge.txt", """
+            0.2 key Tab press
+            0.25 key Tab press
+            0.3 key Tab press
+            0.4 key Left press
+            """);
+        var data = Path.Combine(dir, "data");
+        var r = RunnerHarness.Run(data, "--edit", path, "--inputs", script, "--seconds", "1");
+        Assert.Equal(Game.Editor.EditorScene.Name, SceneOf(r));
+        Assert.Equal(before, File.ReadAllText(path));
+        var kept = Path.Combine(data, Game.Editor.EditorSession.UnsavedFolder, "mine.json");
+        Assert.Contains($"the unsaved changes of {path} are kept in {kept}", r.Stderr);
+        var level = Game.Editor.EditorOpening.Read(kept, kept);
+        Assert.Equal(61.9, level.Finish.X);
+    }
 }
