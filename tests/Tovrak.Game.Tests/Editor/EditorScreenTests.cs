@@ -99,6 +99,34 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_zooms_about_the_pointer_a_right_drag_pans_and_a_band_selects_what_it_covers()
+    {
+        Open(File("view.json"), GroundLevel(""", "coins": [{ "x": 4, "count": 3 }, { "x": 8, "count": 3 }, { "x": 20, "count": 3 }]"""));
+        var view = EditorSession.view!;
+        // A band over the first two coin rows selects them, and not the third.
+        play.Input(i => { i.Pointer = CanvasOf(3, 1.5); i.SetMouse(MouseButton.Left, true); });
+        PointAt(11, -0.5);
+        play.Input(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal([new PieceRef(PieceKind.Coin, 0), new PieceRef(PieceKind.Coin, 1)], Editor.Selection.Where(p => p.Kind == PieceKind.Coin).OrderBy(p => p.Index));
+
+        var pointer = CanvasOf(8, 1);
+        double distance = view.Distance;
+        play.Input(i => { i.Pointer = pointer; i.Scroll(2); });
+        Assert.True(view.Distance < distance);
+        var under = CameraView.OnPlaneZ(View, pointer, 1920f, 0f)!.Value;
+        Assert.Equal(8, under.X, 2);
+        Assert.Equal(1, under.Y, 2);
+
+        // A right drag takes the level with the pointer: the point grabbed stays under it.
+        play.Input(i => { i.Pointer = CanvasOf(8, 1); i.SetMouse(MouseButton.Right, true); });
+        var to = pointer + new Vector2(-300, 0);
+        play.Input(i => i.Pointer = to);
+        play.Input(i => i.SetMouse(MouseButton.Right, false));
+        Assert.Equal(8, CameraView.OnPlaneZ(View, to, 1920f, 0f)!.Value.X, 1);
+
+    }
+
+    [Fact]
     public void The_pad_moves_the_cursor_places_the_tool_and_deletes_the_selection()
     {
         Open(File("pad.json"), GroundLevel());
