@@ -12,7 +12,7 @@ internal static class SameOutput
 {
     public const string Usage = """
         same [--scenes A,B,...] [--seeds 1,2] [--seconds S] [--jobs J] [--game DLL] [--baseline DLL | --baseline-ref REF]
-          every scene file (default) played S game seconds (default 300) from the soak tool's random play with each
+          every scene of the build order and every scene file (default) played S game seconds (default 300) from the soak tool's random play with each
           seed (default 1), by both builds; compares standard output, tovrak.log and the --state snapshot.
           Exit code 0 when all are the same.
         """;
@@ -20,8 +20,7 @@ internal static class SameOutput
     public static int Run(BenchArgs args)
     {
         var builds = new[] { GameBuild.Current(args), GameBuild.Baseline(args) };
-        var scenes = args.List("--scenes", Directory.GetFiles(Path.Combine(builds[0].ContentDir, "scenes"), "*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray());
+        var scenes = args.List("--scenes", AllScenes(builds[0].ContentDir));
         var seeds = args.List("--seeds", "1").Select(s => long.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         double seconds = args.Number("--seconds", 300);
         int jobs = args.Int("--jobs", Math.Max(1, Environment.ProcessorCount / 2));
@@ -54,6 +53,15 @@ internal static class SameOutput
         Console.WriteLine(failures.IsEmpty ? $"all {cases.Count} runs the same" : $"{failures.Count} of {cases.Count} runs differ (kept in {work})");
         if (failures.IsEmpty) Directory.Delete(work, recursive: true);
         return failures.IsEmpty ? 0 : 1;
+    }
+
+    /// <summary>The build order (the levels among it) and every other scene file.</summary>
+    static string[] AllScenes(string content)
+    {
+        using var build = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "build.json")));
+        var order = build.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!);
+        var files = Directory.GetFiles(Path.Combine(content, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal);
+        return order.Concat(files).Distinct().ToArray();
     }
 
     static void Compare(string a, string b, string what, List<string> problems)

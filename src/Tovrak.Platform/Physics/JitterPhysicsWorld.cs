@@ -21,6 +21,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     readonly PhysicsQueries queries;
     readonly FrozenAxes frozen;
     readonly StepGuard guard;
+    readonly PairTable pairs;
     readonly List<PhysicsBody> deferredTeleports = new(8);
     bool writingBack;
     bool stepping;
@@ -48,6 +49,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         frozen = new FrozenAxes(bodies.Bodies);
         world.PostSubStep += frozen.AfterSubstep;
         guard = new StepGuard(bodies.Bodies, engine.Warn);
+        pairs = new PairTable(world.DynamicTree, settings.CompactPairTable);
     }
 
     public PhysicsSettings Settings { get; }
@@ -55,6 +57,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     public int BodyCount { get { bodies.Sync(); return bodies.Bodies.Count; } }
     /// <summary>Trigger pairs touching after the last step.</summary>
     public int TouchingPairCount => contacts.LiveCount;
+    /// <summary>Slots of the broad phase's pair table.</summary>
+    internal int PairTableSlots => pairs.Slots;
+    /// <summary>Steps that ran the simulation (the others had nothing that could move or touch).</summary>
+    public long SimulatedSteps { get; private set; }
 
     public void Step(float dt)
     {
@@ -63,6 +69,11 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         try
         {
             bodies.Sync();
+            // Static colliders alone never touch each other: with no body that moves and no trigger contact to end,
+            // a step could change nothing, and the simulation is not stepped.
+            if (!bodies.AnyMoving() && contacts.LiveCount == 0) return;
+            SimulatedSteps++;
+            pairs.Fit();
             ApplyPendingMotion();
             frozen.BeforeStep();
             guard.BeforeStep();

@@ -46,6 +46,14 @@ internal sealed class PhysicsBodies
 
     public bool HasPendingChanges => dirty.Count > 0;
 
+    /// <summary>Whether any dynamic or kinematic body is in the world.</summary>
+    public bool AnyMoving()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+            if (Bodies[i] is { IsStatic: false, Removed: false }) return true;
+        return false;
+    }
+
     public void MarkDirty(SceneObject o)
     {
         if (dirtySet.Add(o)) dirty.Add(o);
