@@ -190,7 +190,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         deferredTeleports.Clear();
     }
 
-    public void OnTransformChanged(Transform transform)
+    public void OnTransformChanged(Transform transform, bool moved)
     {
         var o = transform.Object;
         if (o.IsDestroyed) return;
@@ -199,7 +199,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             DeferCarried(o);
             return;
         }
-        bodies.OnMoved(o);
+        bodies.OnMoved(o, moved);
     }
 
     void DeferCarried(SceneObject o)

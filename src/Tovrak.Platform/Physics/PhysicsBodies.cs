@@ -399,8 +399,10 @@ internal sealed class PhysicsBodies
         world.DynamicTree.Update(placed);
     }
 
-    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.</summary>
-    public void OnMoved(SceneObject o)
+    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.
+    /// Given the pose it had (<paramref name="moved"/> false), a body stays as it is, and so does a collider on its own
+    /// object; one on a body above is placed again from the transforms, as after any write.</summary>
+    public void OnMoved(SceneObject o, bool moved)
     {
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -408,12 +410,12 @@ internal sealed class PhysicsBodies
             switch (comps[i])
             {
                 case RigidBody { Handle: PhysicsBody { Removed: false } pb }:
-                    Teleport(pb);
+                    if (moved) Teleport(pb);
                     break;
                 case Collider { Handle: ColliderSlot { Body: { } body } slot } c:
-                    if (body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
+                    if (moved && body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
                     if (OwnerChanged(slot) || ShapeSize.Measure(c, c.Transform.LossyScale) != slot.Size) MarkDirty(o);
-                    else UpdateLocalPose(slot);
+                    else if (moved || body.Owner != o) UpdateLocalPose(slot);
                     break;
                 case Collider { Handle: ColliderSlot { Body: null, LeftOut: true } }:
                     MarkDirty(o);
