@@ -70,6 +70,7 @@ public sealed class GameHost : IDisposable
             ContentDir = ContentDir,
             DataDir = options.DataDir,
             Log = Logs.Log,
+            LogChars = Logs.Log,
             Warn = Logs.Warn,
             Audio = audio ?? new SilentAudioBackend(),
             Seed = options.Seed,
@@ -108,7 +109,7 @@ public sealed class GameHost : IDisposable
             if (Engine.Scenes.ActiveScene.Name != Options.Scene && Engine.Scenes.LastFailedScene == Options.Scene)
                 SceneOptionError = Engine.Scenes.LastLoadError;
         }
-        Logs.Flush();
+        Logs.FlushIfDue();
     }
 
     void ReadInput()
