@@ -215,6 +215,7 @@ public sealed class Transform : Component
             newParent.CountWatchers(subtreeWatchers);
         }
         Object.MoveToSceneOf(newParent?.Object);
+        Object.Engine.HierarchyChanged();
 
         if (keepWorld)
         {
@@ -298,6 +299,7 @@ public sealed class Transform : Component
         parent.CountWatchers(-subtreeWatchers);
         parent = null;
         ForgetWorld();
+        Object.Engine.HierarchyChanged();
     }
 
     internal void InitLocal(Vector3 pos, Quaternion rot, Vector3 scale)
@@ -312,6 +314,7 @@ public sealed class Transform : Component
         children.Add(child);
         CountWatchers(child.subtreeWatchers);
         child.ForgetWorld();
+        Object.Engine.HierarchyChanged();
     }
 
     static bool SameBits(Vector3 a, Vector3 b) =>

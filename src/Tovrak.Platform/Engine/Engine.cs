@@ -93,6 +93,10 @@ public sealed class Engine
 
     internal long NextObjectId() => ++nextObjectId;
 
+    /// <summary>Bumped whenever an object gets another parent, so that what was worked out from parents can be kept.</summary>
+    internal int HierarchyVersion { get; private set; }
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public void Log(string line) => log(line);
 
     /// <summary>A line built in a buffer of the caller's: written as it stands, without making a string of it.</summary>

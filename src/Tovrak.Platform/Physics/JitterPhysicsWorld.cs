@@ -80,6 +80,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             contacts.BeginStep();
             impacts.BeginStep();
             bool completed = SimulateGuarded(dt);
+            bodies.AfterStep();
             WriteBack();
             if (completed)
             {
@@ -225,12 +226,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             case Collider c when c.Handle is ColliderSlot slot && !c.Object.components.Contains(c):
                 bodies.Forget(slot);
                 break;
+            case RigidBody:
+                bodies.RigidBodiesChanged();
+                bodies.MarkDirty(component.Object);
+                break;
             case PhysicsComponent: bodies.MarkDirty(component.Object); break;
         }
     }
 
     public void OnObjectDestroyed(SceneObject obj)
     {
+        bodies.RigidBodiesChanged();
         bodies.ForgetForcesOf(obj);
         bodies.MarkDirty(obj);
     }
