@@ -11,6 +11,8 @@ internal sealed class BenchArgs(string[] args)
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
+    public bool Flag(string name) => Array.IndexOf(args, name) >= 0;
+
     public int Int(string name, int fallback) =>
         Value(name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 

@@ -12,7 +12,8 @@ namespace Tovrak.Bench.Headless;
 internal static class EnemyGrowth
 {
     public const string Usage = """
-        enemies [--copies 5,10,25,50] [--seconds S] [--runs N] [--game DLL] [--baseline DLL | --baseline-ref REF]
+        enemies [--copies 5,10,25,50] [--seconds S] [--runs N] [--game DLL] [--published | --published-only]
+                [--baseline DLL | --baseline-ref REF]
           GamePlay_Final with its enemies copied, S game seconds (default 120), N runs each (default 3);
           prints medians and the cost per extra enemy per frame.
         """;
@@ -25,7 +26,7 @@ internal static class EnemyGrowth
         var copies = new[] { 1 }.Concat(args.List("--copies", "5", "10", "25", "50").Select(s => int.Parse(s, CultureInfo.InvariantCulture))).Distinct().ToArray();
         double seconds = args.Number("--seconds", 120);
         int runs = args.Int("--runs", 3);
-        var builds = new[] { GameBuild.Current(args), GameBuild.Baseline(args) };
+        var builds = GameBuild.All(args);
         var work = GameRun.TempDir("enemies");
         int perCopy = 0;
         var contents = new Dictionary<(int Build, int Copies), string>();
@@ -36,7 +37,7 @@ internal static class EnemyGrowth
         var argsFor = (int b, int n) => new[] { "--scene", Scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--content", contents[(b, n)] };
 
         var times = copies.ToDictionary(n => n, _ => builds.Select(_ => new List<double>()).ToArray());
-        Console.WriteLine($"{Scene}: {perCopy} enemies a copy; {runs} runs of {seconds.ToString(CultureInfo.InvariantCulture)} game seconds each, {builds[0].Label} and {builds[1].Label} taking turns");
+        Console.WriteLine($"{Scene}: {perCopy} enemies a copy; {runs} runs of {seconds.ToString(CultureInfo.InvariantCulture)} game seconds each, {string.Join(", ", builds.Select(b => b.Label))} taking turns");
         for (int r = 0; r < runs; r++)
         {
             foreach (var n in copies)
@@ -49,8 +50,8 @@ internal static class EnemyGrowth
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| copies (enemies) | {builds[0].Label}: run, µs per extra enemy per frame | {builds[1].Label}: run, µs per extra enemy per frame |");
-        Console.WriteLine("|---|---|---|");
+        Console.WriteLine($"| copies (enemies) | {string.Join(" | ", builds.Select(b => b.Label + ": run, µs per extra enemy per frame"))} |");
+        Console.WriteLine("|---|" + string.Concat(builds.Select(_ => "---|")));
         foreach (var n in copies)
         {
             var cells = builds.Select((_, b) =>

@@ -13,6 +13,17 @@ internal sealed record GameBuild(string Label, string Dll, string ContentDir)
         throw new DirectoryNotFoundException("cannot find Tovrak.sln above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The builds a comparison runs, the baseline last: this build (<c>--game DLL</c>, or as
+    /// <c>dotnet build -c Release</c> left it), with <c>--published</c> also this build published, and the baseline.</summary>
+    public static GameBuild[] All(BenchArgs args)
+    {
+        var builds = new List<GameBuild>();
+        if (!args.Flag("--published-only")) builds.Add(Current(args));
+        if (args.Flag("--published") || args.Flag("--published-only")) builds.Add(Published());
+        builds.Add(Baseline(args));
+        return builds.ToArray();
+    }
+
     /// <summary>This repository's game as <c>dotnet build -c Release</c> left it, or the dll given with <c>--game</c>.</summary>
     public static GameBuild Current(BenchArgs args) =>
         FromDll("this build", args.Value("--game") ?? Path.Combine(RepoRoot(), "src", "Tovrak", "bin", "Release", "net10.0", "Tovrak.dll"));
@@ -42,13 +53,24 @@ internal sealed record GameBuild(string Label, string Dll, string ContentDir)
     {
         dll = Path.GetFullPath(dll);
         if (!File.Exists(dll)) throw new FileNotFoundException($"no game at {dll}: build it first (dotnet build Tovrak.sln -c Release)", dll);
-        // The content folder the game itself would find: beside it or in a folder above it.
+        // The content folder the game itself would find, beside it or in a folder above it; a build elsewhere (a
+        // published one, say) plays this repository's content.
         for (var dir = Path.GetDirectoryName(dll); dir is not null; dir = Path.GetDirectoryName(dir))
         {
             var content = Path.Combine(dir, "content");
             if (File.Exists(Path.Combine(content, "build.json"))) return new GameBuild(label, dll, content);
         }
-        throw new DirectoryNotFoundException($"no content folder above {dll}");
+        return new GameBuild(label, dll, Path.Combine(RepoRoot(), "content"));
+    }
+
+    /// <summary>This build published (<c>dotnet publish</c>, precompiled), into a folder of its own under bin/.</summary>
+    public static GameBuild Published()
+    {
+        var repo = RepoRoot();
+        var output = Path.Combine(repo, "src", "Tovrak", "bin", "Release", "net10.0", "bench-publish");
+        Console.WriteLine($"publishing this build into {output}");
+        Run("dotnet", repo, "publish", Path.Combine("src", "Tovrak", "Tovrak.csproj"), "-c", "Release", "-o", output, "-nologo", "-v:q");
+        return FromDll("this build, published", Path.Combine(output, "Tovrak.dll"));
     }
 
     static string Git(string dir, params string[] args) => Run("git", dir, args);

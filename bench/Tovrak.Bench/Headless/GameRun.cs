@@ -20,6 +20,11 @@ internal static class GameRun
         psi.ArgumentList.Add(build.Dll);
         psi.ArgumentList.Add("--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!args.Contains("--content"))
+        {
+            psi.ArgumentList.Add("--content");
+            psi.ArgumentList.Add(build.ContentDir);
+        }
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
         if (state)

@@ -11,7 +11,8 @@ namespace Tovrak.Bench.Headless;
 internal static class SameOutput
 {
     public const string Usage = """
-        same [--scenes A,B,...] [--seeds 1,2] [--seconds S] [--jobs J] [--game DLL] [--baseline DLL | --baseline-ref REF]
+        same [--scenes A,B,...] [--seeds 1,2] [--seconds S] [--jobs J] [--game DLL] [--published | --published-only]
+             [--baseline DLL | --baseline-ref REF]
           every scene of the build order and every scene file (default) played S game seconds (default 300) from the soak tool's random play with each
           seed (default 1), by both builds; compares standard output, tovrak.log and the --state snapshot.
           Exit code 0 when all are the same.
@@ -19,14 +20,14 @@ internal static class SameOutput
 
     public static int Run(BenchArgs args)
     {
-        var builds = new[] { GameBuild.Current(args), GameBuild.Baseline(args) };
+        var builds = GameBuild.All(args);
         var scenes = args.List("--scenes", AllScenes(builds[0].ContentDir));
         var seeds = args.List("--seeds", "1").Select(s => long.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         double seconds = args.Number("--seconds", 300);
         int jobs = args.Int("--jobs", Math.Max(1, Environment.ProcessorCount / 2));
         var work = GameRun.TempDir("same");
         var cases = scenes.SelectMany(s => seeds.Select(seed => (Scene: s, Seed: seed))).ToList();
-        Console.WriteLine($"{cases.Count} runs of {seconds.ToString(CultureInfo.InvariantCulture)} game seconds, each by {builds[0].Label} and {builds[1].Label}; output in {work}");
+        Console.WriteLine($"{cases.Count} runs of {seconds.ToString(CultureInfo.InvariantCulture)} game seconds, each by {string.Join(", ", builds.Select(b => b.Label))}; output in {work}");
 
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = jobs }, c =>
@@ -38,10 +39,16 @@ internal static class SameOutput
             var runArgs = new[] { "--scene", c.Scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--inputs", script };
             var results = builds.Select((b, i) => GameRun.Run(b, Path.Combine(dir, $"b{i}"), state: true, runArgs)).ToArray();
             var problems = new List<string>();
-            if (results[0].ExitCode != results[1].ExitCode) problems.Add($"exit codes {results[0].ExitCode} and {results[1].ExitCode}");
-            Compare(results[0].StdoutFile, results[1].StdoutFile, "standard output", problems);
-            Compare(Path.Combine(results[0].DataDir, "tovrak.log"), Path.Combine(results[1].DataDir, "tovrak.log"), "tovrak.log", problems);
-            Compare(results[0].StateFile, results[1].StateFile, "snapshot", problems);
+            var baseline = results[^1];
+            for (int i = 0; i < results.Length - 1; i++)
+            {
+                var r = results[i];
+                var who = builds.Length > 2 ? builds[i].Label + ": " : "";
+                if (r.ExitCode != baseline.ExitCode) problems.Add($"{who}exit codes {r.ExitCode} and {baseline.ExitCode}");
+                Compare(r.StdoutFile, baseline.StdoutFile, who + "standard output", problems);
+                Compare(Path.Combine(r.DataDir, "tovrak.log"), Path.Combine(baseline.DataDir, "tovrak.log"), who + "tovrak.log", problems);
+                Compare(r.StateFile, baseline.StateFile, who + "snapshot", problems);
+            }
             long lines = File.ReadLines(results[0].StdoutFile).LongCount();
             var line = problems.Count == 0
                 ? $"  {c.Scene} seed {c.Seed}: same ({lines} lines)"

@@ -10,9 +10,11 @@ namespace Tovrak.Bench.Headless;
 internal static class SceneSpeed
 {
     public const string Usage = """
-        headless [--scenes A,B,...] [--seconds S] [--runs N] [--game DLL] [--baseline DLL | --baseline-ref REF]
+        headless [--scenes A,B,...] [--seconds S] [--runs N] [--game DLL] [--published | --published-only]
+                 [--baseline DLL | --baseline-ref REF]
           600 game seconds of Level_1, GamePlay_Final, Level_5 and Level_10 (default) and a one-frame start,
           N runs each (default 5), this build and the baseline interleaved; prints medians and times real time.
+          --published adds this build published (precompiled); --published-only runs that one instead of the build.
         """;
 
     public static int Run(BenchArgs args)
@@ -20,14 +22,14 @@ internal static class SceneSpeed
         var scenes = args.List("--scenes", "Level_1", "GamePlay_Final", "Level_5", "Level_10");
         double seconds = args.Number("--seconds", 600);
         int runs = args.Int("--runs", 5);
-        var builds = new[] { GameBuild.Current(args), GameBuild.Baseline(args) };
+        var builds = GameBuild.All(args);
         var work = GameRun.TempDir("headless");
         // The one-frame start is the home scene's load: what every run pays before its first frame.
         var cases = new List<(string Name, string[] Args)> { ("start (--frames 1)", new[] { "--frames", "1" }) };
         foreach (var s in scenes) cases.Add((s, new[] { "--scene", s, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }));
 
         var times = cases.ToDictionary(c => c.Name, _ => builds.Select(_ => new List<double>()).ToArray());
-        Console.WriteLine($"{runs} runs of each, whole processes, {builds[0].Label} and {builds[1].Label} taking turns");
+        Console.WriteLine($"{runs} runs of each, whole processes, {string.Join(", ", builds.Select(b => b.Label))} taking turns");
         for (int r = 0; r < runs; r++)
         {
             foreach (var c in cases)
@@ -43,15 +45,15 @@ internal static class SceneSpeed
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| what | {builds[0].Label} | {builds[1].Label} |");
-        Console.WriteLine("|---|---|---|");
+        Console.WriteLine($"| what | {string.Join(" | ", builds.Select(b => b.Label))} |");
+        Console.WriteLine("|---|" + string.Concat(builds.Select(_ => "---|")));
         foreach (var c in cases)
         {
             var cells = builds.Select((_, b) => Cell(GameRun.Median(times[c.Name][b]), c.Name.StartsWith("start", StringComparison.Ordinal) ? 0 : seconds));
             Console.WriteLine($"| {c.Name} | {string.Join(" | ", cells)} |");
         }
         Console.WriteLine();
-        Console.WriteLine($"(every run: {string.Join("; ", cases.Select(c => $"{c.Name}: {Runs(times[c.Name][0])} / {Runs(times[c.Name][1])}"))})");
+        Console.WriteLine($"(every run, in seconds: {string.Join("; ", cases.Select(c => $"{c.Name}: " + string.Join(" / ", times[c.Name].Select(Runs))))})");
         Directory.Delete(work, recursive: true);
         return 0;
     }
