@@ -43,12 +43,16 @@ public sealed class GameHost : IDisposable
         if (options.State is not null) OptionFiles.MustWrite("--state", options.State);
         if (options.Record is not null) OptionFiles.MustWrite("--record", options.Record);
         if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
+        // Reading and checking the content runs beside the engine's construction (the content checks' first use costs
+        // more than building the engine); what fails is reported in the order the steps have here.
+        var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
+        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir));
         Logs = logs ?? new LogSinks(options.DataDir);
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
-            Engine = BuildEngine(options, audio);
-            Engine.Scenes.SetSource(new Game.Levels.GameSceneSource(ContentDir));
+            Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult());
+            Engine.Scenes.SetSource(scenes.GetAwaiter().GetResult());
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }
@@ -62,7 +66,7 @@ public sealed class GameHost : IDisposable
         GameState = GameStateWriter.Write;
     }
 
-    Engine BuildEngine(RunOptions options, IAudioBackend? audio)
+    Engine BuildEngine(RunOptions options, IAudioBackend? audio, IReadOnlyDictionary<string, float> clipLengths)
     {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
         return new Engine(new EngineOptions
@@ -76,7 +80,7 @@ public sealed class GameHost : IDisposable
             Seed = options.Seed,
             NetworkReachable = () => online,
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
-            ClipLengths = SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")),
+            ClipLengths = clipLengths,
         });
     }
 
