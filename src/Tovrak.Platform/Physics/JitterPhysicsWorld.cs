@@ -46,9 +46,9 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         contacts = new TriggerContacts(engine);
         world.BroadPhaseFilter = contacts;
         queries = new PhysicsQueries(world, bodies);
-        frozen = new FrozenAxes(bodies.Bodies);
+        frozen = new FrozenAxes(bodies.Moving);
         world.PostSubStep += frozen.AfterSubstep;
-        guard = new StepGuard(bodies.Bodies, engine.Warn);
+        guard = new StepGuard(bodies.Moving, engine.Warn);
         pairs = new PairTable(world.DynamicTree, settings.CompactPairTable);
     }
 
@@ -113,7 +113,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
 
     void ApplyPendingMotion()
     {
-        var list = bodies.Bodies;
+        var list = bodies.Moving;
         for (int i = 0; i < list.Count; i++)
         {
             var pb = list[i];
@@ -169,7 +169,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         writingBack = true;
         try
         {
-            var list = bodies.Bodies;
+            var list = bodies.Moving;
             for (int i = 0; i < list.Count; i++)
             {
                 var pb = list[i];

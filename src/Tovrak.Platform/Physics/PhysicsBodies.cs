@@ -35,6 +35,9 @@ internal sealed class PhysicsBodies
     readonly List<PhysicsBody> sleeping = new(16);
 
     public readonly List<PhysicsBody> Bodies = new(512);
+    /// <summary>The dynamic and kinematic bodies among <see cref="Bodies"/>, in the same order; what steps work on.</summary>
+    public readonly List<PhysicsBody> Moving = new(64);
+    bool movingChanged;
     public readonly List<ConstantForce> Forces = new(16);
     public readonly Dictionary<ulong, ColliderSlot> ShapesById;
 
@@ -51,12 +54,7 @@ internal sealed class PhysicsBodies
     public bool HasPendingChanges => dirty.Count > 0;
 
     /// <summary>Whether any dynamic or kinematic body is in the world.</summary>
-    public bool AnyMoving()
-    {
-        for (int i = 0; i < Bodies.Count; i++)
-            if (Bodies[i] is { IsStatic: false, Removed: false }) return true;
-        return false;
-    }
+    public bool AnyMoving() => Moving.Count > 0;
 
     public void MarkDirty(SceneObject o)
     {
@@ -110,6 +108,13 @@ internal sealed class PhysicsBodies
         {
             Bodies.RemoveAll(static b => b.Removed);
             removedBodies = 0;
+        }
+        if (movingChanged)
+        {
+            movingChanged = false;
+            Moving.Clear();
+            foreach (var b in Bodies)
+                if (!b.IsStatic) Moving.Add(b);
         }
     }
 
@@ -219,9 +224,9 @@ internal sealed class PhysicsBodies
     public void AfterStep()
     {
         sleeping.Clear();
-        for (int i = 0; i < Bodies.Count; i++)
+        for (int i = 0; i < Moving.Count; i++)
         {
-            var pb = Bodies[i];
+            var pb = Moving[i];
             if (pb.Removed || pb.IsStatic) continue;
             var body = pb.Body;
             var p = body.Position;
@@ -275,6 +280,7 @@ internal sealed class PhysicsBodies
         PoseChanged(pb);
         body.BeginCollide += onBeginCollide;
         Bodies.Add(pb);
+        movingChanged = true;
         return pb;
     }
 
@@ -286,6 +292,7 @@ internal sealed class PhysicsBodies
         if (pb.Kind != kind)
         {
             pb.Kind = kind;
+            movingChanged = true;
             body.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
             // A body turned kinematic stops where it is; code moves it from now on.
             if (kind == BodyKind.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
@@ -371,6 +378,7 @@ internal sealed class PhysicsBodies
         if (pb.Removed) return;
         pb.Removed = true;
         removedBodies++;
+        movingChanged = true;
         for (int i = pb.Slots.Count - 1; i >= 0; i--)
         {
             var slot = pb.Slots[i];

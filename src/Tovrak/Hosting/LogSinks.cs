@@ -25,7 +25,7 @@ public sealed class LogSinks : IDisposable
     static readonly byte[] WarningPrefix = Utf8.GetBytes("[warning] ");
     static readonly byte[] CrashPrefix = Utf8.GetBytes("[crash] ");
 
-    readonly object gate = new();
+    readonly Lock gate = new();
     // Standard output is either the process's own stream, fed the bytes the file gets, or a writer given by the caller.
     readonly Stream? stdoutStream;
     readonly TextWriter? stdoutWriter;
