@@ -40,10 +40,10 @@ public static class LevelThemes
 
 
     /// <summary>Reads and checks the themes file; every problem is reported with the file and entry.</summary>
-    public static Dictionary<string, LevelTheme> Load(string path, string shown)
+    public static Dictionary<string, LevelTheme> Load(string path, string shown, ContentCheckRecord? checks = null)
     {
         using var doc = LevelFiles.Parse(path, shown);
-        var problems = ContentSchemas.Check("themes", doc.RootElement);
+        var problems = checks is null ? ContentSchemas.Check("themes", doc.RootElement) : checks.Check("themes", doc.RootElement);
         if (problems.Count > 0) throw LevelProblems.ToException(shown, problems.Select(p => new LevelProblem(p.Entry, p.Message)).ToList());
         var themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())

@@ -99,8 +99,11 @@ public static class ContentSchemas
     }
 
     /// <summary>"file: entry: message" lines for every problem.</summary>
-    public static List<string> Messages(string kind, JsonElement value, string shownFile) =>
-        Check(kind, value).Select(p => p.Entry.Length == 0 ? $"{shownFile}: {p.Message}" : $"{shownFile}: {p.Entry}: {p.Message}").ToList();
+    public static List<string> Messages(string kind, JsonElement value, string shownFile) => Messages(Check(kind, value), shownFile);
+
+    /// <summary>"file: entry: message" lines for these problems.</summary>
+    public static List<string> Messages(IEnumerable<SchemaProblem> problems, string shownFile) =>
+        problems.Select(p => p.Entry.Length == 0 ? $"{shownFile}: {p.Message}" : $"{shownFile}: {p.Entry}: {p.Message}").ToList();
 
     static readonly ConcurrentDictionary<string, JsonNode?> texts = new();
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Engine;
 using Tovrak.Platform.Physics;
 using Tovrak.Platform.Scenes.Loading;
@@ -46,13 +47,15 @@ public sealed class GameHost : IDisposable
         // Reading and checking the content runs beside the engine's construction (the content checks' first use costs
         // more than building the engine); what fails is reported in the order the steps have here.
         var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
-        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir));
+        var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
+        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks));
         Logs = logs ?? new LogSinks(options.DataDir);
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
             Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult());
             Engine.Scenes.SetSource(scenes.GetAwaiter().GetResult());
+            checks.Save();
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }
