@@ -7,13 +7,17 @@ internal static class GameRun
 {
     public sealed record Result(double Seconds, int ExitCode, string DataDir, string StdoutFile, string StateFile);
 
-    /// <summary>Runs <c>dotnet DLL --headless ARGS</c> with a fresh data folder under <paramref name="workDir"/>;
+    /// <summary>Runs <c>dotnet DLL --headless ARGS</c> with a data folder under <paramref name="workDir"/> (a fresh one
+    /// unless kept);
     /// its standard output goes to a file there, and its snapshot (when <paramref name="state"/>) beside it.</summary>
-    public static Result Run(GameBuild build, string workDir, bool state, params string[] args)
+    public static Result Run(GameBuild build, string workDir, bool state, params string[] args) => Run(build, workDir, state, false, args);
+
+    /// <param name="keepData">Start on the data folder the last run left (what a player's later starts have).</param>
+    public static Result Run(GameBuild build, string workDir, bool state, bool keepData, params string[] args)
     {
         Directory.CreateDirectory(workDir);
         var data = Path.Combine(workDir, "data");
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (!keepData && Directory.Exists(data)) Directory.Delete(data, recursive: true);
         var stdoutFile = Path.Combine(workDir, "stdout.txt");
         var stateFile = Path.Combine(workDir, "state.json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

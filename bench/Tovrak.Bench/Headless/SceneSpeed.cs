@@ -12,7 +12,8 @@ internal static class SceneSpeed
     public const string Usage = """
         headless [--scenes A,B,...] [--seconds S] [--runs N] [--game DLL] [--published | --published-only]
                  [--baseline DLL | --baseline-ref REF]
-          600 game seconds of Level_1, GamePlay_Final, Level_5 and Level_10 (default) and a one-frame start,
+          600 game seconds of Level_1, GamePlay_Final, Level_5 and Level_10 (default) and one-frame starts (on a new
+          data folder, and on the one an earlier start left),
           N runs each (default 5), this build and the baseline interleaved; prints medians and times real time.
           --published adds this build published (precompiled); --published-only runs that one instead of the build.
         """;
@@ -24,9 +25,15 @@ internal static class SceneSpeed
         int runs = args.Int("--runs", 5);
         var builds = GameBuild.All(args);
         var work = GameRun.TempDir("headless");
-        // The one-frame start is the home scene's load: what every run pays before its first frame.
-        var cases = new List<(string Name, string[] Args)> { ("start (--frames 1)", new[] { "--frames", "1" }) };
+        // The one-frame start is the home scene's load: what every run pays before its first frame; a later start
+        // finds the data folder an earlier one left (with the record of content that passed its checks).
+        const string Later = "later start (--frames 1, same data folder)";
+        var cases = new List<(string Name, string[] Args)>
+        {
+            ("first start (--frames 1, new data folder)", new[] { "--frames", "1" }), (Later, new[] { "--frames", "1" }),
+        };
         foreach (var s in scenes) cases.Add((s, new[] { "--scene", s, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }));
+        for (int b = 0; b < builds.Length; b++) GameRun.Run(builds[b], Path.Combine(work, $"kept-b{b}"), state: false, "--frames", "1");
 
         var times = cases.ToDictionary(c => c.Name, _ => builds.Select(_ => new List<double>()).ToArray());
         Console.WriteLine($"{runs} runs of each, whole processes, {string.Join(", ", builds.Select(b => b.Label))} taking turns");
@@ -37,7 +44,9 @@ internal static class SceneSpeed
                 for (int k = 0; k < builds.Length; k++)
                 {
                     int b = (k + r + c.Name.Length) % builds.Length;
-                    var result = GameRun.Run(builds[b], Path.Combine(work, $"b{b}"), state: false, c.Args);
+                    var result = c.Name == Later
+                        ? GameRun.Run(builds[b], Path.Combine(work, $"kept-b{b}"), state: false, keepData: true, c.Args)
+                        : GameRun.Run(builds[b], Path.Combine(work, $"b{b}"), state: false, c.Args);
                     times[c.Name][b].Add(result.Seconds);
                 }
             }
@@ -49,7 +58,7 @@ internal static class SceneSpeed
         Console.WriteLine("|---|" + string.Concat(builds.Select(_ => "---|")));
         foreach (var c in cases)
         {
-            var cells = builds.Select((_, b) => Cell(GameRun.Median(times[c.Name][b]), c.Name.StartsWith("start", StringComparison.Ordinal) ? 0 : seconds));
+            var cells = builds.Select((_, b) => Cell(GameRun.Median(times[c.Name][b]), c.Args[0] == "--frames" ? 0 : seconds));
             Console.WriteLine($"| {c.Name} | {string.Join(" | ", cells)} |");
         }
         Console.WriteLine();
