@@ -11,7 +11,7 @@ public sealed class Transform : Component
 {
     // Which world values are kept. A transform whose parent keeps none keeps none either, so a change stops
     // clearing below a child that holds nothing.
-    const byte MatrixKept = 1, PositionKept = 2, RotationKept = 4, ScaleKept = 8, InverseKept = 16;
+    const byte MatrixKept = 1, PositionKept = 2, RotationKept = 4, ScaleKept = 8, InverseKept = 16, EulerKept = 32;
 
     internal readonly List<Transform> children = new();
     Transform? parent;
@@ -26,6 +26,10 @@ public sealed class Transform : Component
     Vector3 worldPosition;
     Quaternion worldRotation;
     Vector3 worldScale;
+    Vector3 worldEuler;
+    // The local rotation as Euler angles, kept until the local rotation changes.
+    Vector3 localEuler;
+    bool localEulerKept;
     int worldVersion;
     // Physics components on this object, and on it and everything below it.
     int ownWatchers;
@@ -66,6 +70,7 @@ public sealed class Transform : Component
             value = Quaternion.Normalize(value);
             if (SameBits(value, localRotation)) { Unchanged(); return; }
             localRotation = value;
+            localEulerKept = false;
             Changed();
         }
     }
@@ -83,13 +88,30 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(localRotation);
+        get
+        {
+            if (!localEulerKept)
+            {
+                localEuler = EulerMath.ToEuler(localRotation);
+                localEulerKept = true;
+            }
+            return localEuler;
+        }
         set => LocalRotation = EulerMath.ToQuaternion(value);
     }
 
     public Vector3 EulerAngles
     {
-        get => EulerMath.ToEuler(Rotation);
+        get
+        {
+            if (parent is null) return LocalEulerAngles;
+            if ((kept & EulerKept) == 0)
+            {
+                worldEuler = EulerMath.ToEuler(Rotation);
+                kept |= EulerKept;
+            }
+            return worldEuler;
+        }
         set => Rotation = EulerMath.ToQuaternion(value);
     }
 
@@ -220,6 +242,7 @@ public sealed class Transform : Component
         if (keepWorld)
         {
             localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            localEulerKept = false;
             if (parent is null) localScale = worldScale;
             else
             {
@@ -305,6 +328,7 @@ public sealed class Transform : Component
     internal void InitLocal(Vector3 pos, Quaternion rot, Vector3 scale)
     {
         localPosition = pos; localRotation = rot; localScale = scale;
+        localEulerKept = false;
         ForgetWorld();
     }
 

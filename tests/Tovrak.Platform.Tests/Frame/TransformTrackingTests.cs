@@ -42,6 +42,8 @@ public class TransformTrackingTests
             Assert.True(Position(t).Equals(t.Position), $"{step}: position of {o.Path}: {Position(t)} kept as {t.Position}");
             Assert.True(Rotation(t).Equals(t.Rotation), $"{step}: rotation of {o.Path}");
             Assert.True(Scale(t).Equals(t.LossyScale), $"{step}: scale of {o.Path}");
+            Assert.True(EulerMath.ToEuler(t.LocalRotation).Equals(t.LocalEulerAngles), $"{step}: local angles of {o.Path}");
+            Assert.True(EulerMath.ToEuler(Rotation(t)).Equals(t.EulerAngles), $"{step}: angles of {o.Path}");
         }
     }
 
