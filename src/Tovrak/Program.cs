@@ -9,12 +9,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = RunOptions.Parse(args, out var error);
+        var options = RunOptions.Parse(args, out var error, out var request);
         if (options is null)
         {
-            if (error is { Length: > 0 }) Console.Error.WriteLine("tovrak: " + error);
+            switch (request)
+            {
+                case CommandLineRequest.Help: Console.Out.WriteLine(RunOptions.Usage); return 0;
+                case CommandLineRequest.Version: Console.Out.WriteLine(RunOptions.Version); return 0;
+            }
+            Console.Error.WriteLine("tovrak: " + error);
             Console.Error.WriteLine(RunOptions.Usage);
-            return error is { Length: > 0 } ? 2 : 0;
+            return 2;
         }
         try
         {

@@ -23,7 +23,8 @@ public sealed class TestEngine : IDisposable
     }
 
     public TestEngine(string? contentDir = null, IReadOnlyDictionary<string, float>? clips = null,
-        Func<global::Tovrak.Platform.Engine.Engine, global::Tovrak.Platform.Physics.IPhysicsWorld>? physics = null)
+        Func<global::Tovrak.Platform.Engine.Engine, global::Tovrak.Platform.Physics.IPhysicsWorld>? physics = null,
+        Tovrak.Platform.Ads.AdServices? ads = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tovrak-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -35,6 +36,7 @@ public sealed class TestEngine : IDisposable
             Warn = Warnings.Add,
             ClipLengths = clips,
             Physics = physics,
+            Ads = ads,
         });
     }
 

@@ -5,7 +5,6 @@ using Tovrak.Game.Progress;
 using Tovrak.Game.Screens;
 using Tovrak.Platform.Animation;
 using Tovrak.Platform.Core;
-using Tovrak.Platform.Input;
 using Tovrak.Platform.Physics;
 using Tovrak.Platform.UI;
 
@@ -76,16 +75,15 @@ public partial class GamePlayAction : Behaviour, IWiringCheck
         if (PlyayerCheckPoint.instance.IsAlive()) PlyayerCheckPoint.instance!.StartPlayerPosition();
     }
 
+    /// <summary>The player action that loads the level again (Escape by default); it has no on-screen control.</summary>
+    public const string RestartAction = "restart";
+
     protected override void OnFrame()
     {
-        if (Input.KeyPressed(Key.Escape)) Scenes.Load(Scenes.ActiveScene.Name);
-        if (Input.KeyPressed(Key.Down)) Attack_Down();
-        if (Input.KeyReleased(Key.Down)) Attack_Up();
-        if (Input.KeyPressed(Key.Space)) Jump();
-        if (Input.KeyPressed(Key.Left)) LeftWalkOnDown();
-        if (Input.KeyReleased(Key.Left)) LeftWalkUp();
-        if (Input.KeyPressed(Key.Right)) RightWalkOnDown();
-        if (Input.KeyReleased(Key.Right)) RightWalkUp();
+        // Walking, jumping, strikes and the rest reach this controller through their controls, which the keys
+        // press as a pointer would (the engine's actions); only the restart is a key of its own. It is not a
+        // level key while a panel has the keys (Escape backs out of the panel then).
+        if (Input.ActionPressed(RestartAction)) Scenes.Load(Scenes.ActiveScene.Name);
 
         // The walk rule: the first jump walks faster, a strike stands, otherwise walk speed from the
         // delayed calls, which run in order so the right side wins when both are held.

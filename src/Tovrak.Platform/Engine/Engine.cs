@@ -33,7 +33,7 @@ public sealed class Engine
         failures = new FailureReports(warn);
         Clock = new GameClock();
         Input = new InputState();
-        InputAccess = new InputAccess(Input);
+        InputAccess = new InputAccess(Input, this);
         Scheduler = new Scheduler(this);
         Tweens = new TweenSystem(this);
         Lifecycle = new Lifecycle(this);
@@ -44,6 +44,9 @@ public sealed class Engine
         Content = new ContentLibrary(options.ContentDir, this);
         Store = new SaveStore(options.DataDir, options.Log);
         MainThread = new MainThreadQueue(this);
+        var table = ActionTable.Load(options.ContentDir);
+        Actions = new ActionRouter(this, table.Actions, table.FocusLost);
+        Settings = new Settings.SettingsService(this, options.SettingsBackend);
         Ads = options.Ads ?? AdServices.None();
         Physics = options.Physics?.Invoke(this) ?? new JitterPhysicsWorld(this);
         if (options.ClipLengths is not null)
@@ -54,6 +57,10 @@ public sealed class Engine
     public GameClock Clock { get; }
     public InputState Input { get; }
     public InputAccess InputAccess { get; }
+    /// <summary>The player's actions: bindings, keys pressing controls, panels used from the keys.</summary>
+    public ActionRouter Actions { get; }
+    /// <summary>The player's settings (desktop.json in the data folder).</summary>
+    public Settings.SettingsService Settings { get; }
     public Scheduler Scheduler { get; }
     public TweenSystem Tweens { get; }
     public Lifecycle Lifecycle { get; }
@@ -71,6 +78,7 @@ public sealed class Engine
     public ComponentIndex<AnimationController> Animators { get; } = new();
     public ComponentIndex<PositionConstraint> Constraints { get; } = new();
     public ComponentIndex<Camera> Cameras { get; } = new();
+    public ComponentIndex<UI.PanelFocus> Panels { get; } = new();
 
     /// <summary>The live camera marked main, if any.</summary>
     public Camera? MainCamera
@@ -113,7 +121,7 @@ public sealed class Engine
     internal void ReportFailure(string what, Exception ex) => failures.Report(what, ex);
 
     /// <summary>
-    /// One frame: read input and work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
+    /// One frame: read input, route it to actions and panels, let the advertising networks answer, run work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
     /// tweens → animation → fixed physics steps (each reports its contacts) → OnLateFrame → follow constraints → draw →
     /// scene loads requested during the frame. Game time is scaled by the time scale; input, OnFrame and drawing are not.
     /// </summary>
@@ -124,6 +132,11 @@ public sealed class Engine
         // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
         try { ReadInput?.Invoke(); }
         catch (Exception ex) { ReportFailure("Reading input", ex); }
+        try { Actions.Route(); }
+        catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
+        // Networks answer first, so what their threads post is run in this same frame.
+        try { Ads.BeginFrame(Clock.RealTime); }
+        catch (Exception ex) { ReportFailure("Advertising networks", ex); }
         MainThread.Drain();
 
         Lifecycle.RunBegins();
@@ -191,6 +204,7 @@ public sealed class Engine
             case AnimationController a: if (add) Animators.Add(a); else Animators.Remove(a); break;
             case PositionConstraint p: if (add) Constraints.Add(p); else Constraints.Remove(p); break;
             case Camera cam: if (add) Cameras.Add(cam); else Cameras.Remove(cam); break;
+            case UI.PanelFocus panel: if (add) Panels.Add(panel); else Panels.Remove(panel); break;
         }
     }
 }

@@ -25,6 +25,8 @@ public sealed class EngineOptions
     public Action<string>? UrlOpener { get; init; }
     /// <summary>The advertising networks; none when not given.</summary>
     public Ads.AdServices? Ads { get; init; }
+    /// <summary>Applies display settings (the window); none headless.</summary>
+    public Settings.IDisplayBackend? SettingsBackend { get; init; }
     /// <summary>Lengths of the audio clips by name.</summary>
     public IReadOnlyDictionary<string, float>? ClipLengths { get; init; }
 }

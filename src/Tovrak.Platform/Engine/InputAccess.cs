@@ -6,7 +6,13 @@ namespace Tovrak.Platform.Engine;
 public sealed class InputAccess
 {
     readonly InputState state;
-    internal InputAccess(InputState state) => this.state = state;
+    readonly Engine engine;
+
+    internal InputAccess(InputState state, Engine engine)
+    {
+        this.state = state;
+        this.engine = engine;
+    }
 
     public bool KeyPressed(Key k) => state.WasPressed(k);
     public bool KeyReleased(Key k) => state.WasReleased(k);
@@ -15,4 +21,7 @@ public sealed class InputAccess
     public bool PadReleased(PadButton b) => state.WasReleased(b);
     public bool PadHeld(PadButton b) => state.IsDown(b);
     public float PadX => state.PadX;
+
+    /// <summary>A player action of content/settings/controls.json was pressed this frame, in play (no panel owned the keys).</summary>
+    public bool ActionPressed(string action) => engine.Actions.Pressed(action);
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Tovrak.Platform.Input;
 
+/// <summary>The kind of device the player used last.</summary>
+public enum InputDevice { None, Keyboard, Pad, Pointer }
+
 /// <summary>What the player did this frame. Back ends (the window, an input script) fill it before the frame runs.</summary>
 public sealed class InputState
 {
@@ -20,6 +23,10 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Horizontal stick or d-pad value from -1 to 1.</summary>
     public float PadX { get; set; }
+    /// <summary>The device of the last press: keys, pad buttons, or a pointer (mouse, touch, a script's control event).</summary>
+    public InputDevice LastDevice { get; private set; }
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool FocusLost { get; private set; }
 
     /// <summary>Clears the per-frame edges; held keys stay held.</summary>
     public void BeginFrame()
@@ -29,6 +36,7 @@ public sealed class InputState
         Array.Clear(padPressed);
         Array.Clear(padReleased);
         PointerPressed = PointerReleased = false;
+        FocusLost = false;
         typed.Clear();
     }
 
@@ -37,7 +45,8 @@ public sealed class InputState
         int i = (int)key;
         if (down[i] == isDown) return;
         down[i] = isDown;
-        if (isDown) pressed[i] = true; else released[i] = true;
+        if (isDown) { pressed[i] = true; LastDevice = InputDevice.Keyboard; }
+        else released[i] = true;
     }
 
     public void SetPad(PadButton b, bool isDown)
@@ -45,14 +54,22 @@ public sealed class InputState
         int i = (int)b;
         if (padDown[i] == isDown) return;
         padDown[i] = isDown;
-        if (isDown) padPressed[i] = true; else padReleased[i] = true;
+        if (isDown) { padPressed[i] = true; LastDevice = InputDevice.Pad; }
+        else padReleased[i] = true;
     }
+
+    /// <summary>A pointer pressed a control (a click, a touch, a script's control event).</summary>
+    public void NotePointerUse() => LastDevice = InputDevice.Pointer;
+
+    /// <summary>The window lost the focus: the game hears of it this frame.</summary>
+    public void LoseFocus() => FocusLost = true;
 
     public void SetPointer(bool isDown)
     {
         if (PointerDown == isDown) return;
         PointerDown = isDown;
-        if (isDown) PointerPressed = true; else PointerReleased = true;
+        if (isDown) { PointerPressed = true; LastDevice = InputDevice.Pointer; }
+        else PointerReleased = true;
     }
 
     public void Type(string text) => typed.Append(text);

@@ -40,8 +40,13 @@ public sealed class Button : Component
         return true;
     }
 
+    // A control that disappears while held (the strike control when the lift control takes its place) lets go as
+    // a lifted finger would, so its release still runs: a held strike would otherwise block jumping for good.
     internal override void OnActivationChanged()
     {
-        if (!Object.ActiveInHierarchy) pressed = false;
+        if (Object.ActiveInHierarchy || !pressed) return;
+        pressed = false;
+        if (Object.IsDestroyed) return;
+        for (int i = 0; i < OnUp.Count; i++) OnUp[i].Invoke(Engine);
     }
 }

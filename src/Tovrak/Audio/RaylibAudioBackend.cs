@@ -6,10 +6,12 @@ using Tovrak.Platform.Audio;
 namespace Tovrak.Audio;
 
 /// <summary>
-/// Plays the engine's audio sources through the sound device. The game's clips are synthesised at start-up and loaded
-/// as sounds; the music clip streams as a quiet endless loop. A source plays one clip at a time, so each source holds
-/// one voice of the clip; a looping source restarts its voice when it ends. Without a sound device every call is a
-/// no-op and the game runs silent.
+/// Plays the engine's audio sources through the sound device. The game's clips are synthesised on a worker thread
+/// once the device is open and loaded as sounds when they are ready (a clip asked for before then is not heard; the
+/// game's clip lengths come from the recipes, so play goes on the same); the music clip streams as a quiet endless
+/// loop. A source plays one clip at a time, so each source holds one voice of the clip; a looping source restarts
+/// its voice when it ends. Without a sound device every call is a no-op and the game runs silent. All calls into
+/// the sound library are made on the thread that opened it.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -36,7 +38,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     Music music;
     GCHandle musicData;
     bool hasMusic;
-    float appliedMaster = -1f;
+    float appliedMaster = -1f, appliedMusic = -1f, appliedEffects = -1f;
+    Task<SoundBank>? synthesis;
+    Action<string> warn = _ => { };
 
     /// <summary>False when there is no sound device (or it has not been opened): nothing is heard.</summary>
     public bool IsOpen { get; private set; }
@@ -44,13 +48,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Volume of the music loop relative to the master volume.</summary>
     public float MusicVolume { get; set; } = 0.35f;
+    /// <summary>Volume of the sound effects relative to the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
     /// <summary>Name of the clip that plays as background music; empty for none.</summary>
     public string MusicClip { get; set; } = "music";
 
-    /// <summary>Opens the sound device and synthesises the clips of a sounds folder; returns false (silence) without a device.</summary>
+    /// <summary>True while the clips are still being synthesised.</summary>
+    public bool Loading => synthesis is not null;
+
+    /// <summary>
+    /// Opens the sound device and starts synthesising the clips of a sounds folder; they are loaded by the
+    /// <see cref="Update"/> after they are ready. Returns false (silence) without a device.
+    /// </summary>
     public bool Open(string recipesPath, Action<string> warn)
     {
         if (IsOpen) return true;
+        this.warn = warn;
         if (!SoundDevices.MayExist())
         {
             warn("audio: no sound device; the game runs silent");
@@ -63,7 +76,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return false;
         }
         IsOpen = true;
-        var bank = SoundBank.Generate(recipesPath);
+        synthesis = Task.Run(() => SoundBank.Generate(recipesPath));
+        return true;
+    }
+
+    /// <summary>Loads the synthesised clips into the device once they are ready; a failed synthesis leaves the game silent.</summary>
+    void TakeSynthesis()
+    {
+        if (synthesis is not { IsCompleted: true } done) return;
+        synthesis = null;
+        SoundBank bank;
+        try { bank = done.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is SoundRecipeException or IOException or UnauthorizedAccessException)
+        {
+            warn($"audio: the sounds could not be made ({ex.Message}); the game runs silent");
+            return;
+        }
         foreach (var (name, clip) in bank.Clips)
         {
             if (name == MusicClip) { StartMusic(clip.Wav); continue; }
@@ -79,7 +107,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             clips[name] = voices;
         }
         ApplyMaster();
-        return true;
     }
 
     void StartMusic(byte[] wav)
@@ -104,7 +131,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         voices.Next = (voices.Next + 1) % VoicesPerClip;
         float volume = Math.Clamp(source.Volume, 0f, 1f);
         Raylib.StopSound(voice);
-        Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundVolume(voice, volume * Math.Clamp(EffectsVolume, 0f, 1f));
         Raylib.PlaySound(voice);
         playing[source] = new Playing { Voice = voice, Loop = source.Loop, Volume = volume };
     }
@@ -118,7 +145,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float realDelta)
     {
         if (!IsOpen) return;
-        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f) ApplyMaster();
+        TakeSynthesis();
+        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f || MathF.Abs(appliedMusic - MusicVolume) > 1e-4f) ApplyMaster();
+        if (MathF.Abs(appliedEffects - EffectsVolume) > 1e-4f) ApplyEffects();
         if (hasMusic) Raylib.UpdateMusicStream(music);
         ended.Clear();
         foreach (var (source, p) in playing)
@@ -134,13 +163,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         appliedMaster = Math.Clamp(MasterVolume, 0f, 1f);
         Raylib.SetMasterVolume(appliedMaster);
-        if (hasMusic) Raylib.SetMusicVolume(music, MusicVolume);
+        appliedMusic = Math.Clamp(MusicVolume, 0f, 1f);
+        if (hasMusic) Raylib.SetMusicVolume(music, appliedMusic);
+    }
+
+    // Sounds already playing change at once: a slider is heard as it moves.
+    void ApplyEffects()
+    {
+        appliedEffects = Math.Clamp(EffectsVolume, 0f, 1f);
+        foreach (var (_, p) in playing) Raylib.SetSoundVolume(p.Voice, p.Volume * appliedEffects);
     }
 
     public void Dispose()
     {
         if (!IsOpen) return;
         IsOpen = false;
+        // A synthesis still running holds nothing of the device's; it is left to finish.
+        synthesis = null;
         if (hasMusic)
         {
             Raylib.StopMusicStream(music);

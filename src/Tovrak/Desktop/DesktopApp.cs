@@ -4,6 +4,7 @@ using Tovrak.Audio;
 using Tovrak.Hosting;
 using Tovrak.Input;
 using Tovrak.Platform.Input;
+using Tovrak.Platform.Settings;
 using Tovrak.Rendering;
 using Tovrak.Rendering.Models;
 using Tovrak.Ui;
@@ -19,26 +20,38 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Longest frame the game is told about: a stall (dragging the window, a slow disk) is not a leap in time.</summary>
     public const double MaxFrameSeconds = 1.0 / 15.0;
 
-    readonly GameHost host;
-    readonly DesktopSettings settings;
+    readonly RunOptions options;
     readonly RaylibAudioBackend? audio;
+    readonly StartupTrace? trace;
+    readonly FramePacer pacer = new();
+    readonly List<string> pendingWarnings = new();
+    // One delegate for the frame loop: a method group would make a new one each frame.
     readonly Action<string> warn;
+    // The window opens on the saved settings read on their own; once the game is attached they are its own.
+    PlayerSettings settings;
+    GameHost? host;
+    readonly ScreenCaptures captures = new();
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
     bool drawing;
+    int loadsSeen;
 
-    DesktopApp(GameHost host, DesktopSettings settings, RaylibAudioBackend? audio)
+    DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
     {
-        this.host = host;
+        this.options = options;
         this.settings = settings;
         this.audio = audio;
-        warn = host.Logs.Warn;
+        this.trace = trace;
+        warn = Warn;
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
     public SceneRenderer? Scene => scene;
+    internal UiRenderer? Ui => ui;
+
+    GameHost Host => host ?? throw new InvalidOperationException("The window has no game attached yet.");
 
     /// <summary>Builds the game with the sound device and runs it in a window; returns the exit code.</summary>
     public static int Run(RunOptions options)
@@ -48,18 +61,81 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("tovrak: " + reason);
             return 1;
         }
+        var trace = StartupTrace.FromEnvironment();
+        NativeHeap.ShareArenas();
+        StartupJitProfile.Start(options.DataDir);
         var audio = new RaylibAudioBackend();
-        using var host = new GameHost(options, audio);
-        try { return Run(host, audio); }
-        finally { audio.Dispose(); }
+        // The engine and its first scene are built beside the window: neither needs the other before the first frame.
+        var starting = Task.Run(() => StartGame(options, audio, trace));
+        DesktopApp? app = null;
+        GameHost? host = null;
+        try
+        {
+            app = new DesktopApp(options, SavedSettings(options.DataDir), audio, trace);
+            trace?.Mark("settings");
+            bool opened = app.OpenWindow(out reason);
+            string? error;
+            (host, error) = starting.GetAwaiter().GetResult();
+            trace?.Mark("waiting for the game");
+            if (!opened || error is not null)
+            {
+                Console.Error.WriteLine("tovrak: " + (opened ? error : reason));
+                return 1;
+            }
+            app.Attach(host);
+            app.Loop();
+            host.WriteState();
+            return 0;
+        }
+        finally
+        {
+            // When something failed before the game was collected, it is still collected so that it is shut down.
+            if (host is null)
+            {
+                try { host = starting.GetAwaiter().GetResult().Host; }
+                catch (Exception) when (starting.IsFaulted) { }
+            }
+            app?.Dispose();
+            host?.Dispose();
+            audio.Dispose();
+            if (trace is not null) StartupTrace.ReportPeakMemory();
+        }
+    }
+
+    /// <summary>
+    /// The window's settings from desktop.json, read before the engine exists; the engine reads the same file and
+    /// reports what is wrong in it, so nothing is reported here.
+    /// </summary>
+    static PlayerSettings SavedSettings(string dataDir)
+    {
+        var saved = new PlayerSettings(Array.Empty<PlayerAction>());
+        SettingsFile.Load(dataDir, saved, _ => { });
+        return saved;
+    }
+
+    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace)
+    {
+        var clock = Stopwatch.StartNew();
+        var host = new GameHost(options, audio);
+        try
+        {
+            trace?.Beside("engine", clock.Elapsed);
+            clock.Restart();
+            bool started = host.Start(out var error);
+            trace?.Beside("first scene", clock.Elapsed);
+            return (host, started ? null : error);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Runs an already built game in a window (silent unless the host was given a sound back end).</summary>
-    public static int Run(GameHost host) => Run(host, null);
-
-    static int Run(GameHost host, RaylibAudioBackend? audio)
+    public static int Run(GameHost host)
     {
-        using var app = Open(host, audio, out var reason);
+        using var app = Open(host, null, out var reason);
         if (app is null)
         {
             Console.Error.WriteLine("tovrak: " + reason);
@@ -81,65 +157,147 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public static DesktopApp? Open(GameHost host, RaylibAudioBackend? audio, out string reason)
     {
-        var settings = DesktopSettings.Load(host.Options.DataDir, host.Logs.Warn);
-        var app = new DesktopApp(host, settings, audio);
-        if (app.Open(out reason)) return app;
-        app.Dispose();
-        return null;
+        var app = new DesktopApp(host.Options, host.Engine.Settings.Current, audio, null);
+        if (!app.OpenWindow(out reason))
+        {
+            app.Dispose();
+            return null;
+        }
+        app.Attach(host);
+        return app;
     }
 
-    bool Open(out string reason)
+    /// <summary>Warnings before a game is attached wait for its log.</summary>
+    void Warn(string message)
     {
-        if (!DesktopWindow.Open(settings, out reason)) return false;
-        if (audio is not null)
+        if (host is not null) host.Logs.Warn(message);
+        else pendingWarnings.Add(message);
+    }
+
+    bool OpenWindow(out string reason)
+    {
+        DesktopWindow.QuietLibraryLog();
+        var run = ForThisRun();
+        // The font is rasterised while the window opens; only its upload needs the window.
+        int fontSize = run.Fullscreen ? UiFontAtlas.MaxSize : UiFontAtlas.SizeFor(run.Height);
+        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize));
+        if (!DesktopWindow.Open(run, out reason))
         {
-            audio.MasterVolume = settings.MasterVolume;
-            audio.MusicVolume = settings.MusicVolume;
-            audio.Open(Path.Combine(host.ContentDir, "sounds"), warn);
-            host.Engine.Audio.MasterVolume = settings.MasterVolume;
+            font.GetAwaiter().GetResult().Dispose();
+            return false;
         }
+        trace?.Mark("window");
         scene = new SceneRenderer(ModelKit.Default, warn);
-        ui = new UiRenderer(warn);
-        input = new DeviceInput(host.Engine, new FeedInput(host.Feed));
-        host.DeviceInput = ReadDevices;
-        host.Engine.Draw = Draw;
-        host.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
+        trace?.Mark("renderer");
+        ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
+        trace?.Mark("font");
         return true;
     }
 
+    /// <summary>The saved settings with this run's --window and --fullscreen over them.</summary>
+    PlayerSettings ForThisRun()
+    {
+        var run = new PlayerSettings(Array.Empty<PlayerAction>())
+        {
+            Width = settings.Width, Height = settings.Height, Fullscreen = settings.Fullscreen || options.Fullscreen,
+            FrameCap = settings.FrameCap, Multisampling = settings.Multisampling,
+        };
+        if (options.Window is { } w) { run.Width = w.Width; run.Height = w.Height; }
+        return run;
+    }
+
+    void Attach(GameHost game)
+    {
+        host = game;
+        settings = game.Engine.Settings.Current;
+        foreach (var line in pendingWarnings) game.Logs.Warn(line);
+        pendingWarnings.Clear();
+        CopyVolumes();
+        double scriptFps = game.Options.FixedStep ? game.Options.Fps : 0;
+        game.Engine.Settings.Display = new WindowDisplay(pacer, scriptFps);
+        pacer.Rate = WindowDisplay.RateFor(settings.FrameCap, scriptFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        // While a script plays, the window's focus is the desktop's business, not the game's.
+        input = new DeviceInput(game.Engine, new FeedInput(game.Feed, pauseOnFocusLoss: game.Options.Inputs is null));
+        game.DeviceInput = ReadDevices;
+        game.Engine.Draw = Draw;
+        game.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
+        game.Engine.Services.CanCaptureScreen = true;
+        trace?.Mark("devices");
+    }
+
+    void CopyVolumes()
+    {
+        if (audio is null || host is null) return;
+        var a = host.Engine.Audio;
+        audio.MasterVolume = a.MasterVolume;
+        audio.MusicVolume = a.HeardMusicVolume;
+        audio.EffectsVolume = a.EffectsVolume;
+    }
+
+    /// <summary>
+    /// Runs frames until the game quits or the window closes. A run that plays or records an input script steps
+    /// game time by 1/fps, as a headless run does, so the script plays the same in both; a plain run follows the clock.
+    /// </summary>
     void Loop()
     {
+        var game = Host;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (!host.Done && !Raylib.WindowShouldClose())
+        double fixedDt = 1.0 / game.Options.Fps;
+        while (!game.Done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
+            pacer.Wait();
         }
     }
 
     /// <summary>One frame: the game runs (reading devices and drawing inside), screenshots are saved, the frame is shown.</summary>
     public void RunOneFrame(double dt)
     {
+        var game = Host;
         drawing = false;
-        host.Frame(dt);
+        game.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
-        WindowShots.Save(host.ShotsThisFrame, host.Options.DataDir, warn);
+        WindowShots.Save(game.ShotsThisFrame, game.Options.DataDir, warn);
+        captures.Serve(game.Engine.Services);
+        if (Frames == 0) trace?.Mark("first frame made");
         Raylib.EndDrawing();
+        if (Frames == 0)
+        {
+            trace?.FirstFrameShown();
+            // The sound device opens once the first frame is up; its clips follow when synthesised.
+            audio?.Open(Path.Combine(game.ContentDir, "sounds"), warn);
+        }
         Frames++;
+        SweepAfterLoad(game);
+    }
+
+    /// <summary>
+    /// Once a newly loaded scene is on screen, the garbage of loading it (scene files, the last scene's objects) is
+    /// collected and its memory handed back, so that play does not carry it: the heap seldom needs collecting in play.
+    /// </summary>
+    void SweepAfterLoad(GameHost game)
+    {
+        int loads = game.Engine.Scenes.LoadCount;
+        if (loads == loadsSeen) return;
+        loadsSeen = loads;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     void ReadDevices()
     {
         input!.Read();
-        if (host.Engine.Input.WasPressed(Key.F11))
+        var engine = Host.Engine;
+        if (engine.Input.WasPressed(Key.F11))
         {
             DesktopWindow.ToggleFullscreen();
             settings.Fullscreen = DesktopWindow.IsFullscreen;
+            engine.Settings.Save();
         }
-        if (audio is not null) audio.MasterVolume = host.Engine.Audio.MasterVolume;
+        CopyVolumes();
     }
 
     void Draw()
@@ -147,21 +305,30 @@ public sealed class DesktopApp : IDisposable
         drawing = true;
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene!.Render(host.Engine, w, h);
-        ui!.Render(host.Engine, w, h);
+        scene!.Render(Host.Engine, w, h);
+        ui!.Render(Host.Engine, w, h);
     }
 
     public void Dispose()
     {
-        if (!DesktopWindow.IsFullscreen && Raylib.IsWindowReady())
+        // A size the player dragged the window to is kept; one given by --window is for that run only.
+        if (host is not null && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
+            && (settings.Width != Raylib.GetScreenWidth() || settings.Height != Raylib.GetScreenHeight()))
         {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
+            settings.Width = Math.Clamp(Raylib.GetScreenWidth(), PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
+            settings.Height = Math.Clamp(Raylib.GetScreenHeight(), PlayerSettings.MinHeight, PlayerSettings.MaxHeight);
+            host.Engine.Settings.Save();
         }
-        if (Raylib.IsWindowReady()) settings.Save(host.Options.DataDir, host.Logs.Warn);
-        host.Engine.Draw = null;
-        host.Engine.Services.PngReader = null;
-        host.DeviceInput = null;
+        foreach (var line in pendingWarnings) Console.Error.WriteLine("tovrak: " + line);
+        pendingWarnings.Clear();
+        if (host is not null)
+        {
+            host.Engine.Settings.Display = null;
+            host.Engine.Draw = null;
+            host.Engine.Services.PngReader = null;
+            host.Engine.Services.CanCaptureScreen = false;
+            host.DeviceInput = null;
+        }
         ui?.Dispose();
         scene?.Dispose();
         DesktopWindow.Close();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tovrak.Platform.Settings;
 
 namespace Tovrak.Desktop;
 
@@ -18,25 +19,34 @@ internal static class DesktopWindow
         return false;
     }
 
-    public static bool Open(DesktopSettings settings, out string reason)
+    /// <summary>raylib's own log would land on standard output, which carries only the game's log lines.</summary>
+    public static void QuietLibraryLog() =>
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
+
+    public static bool Open(PlayerSettings settings, out string reason)
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
-        // raylib's own log would land on standard output, which carries only the game's log lines.
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("TOVRAK_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        QuietLibraryLog();
+        Raylib.SetConfigFlags(Flags(settings));
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             reason = "the window could not be opened (no usable display or OpenGL 3.3 driver)";
             return false;
         }
-        Raylib.SetWindowMinSize(480, 270);
-        // Escape is a game key (it restarts a level), never a way to close the window.
+        Raylib.SetWindowMinSize(PlayerSettings.MinWidth, PlayerSettings.MinHeight);
+        // Escape is a game key (it restarts a level and backs out of panels), never a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         if (settings.Fullscreen) ToggleFullscreen();
         return true;
     }
+
+    /// <summary>The window flags the settings ask for.</summary>
+    public static ConfigFlags Flags(PlayerSettings settings) =>
+        ConfigFlags.ResizableWindow | (settings.FrameCap == FrameCap.VSync ? ConfigFlags.VSyncHint : 0)
+        | (settings.Multisampling ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>Borderless window over the whole monitor and back: no change of display mode.</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -2,6 +2,7 @@ using Tovrak.Hosting;
 using Tovrak.Input;
 using Tovrak.Platform.UI;
 using Key = Tovrak.Platform.Input.Key;
+using PadButton = Tovrak.Platform.Input.PadButton;
 
 namespace Tovrak.Desktop;
 
@@ -9,10 +10,22 @@ namespace Tovrak.Desktop;
 internal sealed class FeedInput : IPlayerInput
 {
     readonly InputFeed feed;
-    public FeedInput(InputFeed feed) => this.feed = feed;
+    readonly bool pauseOnFocusLoss;
+
+    /// <param name="pauseOnFocusLoss">False while an input script plays: the script, not the desktop, says what happens.</param>
+    public FeedInput(InputFeed feed, bool pauseOnFocusLoss)
+    {
+        this.feed = feed;
+        this.pauseOnFocusLoss = pauseOnFocusLoss;
+    }
 
     public void Key(Key key, bool down) => feed.Key(key, down);
+    public void Pad(PadButton button, bool down) => feed.Pad(button, down);
     public bool Control(Button button, bool down) => feed.Control(button, down);
     public void Text(string typed) => feed.Text(typed);
-    public Button? FindControl(string name) => feed.FindControl(name, mustBePressable: true, pressed: false);
+
+    public void FocusLost()
+    {
+        if (pauseOnFocusLoss) feed.FocusLost();
+    }
 }

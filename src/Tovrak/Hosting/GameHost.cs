@@ -49,7 +49,8 @@ public sealed class GameHost : IDisposable
         var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
         var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
         var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks));
-        Logs = logs ?? new LogSinks(options.DataDir);
+        // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
+        Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
@@ -61,6 +62,7 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
+            House?.Dispose();
             Engine?.Shutdown();
             if (logs is null) Logs.Dispose();
             throw;
@@ -69,9 +71,14 @@ public sealed class GameHost : IDisposable
         GameState = GameStateWriter.Write;
     }
 
+    /// <summary>The game's own advertising network, when this run is online.</summary>
+    public Platform.Ads.House.HouseNetwork? House { get; private set; }
+
     Engine BuildEngine(RunOptions options, IAudioBackend? audio, IReadOnlyDictionary<string, float> clipLengths)
     {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
+        // Offline nothing can be loaded, so the gate loads every scene at once; online the house network serves.
+        if (online) House = Game.Ads.HouseNetworkSetup.Create(ContentDir, lockstep: options.FixedStep, failLoads: options.AdsFail, Logs.Warn);
         return new Engine(new EngineOptions
         {
             ContentDir = ContentDir,
@@ -82,6 +89,7 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? new SilentAudioBackend(),
             Seed = options.Seed,
             NetworkReachable = () => online,
+            Ads = House is null ? null : Platform.Ads.AdServices.Of(House),
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
             ClipLengths = clipLengths,
         });
@@ -158,6 +166,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        House?.Dispose();
         Engine.Shutdown();
         Feed.Dispose();
         Logs.Dispose();

@@ -15,6 +15,7 @@ public sealed class InputFeed : IDisposable
     readonly double fps;
     readonly Action<string> diagnostics;
     readonly List<Key> keyUpsNextFrame = new();
+    readonly List<PadButton> padUpsNextFrame = new();
     readonly List<Button> controlUpsNextFrame = new();
     readonly List<Button> buttons = new();
     readonly List<SceneObject> all = new();
@@ -31,6 +32,8 @@ public sealed class InputFeed : IDisposable
             if (dir is not null) Directory.CreateDirectory(dir);
             recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
             recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+            // What the advertising gate does depends on the run being online; a replay must be told the same.
+            if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
         }
     }
 
@@ -41,6 +44,8 @@ public sealed class InputFeed : IDisposable
     {
         foreach (var k in keyUpsNextFrame) Key(k, false, record: false);
         keyUpsNextFrame.Clear();
+        foreach (var p in padUpsNextFrame) Pad(p, false, record: false);
+        padUpsNextFrame.Clear();
         foreach (var b in controlUpsNextFrame) b.Release();
         controlUpsNextFrame.Clear();
     }
@@ -61,9 +66,33 @@ public sealed class InputFeed : IDisposable
         Record($"key {KeyNames.Name(key)} press");
     }
 
-    /// <summary>A pointer (or a gamepad button standing in for one) pressing or releasing a control.</summary>
+    public void Pad(PadButton button, bool down) => Pad(button, down, record: true);
+
+    void Pad(PadButton button, bool down, bool record)
+    {
+        if (engine.Input.IsDown(button) == down) return;
+        engine.Input.SetPad(button, down);
+        if (record) Record($"pad {button} {(down ? "down" : "up")}");
+    }
+
+    public void PadPress(PadButton button)
+    {
+        Pad(button, true, record: false);
+        padUpsNextFrame.Add(button);
+        Record($"pad {button} press");
+    }
+
+    /// <summary>The window lost the focus (in play, the pause control is pressed for the player).</summary>
+    public void FocusLost()
+    {
+        engine.Input.LoseFocus();
+        Record("focus lost");
+    }
+
+    /// <summary>A pointer pressing or releasing a control.</summary>
     public bool Control(Button button, bool down)
     {
+        if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
         if (done) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
         return done;
@@ -96,13 +125,20 @@ public sealed class InputFeed : IDisposable
     }
 
     /// <summary>Applies one script event; controls that a pointer could not press are ignored with a note.</summary>
-    internal void Apply(ScriptEvent e, string source)
+    public void Apply(ScriptEvent e, string source)
     {
         switch (e.Kind)
         {
             case ScriptEventKind.Key:
                 if (e.Edge == ScriptEdge.Press) KeyPress(e.Key);
                 else Key(e.Key, e.Edge == ScriptEdge.Down);
+                break;
+            case ScriptEventKind.Pad:
+                if (e.Edge == ScriptEdge.Press) PadPress(e.Pad);
+                else Pad(e.Pad, e.Edge == ScriptEdge.Down);
+                break;
+            case ScriptEventKind.FocusLost:
+                FocusLost();
                 break;
             case ScriptEventKind.Control:
                 ApplyControl(e, source);

@@ -4,14 +4,15 @@ using Tovrak.Platform.Input;
 
 namespace Tovrak.Hosting;
 
-public enum ScriptEventKind { Key, Control, Text, Shot }
+public enum ScriptEventKind { Key, Control, Text, Shot, Pad, FocusLost }
 public enum ScriptEdge { Down, Up, Press }
 
 /// <summary>One line of an input script.</summary>
-public sealed record ScriptEvent(long Frame, ScriptEventKind Kind, ScriptEdge Edge, Key Key, string Argument, int Line);
+public sealed record ScriptEvent(long Frame, ScriptEventKind Kind, ScriptEdge Edge, Key Key, string Argument, int Line, PadButton Pad = PadButton.None);
 
-/// <summary>A script of timed input events: "TIME key NAME down|up|press", "TIME control TARGET down|up|press",
-/// "TIME text \"TYPED\"", "TIME shot FILE.png". '#' starts a comment.</summary>
+/// <summary>A script of timed input events: "TIME key NAME down|up|press", "TIME pad BUTTON down|up|press",
+/// "TIME control TARGET down|up|press", "TIME text \"TYPED\"", "TIME focus lost", "TIME shot FILE.png".
+/// '#' starts a comment.</summary>
 public sealed class InputScript
 {
     public IReadOnlyList<ScriptEvent> Events { get; }
@@ -54,8 +55,22 @@ public sealed class InputScript
                 {
                     var ka = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                     if (ka.Length != 2) throw Bad("expected: key NAME down|up|press");
-                    if (!KeyNames.TryParse(ka[0], out var key)) throw Bad($"unknown key '{ka[0]}' (keys: Escape Space Left Right Down Up Enter Backspace F11, letters, digits)");
+                    if (!KeyNames.TryParse(ka[0], out var key)) throw Bad($"unknown key '{ka[0]}' (keys: Escape Space Left Right Down Up Enter Backspace Tab F1 to F12, letters, digits, LeftShift and the like)");
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Key, ParseEdge(ka[1], Bad), key, ka[0], lineNo));
+                    break;
+                }
+                case "pad":
+                {
+                    var pa = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (pa.Length != 2) throw Bad("expected: pad BUTTON down|up|press");
+                    if (!KeyNames.TryParsePad(pa[0], out var button)) throw Bad($"unknown pad button '{pa[0]}' (A B X Y LeftShoulder RightShoulder LeftTrigger RightTrigger Start Select DPadLeft DPadRight DPadUp DPadDown LeftStick RightStick)");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Pad, ParseEdge(pa[1], Bad), Key.None, pa[0], lineNo, button));
+                    break;
+                }
+                case "focus":
+                {
+                    if (args != "lost") throw Bad("expected: focus lost");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.FocusLost, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }
                 case "control":
@@ -80,7 +95,7 @@ public sealed class InputScript
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }
-                default: throw Bad($"unknown event '{kind}' (key, control, text, shot)");
+                default: throw Bad($"unknown event '{kind}' (key, pad, control, text, focus, shot)");
             }
         }
         // Events of one frame apply in file order.

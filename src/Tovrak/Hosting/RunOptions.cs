@@ -1,8 +1,14 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 
 namespace Tovrak.Hosting;
 
-/// <summary>The executable's command line.</summary>
+/// <summary>What a command line asks for: a run, the usage, or the version.</summary>
+public enum CommandLineRequest { Run, Help, Version }
+
+/// <summary>The executable's command line, read with System.CommandLine (so --help, --version and the usage on
+/// errors follow the .NET convention).</summary>
 public sealed class RunOptions
 {
     public bool Headless { get; init; }
@@ -15,8 +21,21 @@ public sealed class RunOptions
     public string DataDir { get; init; } = DefaultDataDir();
     public string? State { get; init; }
     public bool? Online { get; init; }
+    /// <summary>Every load of the house network fails this run (--ads-fail).</summary>
+    public bool AdsFail { get; init; }
     public string? ContentDir { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>Window size for this run (--window WxH), over the saved one.</summary>
+    public (int Width, int Height)? Window { get; init; }
+    /// <summary>Fullscreen for this run (--fullscreen).</summary>
+    public bool Fullscreen { get; init; }
+    /// <summary>A window run also prints the game's log lines on standard output.</summary>
+    public bool LogStdout { get; init; }
+
+    /// <summary>--fps was given: a window run then steps the game by 1/fps a frame too, so a script plays as it does headless.</summary>
+    public bool FpsGiven { get; init; }
+    /// <summary>Game time moves in steps of 1/fps: headless, window runs that play or record a script, and any run given --fps.</summary>
+    public bool FixedStep => Headless || Inputs is not null || Record is not null || FpsGiven;
 
     public static string DefaultDataDir()
     {
@@ -26,80 +45,150 @@ public sealed class RunOptions
         return Path.Combine(xdg, "tovrak");
     }
 
-    public const string Usage = """
-        Usage: Tovrak [options]
-          --headless          no window, GPU or audio; fixed frame delta of 1/fps
-          --scene NAME        once the first scene has started, load NAME
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of frames
-          --fps F             frames per second of the fixed frame delta (default 60)
-          --inputs FILE       feed an input script
-          --record FILE       write the player's input as an input script
-          --data-dir DIR      where the save store, settings, screenshots and the log live
-          --state FILE        at exit, write a JSON snapshot of the game
-          --offline|--online  force what network reachability reports
-          --content DIR       content folder (default: the one beside the program)
-          --seed N            seed of the random numbers (default 1)
-        """;
+    sealed class Line
+    {
+        public readonly RootCommand Root = new("Tovrak, a small 3D side-scrolling action platformer. Without options it opens the game's window.");
+        public readonly Option<bool> Headless = Flag("--headless", "no window, GPU or audio; fixed frame delta of 1/fps");
+        public readonly Option<string[]> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
+        public readonly Option<string[]> Frames = Value("--frames", "N", "stop after N frames");
+        public readonly Option<string[]> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
+        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60); a window run given it steps the game by 1/F too");
+        public readonly Option<string[]> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
+        public readonly Option<string[]> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
+        public readonly Option<string[]> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
+        public readonly Option<string[]> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
+        public readonly Option<bool> Offline = Flag("--offline", "network reachability reports offline");
+        public readonly Option<bool> Online = Flag("--online", "network reachability reports online");
+        public readonly Option<bool> AdsFail = Flag("--ads-fail", "every load of the game's own advertising network fails");
+        public readonly Option<string[]> Content = Value("--content", "DIR", "content folder (default: the one beside the program)");
+        public readonly Option<string[]> Seed = Value("--seed", "N", "seed of the random numbers (default 1)");
+        public readonly Option<string[]> Window = Value("--window", "WxH", "window size for this run, for example 1600x900");
+        public readonly Option<bool> Fullscreen = Flag("--fullscreen", "start in fullscreen");
+        public readonly Option<bool> LogStdout = Flag("--log-stdout", "a window run also prints the game's log lines on standard output");
 
-    /// <summary>Parses the arguments; returns null with a message for bad input.</summary>
-    public static RunOptions? Parse(string[] args, out string? error)
+        public Line()
+        {
+            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
+                Root.Options.Add(o);
+        }
+
+        static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        // Values are checked by hand after parsing, so each refusal says what the option needs. An option may be
+        // given more than once (the last one counts), so it takes any number of values, one per time it is given.
+        static Option<string[]> Value(string name, string helpName, string description) =>
+            new(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ZeroOrMore };
+    }
+
+    static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    /// <summary>The usage, as --help prints it.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var line = new Line();
+            var text = new StringWriter();
+            line.Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
+            return text.ToString().TrimEnd();
+        }
+    }
+
+    public static string Version =>
+        typeof(RunOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute v, ..] ? v.InformationalVersion.Split('+')[0] : "0";
+
+    /// <summary>Parses the arguments; returns null with a message for bad input (and "" for --help or --version).</summary>
+    public static RunOptions? Parse(string[] args, out string? error) => Parse(args, out error, out _);
+
+    public static RunOptions? Parse(string[] args, out string? error, out CommandLineRequest request)
     {
         error = null;
-        bool headless = false;
-        string? scene = null, inputs = null, record = null, state = null, content = null;
-        string dataDir = DefaultDataDir();
-        long? frames = null;
-        double? seconds = null;
-        double fps = 60;
-        bool? online = null;
-        int seed = 1;
-        for (int i = 0; i < args.Length; i++)
+        request = CommandLineRequest.Run;
+        var line = new Line();
+        var result = line.Root.Parse(args, Parsing);
+        if (result.Action is HelpAction) { request = CommandLineRequest.Help; error = ""; return null; }
+        if (line.Root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && result.GetResult(version) is not null && result.Errors.Count == 0)
         {
-            string a = args[i];
-            string? Next()
-            {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": headless = true; break;
-                case "--offline": online = false; break;
-                case "--online": online = true; break;
-                case "--scene":
-                    scene = Next();
-                    if (string.IsNullOrEmpty(scene)) { error = "--scene needs a scene name"; return null; }
-                    if (Platform.Scenes.Loading.SceneFileSource.SceneNameProblem(scene) is { } bad) { error = "--scene: " + bad; return null; }
-                    break;
-                case "--inputs": inputs = Next(); if (string.IsNullOrEmpty(inputs)) { error = "--inputs needs a file"; return null; } break;
-                case "--record": record = Next(); if (string.IsNullOrEmpty(record)) { error = "--record needs a file"; return null; } break;
-                case "--state": state = Next(); if (string.IsNullOrEmpty(state)) { error = "--state needs a file"; return null; } break;
-                case "--content": content = Next(); if (string.IsNullOrEmpty(content)) { error = "--content needs a folder"; return null; } break;
-                case "--data-dir": dataDir = Next() ?? ""; if (dataDir.Length == 0) { error = "--data-dir needs a folder"; return null; } break;
-                case "--frames":
-                    if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
-                    frames = f; break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s)) { error = "--seconds needs a number of seconds (0 or more)"; return null; }
-                    seconds = s; break;
-                case "--fps":
-                    // Written so that NaN fails too.
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || !(r >= 1 && r <= 1000)) { error = "--fps needs a number from 1 to 1000"; return null; }
-                    fps = r; break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) { error = "--seed needs a whole number"; return null; }
-                    break;
-                case "--help" or "-h": error = ""; return null;
-                default: error = $"unknown option '{a}'"; return null;
-            }
+            request = CommandLineRequest.Version;
+            error = "";
+            return null;
         }
-        if (seconds is { } secs && secs * fps >= long.MaxValue) { error = "--seconds is too large for a run of frames"; return null; }
-        return new RunOptions
+        if (result.UnmatchedTokens.Count > 0) { error = $"unknown option '{result.UnmatchedTokens[0]}'"; return null; }
+        if (result.Errors.Count > 0) { error = result.Errors[0].Message; return null; }
+
+        string? Text(Option<string[]> o, string needs)
         {
-            Headless = headless, Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, Inputs = inputs, Record = record,
-            DataDir = Path.GetFullPath(dataDir), State = state, Online = online, ContentDir = content, Seed = seed,
-        };
+            if (result.GetResult(o) is not { } given) return null;
+            var tokens = given.Tokens;
+            // More values than times given: a word that belongs to no option.
+            if (tokens.Count > given.IdentifierTokenCount) throw new FormatException($"unknown option '{tokens[^1].Value}'");
+            var v = tokens.Count > 0 ? tokens[^1].Value : null;
+            if (string.IsNullOrEmpty(v)) throw new FormatException($"{o.Name} needs {needs}");
+            return v;
+        }
+        try
+        {
+            var scene = Text(line.Scene, "a scene name");
+            if (scene is not null && Platform.Scenes.Loading.SceneFileSource.SceneNameProblem(scene) is { } bad) throw new FormatException("--scene: " + bad);
+            long? frames = null;
+            if (Text(line.Frames, "a whole number of frames (0 or more)") is { } f)
+            {
+                if (!long.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0) throw new FormatException("--frames needs a whole number of frames (0 or more)");
+                frames = n;
+            }
+            double? seconds = null;
+            if (Text(line.Seconds, "a number of seconds (0 or more)") is { } s)
+            {
+                if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || !double.IsFinite(d)) throw new FormatException("--seconds needs a number of seconds (0 or more)");
+                seconds = d;
+            }
+            double fps = 60;
+            bool fpsGiven = false;
+            if (Text(line.Fps, "a number from 1 to 1000") is { } r)
+            {
+                fpsGiven = true;
+                // Written so that NaN fails too.
+                if (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out fps) || !(fps >= 1 && fps <= 1000)) throw new FormatException("--fps needs a number from 1 to 1000");
+            }
+            int seed = 1;
+            if (Text(line.Seed, "a whole number") is { } sd && !int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) throw new FormatException("--seed needs a whole number");
+            (int, int)? window = null;
+            if (Text(line.Window, "a size like 1600x900") is { } w) window = ParseWindow(w) ?? throw new FormatException(
+                $"--window needs a size like 1600x900, from {Platform.Settings.PlayerSettings.MinWidth}x{Platform.Settings.PlayerSettings.MinHeight} to {Platform.Settings.PlayerSettings.MaxWidth}x{Platform.Settings.PlayerSettings.MaxHeight}");
+            bool? online = null;
+            // The last of --offline and --online given wins, as before.
+            foreach (var a in args)
+            {
+                if (a == "--offline") online = false;
+                else if (a == "--online") online = true;
+            }
+            if (seconds is { } secs && secs * fps >= long.MaxValue) throw new FormatException("--seconds is too large for a run of frames");
+            return new RunOptions
+            {
+                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
+                Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
+                DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
+                Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
+                Window = window, Fullscreen = result.GetValue(line.Fullscreen), LogStdout = result.GetValue(line.LogStdout),
+            };
+        }
+        catch (FormatException ex)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    static (int, int)? ParseWindow(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        if (w < Platform.Settings.PlayerSettings.MinWidth || w > Platform.Settings.PlayerSettings.MaxWidth
+            || h < Platform.Settings.PlayerSettings.MinHeight || h > Platform.Settings.PlayerSettings.MaxHeight) return null;
+        return (w, h);
     }
 
     /// <summary>The frame at which a run with a limit stops, or null to run until the game quits.</summary>

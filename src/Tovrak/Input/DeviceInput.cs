@@ -10,8 +10,8 @@ namespace Tovrak.Input;
 
 /// <summary>
 /// Reads the keyboard, mouse, touch screen and first gamepad once a frame and reports them to the game: keys as
-/// keys, pointers as presses of the controls under them, gamepad buttons as presses of the level's named controls,
-/// typed characters into the focused text field. Losing the window's focus lets go of everything held.
+/// keys, pointers as presses of the controls under them, pad buttons as pad buttons (the stick as the d-pad),
+/// typed characters into the focused text field. Losing the window's focus lets go of everything held and says so.
 /// </summary>
 public sealed class DeviceInput
 {
@@ -24,10 +24,8 @@ public sealed class DeviceInput
     readonly UiPointerRouter router;
     readonly PointerContact[] contacts = new PointerContact[MaxContacts];
     readonly bool[] keyHeld = new bool[(int)Key.Count];
-    readonly Button?[] padHeld = new Button?[GamepadMap.Buttons.Length];
     readonly bool[] padWasDown = new bool[GamepadMap.Buttons.Length];
     readonly char[] one = new char[1];
-    Button? walkHeld;
     int walkDirection;
     bool hadFocus = true;
 
@@ -112,65 +110,38 @@ public sealed class DeviceInput
         var input = engine.Input;
         if (!Raylib.IsGamepadAvailable(pad))
         {
-            if (walkHeld is not null || Array.IndexOf(padWasDown, true) >= 0) ReleasePad();
+            ReleasePad();
             return;
         }
         var map = GamepadMap.Buttons;
         for (int i = 0; i < map.Length; i++)
         {
-            bool down = Raylib.IsGamepadButtonDown(pad, map[i].Button);
+            bool down = Raylib.IsGamepadButtonDown(pad, map[i].Device);
             if (down == padWasDown[i]) continue;
             padWasDown[i] = down;
-            input.SetPad(PadButtonOf(map[i].Button), down);
-            if (down)
-            {
-                var b = player.FindControl(map[i].Control);
-                if (b is not null && player.Control(b, true)) padHeld[i] = b;
-            }
-            else if (padHeld[i] is { } held)
-            {
-                padHeld[i] = null;
-                player.Control(held, false);
-            }
+            player.Pad(map[i].Button, down);
         }
 
+        // The stick walks as the d-pad does: both hold the d-pad's left or right.
         bool left = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
         bool right = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
-        input.SetPad(PadButton.DPadLeft, left);
-        input.SetPad(PadButton.DPadRight, right);
         float stick = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         int dir = GamepadMap.WalkDirection(left, right, stick, walkDirection);
         input.PadX = dir != 0 && !left && !right ? stick : dir;
         if (dir == walkDirection) return;
+        if (walkDirection != 0) player.Pad(walkDirection < 0 ? PadButton.DPadLeft : PadButton.DPadRight, false);
         walkDirection = dir;
-        if (walkHeld is not null) { player.Control(walkHeld, false); walkHeld = null; }
-        if (dir == 0) return;
-        var walk = player.FindControl(dir < 0 ? GamepadMap.WalkLeft : GamepadMap.WalkRight);
-        if (walk is not null && player.Control(walk, true)) walkHeld = walk;
+        if (dir != 0) player.Pad(dir < 0 ? PadButton.DPadLeft : PadButton.DPadRight, true);
     }
-
-    static PadButton PadButtonOf(GamepadButton b) => b switch
-    {
-        GamepadButton.RightFaceDown => PadButton.A,
-        GamepadButton.RightFaceRight => PadButton.B,
-        GamepadButton.RightFaceLeft => PadButton.X,
-        GamepadButton.RightFaceUp => PadButton.Y,
-        GamepadButton.RightTrigger1 => PadButton.RightShoulder,
-        GamepadButton.MiddleRight => PadButton.Start,
-        _ => PadButton.None,
-    };
 
     void ReleasePad()
     {
-        for (int i = 0; i < padHeld.Length; i++)
+        for (int i = 0; i < padWasDown.Length; i++)
         {
-            if (padWasDown[i]) engine.Input.SetPad(PadButtonOf(GamepadMap.Buttons[i].Button), false);
+            if (padWasDown[i]) player.Pad(GamepadMap.Buttons[i].Button, false);
             padWasDown[i] = false;
-            if (padHeld[i] is { } b) player.Control(b, false);
-            padHeld[i] = null;
         }
-        if (walkHeld is not null) player.Control(walkHeld, false);
-        walkHeld = null;
+        if (walkDirection != 0) player.Pad(walkDirection < 0 ? PadButton.DPadLeft : PadButton.DPadRight, false);
         walkDirection = 0;
         engine.Input.PadX = 0;
     }
@@ -187,5 +158,6 @@ public sealed class DeviceInput
         router.ReleaseAll();
         engine.Input.SetPointer(false);
         ReleasePad();
+        player.FocusLost();
     }
 }

@@ -1,22 +1,28 @@
 using Raylib_cs;
+using Tovrak.Platform.Input;
 
 namespace Tovrak.Input;
 
-/// <summary>Which level control each gamepad button holds down, by the control's object name.</summary>
+/// <summary>The pad's buttons as the game names them, by where they sit (A is the bottom face button).</summary>
 internal static class GamepadMap
 {
-    public static readonly (GamepadButton Button, string Control)[] Buttons =
+    public static readonly (GamepadButton Device, PadButton Button)[] Buttons =
     {
-        (GamepadButton.RightFaceDown, "Jump"),      // A
-        (GamepadButton.RightFaceLeft, "Attack"),    // X
-        (GamepadButton.RightFaceUp, "Combo"),       // Y
-        (GamepadButton.RightFaceRight, "FireBall"), // B
-        (GamepadButton.RightTrigger1, "LiftBox"),   // RB
-        (GamepadButton.MiddleRight, "Pause"),       // Start
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown),
     };
-
-    public const string WalkLeft = "LeftWalk";
-    public const string WalkRight = "RightWalk";
 
     /// <summary>The stick has to pass this to start walking and fall under the release point to stop.</summary>
     public const float StickPress = 0.5f;

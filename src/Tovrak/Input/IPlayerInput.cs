@@ -1,5 +1,6 @@
 using Tovrak.Platform.UI;
 using Key = Tovrak.Platform.Input.Key;
+using PadButton = Tovrak.Platform.Input.PadButton;
 
 namespace Tovrak.Input;
 
@@ -7,8 +8,9 @@ namespace Tovrak.Input;
 public interface IPlayerInput
 {
     void Key(Key key, bool down);
+    void Pad(PadButton button, bool down);
     bool Control(Button button, bool down);
     void Text(string typed);
-    /// <summary>A live, pressable control with this object name (or path ending), or null.</summary>
-    Button? FindControl(string name);
+    /// <summary>The window lost the focus.</summary>
+    void FocusLost();
 }

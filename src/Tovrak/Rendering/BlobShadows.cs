@@ -34,6 +34,9 @@ internal sealed unsafe class BlobShadows : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = blob;
     }
 
+    /// <summary>When set, every blob drawn is also listed here (as a plane), for the benchmark's bare loop.</summary>
+    internal List<RecordedPrimitive>? Recorder { get; set; }
+
     public void Begin() { surfaceCount = 0; casterCount = 0; }
 
     /// <summary>A primitive that shadows can land on: its world box from the unit shape's matrix.</summary>
@@ -56,7 +59,7 @@ internal sealed unsafe class BlobShadows : IDisposable
     }
 
     /// <summary>Draws every blob; call inside the 3D pass after the opaque scene.</summary>
-    public void Draw()
+    public void Draw(in ViewFrustum view)
     {
         if (casterCount == 0) return;
         Rlgl.DisableDepthMask();
@@ -69,8 +72,11 @@ internal sealed unsafe class BlobShadows : IDisposable
             float fade = 1f - height / MaxHeight;
             if (fade <= 0f) continue;
             float size = c.Radius * 2f * (0.65f + 0.35f * fade);
+            if (!view.Sees(new Vector3(c.Feet.X, top, c.Feet.Z), size * 0.71f)) continue;
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(c.Feet.X, top + 0.015f, c.Feet.Z);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * Darkness * fade));
+            var color = new Color(255, 255, 255, (int)(255 * Darkness * fade));
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Recorder?.Add(new RecordedPrimitive(MeshSet.PlaneIndex, world, color));
             Raylib.DrawMesh(meshes[MeshSet.PlaneIndex], material, Matrix4x4.Transpose(world));
         }
         Rlgl.EnableBackfaceCulling();

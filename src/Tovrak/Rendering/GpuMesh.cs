@@ -5,12 +5,13 @@ namespace Tovrak.Rendering;
 /// <summary>Uploads unit mesh data to the GPU once; the returned mesh is drawn many times with different matrices.</summary>
 internal static unsafe class GpuMesh
 {
-    public static Mesh Upload(UnitMeshData data, bool withTexCoords = false)
+    public static Mesh Upload(IndexedMeshData data, bool withTexCoords = false)
     {
-        int n = data.Positions.Count;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        int n = data.Positions.Length;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = data.Indices.Length / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
         if (withTexCoords) mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         for (int i = 0; i < n; i++)
         {
@@ -25,6 +26,7 @@ internal static unsafe class GpuMesh
                 mesh.TexCoords[i * 2 + 1] = p.Z + 0.5f;
             }
         }
+        for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -5,24 +5,36 @@ namespace Tovrak.Rendering;
 
 /// <summary>
 /// The scene shader: a warm sun with soft wrap-around falloff, a sky/ground ambient, a faint rim light and
-/// distance fog toward the horizon colour. Unlit draws keep their colour and take half the fog.
+/// distance fog toward the horizon colour. Unlit draws keep their colour and take half the fog. It draws many
+/// primitives of one unit mesh in one call: each carries its own world matrix, normal matrix, colour and lighting.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Attribute slots: the unit mesh's corners, then one instance record (see PrimitiveInstance) per drawn primitive.
+    public const int PositionSlot = 0, NormalSlot = 2, WorldSlot = 3, NormalMatrixSlot = 7, ColorSlot = 10;
+
     const string Vertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in mat4 instanceWorld;
+        layout(location = 7) in vec4 instanceNormal0;
+        layout(location = 8) in vec4 instanceNormal1;
+        layout(location = 9) in vec4 instanceNormal2;
+        layout(location = 10) in vec4 instanceColor;
+        uniform mat4 viewProjection;
         out vec3 fragPos;
         out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out float fragUnlit;
         void main()
         {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = vec3(dot(instanceNormal0.xyz, vertexNormal), dot(instanceNormal1.xyz, vertexNormal), dot(instanceNormal2.xyz, vertexNormal));
+            fragColor = instanceColor;
+            fragUnlit = instanceNormal0.w;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -30,47 +42,46 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
+        flat in vec4 fragColor;
+        flat in float fragUnlit;
+        uniform vec3 sunDir;         // unit length
+        uniform vec2 fogRange;       // start, and 1 over the length of the fade
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
-            if (unlit > 0.5)
+            if (fragUnlit > 0.5)
             {
-                finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog * 0.5), colDiffuse.a);
+                finalColor = vec4(mix(fragColor.rgb, fogColor, fog * 0.5), fragColor.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(sunDir);
-            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+            float wrap = clamp((dot(n, -sunDir) + 0.25) * 0.8, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPos);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * wrap) + sunColor * rim;
-            finalColor = vec4(mix(lit, fogColor, fog * 0.9), colDiffuse.a);
+            vec3 v = toEye / max(dist, 1e-4);
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * 0.18;
+            vec3 lit = fragColor.rgb * (ambient + sunColor * wrap) + sunColor * rim;
+            finalColor = vec4(mix(lit, fogColor, fog * 0.9), fragColor.a);
         }
         """;
 
     public Shader Shader { get; }
-    readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange, unlit;
-    float unlitValue = -1f;
+    readonly int viewProjection, sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile on this GPU driver.");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
@@ -78,33 +89,24 @@ internal sealed unsafe class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
 
-    public void SetFrame(in SceneLighting light, Vector3 eye)
+    /// <summary>Sets the camera and the light for the draws that follow; the shader must be enabled.</summary>
+    public void SetFrame(in Matrix4x4 gpuViewProjection, in SceneLighting light, Vector3 eye)
     {
-        Set3(sunDir, light.SunDirection);
+        Rlgl.SetUniformMatrix(viewProjection, gpuViewProjection);
+        var sun = light.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(light.SunDirection) : new Vector3(0f, -1f, 0f);
+        Set3(sunDir, sun);
         Set3(sunColor, light.SunColor);
         Set3(ambientSky, light.AmbientSky);
         Set3(ambientGround, light.AmbientGround);
         Set3(viewPos, eye);
         Set3(fogColor, light.FogColor);
-        var range = new Vector2(light.FogStart, light.FogEnd);
-        Raylib.SetShaderValue(Shader, fogRange, &range, ShaderUniformDataType.Vec2);
-        unlitValue = -1f;
-        SetUnlit(false);
+        var range = new Vector2(light.FogStart, 1f / MathF.Max(light.FogEnd - light.FogStart, 0.001f));
+        Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>Switches lighting for the next draws; only touches the GPU when the value changes.</summary>
-    public void SetUnlit(bool value)
-    {
-        float v = value ? 1f : 0f;
-        if (v == unlitValue) return;
-        unlitValue = v;
-        Raylib.SetShaderValue(Shader, unlit, &v, ShaderUniformDataType.Float);
-    }
-
-    void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

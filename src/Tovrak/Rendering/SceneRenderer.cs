@@ -32,11 +32,15 @@ public sealed class SceneRenderer : IDisposable
         particles = new ParticleDrawer(batch);
     }
 
-    /// <summary>Primitives drawn in the last frame (models count each part).</summary>
+    /// <summary>Primitives drawn in the last frame (models count each part); only those in view are drawn.</summary>
     public int PrimitivesLastFrame { get; private set; }
+    /// <summary>Primitives of the last frame left out because the camera could not see them.</summary>
+    public int CulledLastFrame { get; private set; }
+    /// <summary>GPU draw calls the scene's primitives took in the last frame.</summary>
+    public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>Lists every primitive of the next frames into <paramref name="into"/> (null stops): for benchmarks.</summary>
-    internal void Record(List<RecordedPrimitive>? into) => batch.Recorder = into;
+    /// <summary>Lists every primitive and shadow blob of the next frames into <paramref name="into"/> (null stops): for benchmarks.</summary>
+    internal void Record(List<RecordedPrimitive>? into) => batch.Recorder = shadows.Recorder = into;
 
     /// <summary>Draws the frame's scene to the screen (or the main camera's target). Call between BeginDrawing and the UI.</summary>
     public void Render(PlatformEngine engine, int screenWidth, int screenHeight)
@@ -47,7 +51,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(SkyBackdrop.ToColor(background));
         SkyBackdrop.Draw(screenWidth, screenHeight, background);
         ReleaseStaleTarget(camera);
-        if (camera is null) { PrimitivesLastFrame = 0; return; }
+        if (camera is null) { PrimitivesLastFrame = CulledLastFrame = DrawCallsLastFrame = 0; return; }
 
         if (camera.TargetTexture is { } target)
         {
@@ -99,20 +103,25 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, new Vector3(0f, 1f, 0f), camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
-        shader.SetFrame(lighting, eye);
-        batch.Begin(eye);
+        var frustum = ViewFrustum.From(view, projection);
+        var viewProjection = projection * view;
+        batch.Begin(eye, frustum, height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         shadows.Begin();
 
         float time = (float)engine.Clock.GameTime;
         long frame = engine.Clock.Frame;
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame);
-
-        shadows.Draw();
         var ps = list.Particles;
         for (int i = 0; i < ps.Count; i++) particles.Draw(ps[i]);
-        batch.End();
+
+        batch.Submit();
+        batch.DrawOpaque(viewProjection, lighting);
+        shadows.Draw(frustum);
+        batch.DrawTransparent(viewProjection, lighting);
         PrimitivesLastFrame = batch.DrawnThisFrame;
+        CulledLastFrame = batch.CulledThisFrame;
+        DrawCallsLastFrame = batch.DrawCalls;
         Raylib.EndMode3D();
     }
 
@@ -126,20 +135,23 @@ public sealed class SceneRenderer : IDisposable
 
         if (info.Model is { } model)
         {
+            // Posed even when out of view, so its cross-fades stay in step with the animation.
             var pose = Pose(info, time);
-            model.Emit(pose, world, ToModelColor(tint), batch);
+            var (centre, radius) = CullSpheres.Model(model.Bounds, world);
+            if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(tint), batch);
             if (r.CastShadow)
             {
                 var b = model.Bounds;
                 var s = world.GetScaleXZ();
-                float radius = 0.5f * MathF.Max(b.Size.X * s.X, b.Size.Z * s.Y);
-                shadows.AddCaster(Vector3.Transform(new Vector3(b.Center.X, b.Min.Y, b.Center.Z), world), MathF.Min(radius, 2.5f));
+                float footprint = 0.5f * MathF.Max(b.Size.X * s.X, b.Size.Z * s.Y);
+                shadows.AddCaster(Vector3.Transform(new Vector3(b.Center.X, b.Min.Y, b.Center.Z), world), MathF.Min(footprint, 2.5f));
             }
             return;
         }
 
         var color = SkyBackdrop.ToColor(tint);
         batch.Draw(info.MeshIndex, world, color);
+        // Shadows land on surfaces out of view too: a blob in view may fall from a caster above the screen.
         if (color.A == 255 && info.MeshIndex is (int)PrimitiveKind.Box or MeshSet.PlaneIndex or (int)PrimitiveKind.Cylinder)
             shadows.AddSurface(world);
     }

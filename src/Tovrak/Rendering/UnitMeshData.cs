@@ -55,10 +55,19 @@ public sealed class UnitMeshData
         return m;
     }
 
-    public static UnitMeshData Sphere(int slices, int rings)
+    public static UnitMeshData Sphere(int slices, int rings) => SphereBand(slices, rings, rings);
+
+    /// <summary>
+    /// The upper half (y at or above 0) of the sphere of <paramref name="slices"/> by 2 × <paramref name="rings"/>,
+    /// open at the equator. Turned to face the eye, it covers all of a sphere that can be seen.
+    /// </summary>
+    public static UnitMeshData Hemisphere(int slices, int rings) => SphereBand(slices, 2 * rings, rings);
+
+    /// <summary>The first <paramref name="bands"/> of <paramref name="rings"/> rings of a sphere, from its top pole down.</summary>
+    static UnitMeshData SphereBand(int slices, int rings, int bands)
     {
         var m = new UnitMeshData();
-        for (int r = 0; r < rings; r++)
+        for (int r = 0; r < bands; r++)
         {
             float t0 = MathF.PI * r / rings, t1 = MathF.PI * (r + 1) / rings;
             for (int s = 0; s < slices; s++)

@@ -4,27 +4,11 @@ using Raylib_cs;
 namespace Tovrak.Ui;
 
 /// <summary>
-/// The UI's typeface: a bold system TTF found at start-up (DejaVu, Liberation, Noto...), rasterised large with
-/// mipmaps so it stays crisp when drawn small; raylib's built-in font when none can be loaded.
+/// The UI's typeface on the GPU: the atlas of <see cref="UiFontAtlas"/> with its mipmaps, so it stays crisp when
+/// drawn small; raylib's built-in font when no TrueType font could be loaded.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    const int RasterSize = 96;
-
-    static readonly string[] Candidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "C:/Windows/Fonts/arialbd.ttf",
-        "C:/Windows/Fonts/segoeuib.ttf",
-    };
-
     readonly Utf8Cache text = new();
     readonly bool owned;
 
@@ -32,22 +16,19 @@ internal sealed unsafe class UiFont : IDisposable
     public string Source { get; }
     /// <summary>False when the built-in bitmap font stands in.</summary>
     public bool IsTrueType => owned;
+    /// <summary>Pixel height of the glyphs in the atlas: text drawn larger is magnified.</summary>
+    public int RasterSize => Font.BaseSize;
 
-    public UiFont(Action<string> warn)
+    /// <summary>Uploads a rasterised atlas (and disposes of it); warns and uses the built-in font when it holds none.</summary>
+    public UiFont(UiFontAtlas atlas, Action<string> warn)
     {
-        foreach (var path in CandidatePaths())
+        using (atlas)
         {
-            if (!File.Exists(path)) continue;
-            var font = LoadLatin(path);
-            // A failed load quietly hands back the default font: check it really is the file's.
-            if (font.GlyphCount > 95 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            if (atlas.TryUpload(out var font))
             {
-                var tex = font.Texture;
-                Raylib.GenTextureMipmaps(&tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                font.Texture = tex;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
-                Source = path;
+                Source = atlas.Source!;
                 owned = true;
                 return;
             }
@@ -55,36 +36,6 @@ internal sealed unsafe class UiFont : IDisposable
         warn("UI font: no TrueType font found on this system; using raylib's built-in font.");
         Font = Raylib.GetFontDefault();
         Source = "raylib default";
-    }
-
-    static IEnumerable<string> CandidatePaths()
-    {
-        foreach (var c in Candidates) yield return c;
-        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
-        {
-            if (!Directory.Exists(root)) continue;
-            string[] found;
-            try { found = Directory.GetFiles(root, "*Bold.ttf", SearchOption.AllDirectories); }
-            catch (IOException) { continue; }
-            catch (UnauthorizedAccessException) { continue; }
-            Array.Sort(found, StringComparer.Ordinal);
-            foreach (var f in found)
-                if (!f.Contains("Mono", StringComparison.Ordinal) && !f.Contains("Serif", StringComparison.Ordinal)) yield return f;
-        }
-    }
-
-    static Font LoadLatin(string path)
-    {
-        // ASCII and Latin-1 plus a few typographic marks the game's texts use.
-        var codepoints = new List<int>();
-        for (int c = 32; c < 256; c++) if (c < 127 || c >= 160) codepoints.Add(c);
-        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC });
-        var cps = codepoints.ToArray();
-        fixed (int* p = cps)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* s = bytes) return Raylib.LoadFontEx((sbyte*)s, RasterSize, p, cps.Length);
-        }
     }
 
     float Spacing(float size) => owned ? size * 0.01f : size / 10f;

@@ -36,6 +36,7 @@ internal static class UiIcons
         "user" or "profile" or "player" => "user",
         "quit" or "power" => "power",
         "life" or "helmet" => "helmet",
+        "gear" or "options" or "settings" => "gear",
         _ => "",
     };
 
@@ -95,7 +96,25 @@ internal static class UiIcons
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.11f, c.Y - s * 0.85f, s * 0.22f, s * 0.8f), 0.8f, 6, ink);
                 break;
             case "helmet": Helmet(c, s, ink); break;
+            case "gear": Gear(c, s, ink); break;
         }
+    }
+
+    /// <summary>A cog: eight teeth round a ring.</summary>
+    static void Gear(Vector2 c, float s, Color ink)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X);
+            var inner = c + along * s * 0.45f;
+            var outer = c + along * s * 0.82f;
+            float w = s * 0.17f;
+            Tri(inner - across * w, outer + across * w * 0.8f, outer - across * w * 0.8f, ink);
+            Tri(inner - across * w, inner + across * w, outer + across * w * 0.8f, ink);
+        }
+        Raylib.DrawRing(c, s * 0.26f, s * 0.62f, 0, 360, 40, ink);
     }
 
     static void Arrow(Vector2 c, float s, int dir, Color ink, Color shade)

@@ -15,12 +15,25 @@ namespace Tovrak.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    readonly UiFont font;
+    readonly UiPictures pictures;
     readonly UiHitTester canvases = new();
+    readonly Action<string> warn;
+    UiFont font;
+    Task<UiFontAtlas>? largerFont;
     float scale, screenHeight;
     double clock;
+    PlatformEngine? engine;
 
-    public UiRenderer(Action<string> warn) => font = new UiFont(warn);
+    /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
+    internal UiRenderer(UiFontAtlas font, Action<string> warn)
+    {
+        this.warn = warn;
+        this.font = new UiFont(font, warn);
+        pictures = new UiPictures(warn);
+    }
+
+    /// <summary>Pixel height the UI font is rasterised at now.</summary>
+    internal int FontRasterSize => font.RasterSize;
 
     public string FontSource => font.Source;
     public bool HasTrueTypeFont => font.IsTrueType;
@@ -30,11 +43,14 @@ public sealed class UiRenderer : IDisposable
 
     public void Render(PlatformEngine engine, int width, int height)
     {
+        this.engine = engine;
+        FitFont(height);
         clock = engine.Clock.RealTime;
         screenHeight = height;
         scale = height / 1080f;
         float canvasWidth = CanvasWidth(width, height);
         canvases.Refresh(engine);
+        pictures.BeginFrame();
         var list = canvases.Canvases;
         for (int i = 0; i < list.Count; i++) DrawTree(list[i].Object, canvasWidth);
     }
@@ -42,6 +58,8 @@ public sealed class UiRenderer : IDisposable
     void DrawTree(SceneObject o, float canvasWidth)
     {
         if (!o.ActiveInHierarchy) return;
+        // Hidden on-screen controls still take their keys; only their drawing is left out.
+        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.IsActionControl(b)) return;
         DrawWidget(o, canvasWidth);
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), canvasWidth);
     }
@@ -54,9 +72,12 @@ public sealed class UiRenderer : IDisposable
         var button = o.GetComponent<Button>();
         var field = o.GetComponent<TextInput>();
         var label = o.GetComponent<TextLabel>();
-        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }) return;
+        var picture = o.GetComponent<Picture>();
+        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }
+            && picture is not { Enabled: true }) return;
         var rect = ToScreen(UiLayout.Compute(o, canvasWidth));
         if (image is { Enabled: true }) DrawImage(image, rect);
+        if (picture is { Enabled: true }) pictures.Draw(picture, rect, UiPalette.From(picture.Tint));
         if (button is { Enabled: true }) DrawButton(button, rect);
         if (field is { Enabled: true }) DrawField(field, rect);
         if (label is { Enabled: true }) DrawLabel(label, rect);
@@ -150,6 +171,7 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(gloss, Roundness(gloss, 20f), 10, new Color(255, 255, 255, (int)(face.A * 0.16f)));
             if (hover) Raylib.DrawRectangleRoundedLinesEx(body, rd, 10, 4f * scale, new Color(255, 255, 255, 170));
         }
+        if (HasKeyFocus(b)) DrawFocus(r, round);
 
         var ink = UiPalette.InkFor(face);
         if (!enabled) ink = UiPalette.WithAlpha(ink, 0.6f);
@@ -170,6 +192,25 @@ public sealed class UiRenderer : IDisposable
             }
             DrawText(b.Label, textArea, size, ink, TextAlign.Center, shadow: UiPalette.Luminance(ink) > 0.5f);
         }
+    }
+
+    bool HasKeyFocus(Button b) => engine is not null && engine.Actions.Panels.ShowsFocus && engine.Actions.Panels.Focused == b;
+
+    /// <summary>The key focus: a bright ring just outside the control, pulsing gently so it is found at a glance.</summary>
+    void DrawFocus(Rectangle r, bool round)
+    {
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)(clock * 5.0));
+        var ring = new Color(255, 226, 122, (int)(255 * pulse));
+        float gap = 7f * scale, width = 5f * scale;
+        if (round)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float rad = MathF.Min(r.Width, r.Height) / 2 + gap;
+            Raylib.DrawRing(c, rad, rad + width, 0, 360, 48, ring);
+            return;
+        }
+        var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, 30f), 10, width, ring);
     }
 
     void DrawField(TextInput f, Rectangle r)
@@ -226,5 +267,36 @@ public sealed class UiRenderer : IDisposable
         font.Draw(text, pos, size, color);
     }
 
-    public void Dispose() => font.Dispose();
+    /// <summary>
+    /// A window grown past what the font was rasterised for gets the font again at the larger size, made on a
+    /// worker thread and swapped in once ready; a smaller window keeps the larger font.
+    /// </summary>
+    void FitFont(int height)
+    {
+        if (largerFont is { IsCompleted: true } done)
+        {
+            largerFont = null;
+            var atlas = done.GetAwaiter().GetResult();
+            if (atlas.Source is null) atlas.Dispose();
+            else
+            {
+                var next = new UiFont(atlas, warn);
+                font.Dispose();
+                font = next;
+            }
+        }
+        if (largerFont is null && font.IsTrueType && UiFontAtlas.SizeFor(height) > font.RasterSize)
+        {
+            int size = UiFontAtlas.SizeFor(height);
+            string source = font.Source;
+            largerFont = Task.Run(() => UiFontAtlas.Rasterize(size, source));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (largerFont is not null) largerFont.GetAwaiter().GetResult().Dispose();
+        pictures.Dispose();
+        font.Dispose();
+    }
 }

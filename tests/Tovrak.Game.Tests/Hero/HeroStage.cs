@@ -157,6 +157,15 @@ public sealed class HeroStage : IDisposable
         Controller.gameOverCanvas = GameOverPanel;
         Controller.healthEffect = healthEffect;
 
+        // The controls the keys press, bound as the level's scene binds them.
+        Bind(AttackButton.GetComponent<Button>()!, nameof(GamePlayAction.Attack_Down), nameof(GamePlayAction.Attack_Up));
+        Bind(FireButton, nameof(GamePlayAction.FireBall), null);
+        Bind(ComboButton, nameof(GamePlayAction.Combo_Down), nameof(GamePlayAction.Combo_Up));
+        Bind(LiftButton.GetComponent<Button>()!, nameof(GamePlayAction.LiftBox), null);
+        Bind(objects.Create("LeftWalk", hud).AddComponent<Button>(), nameof(GamePlayAction.LeftWalkOnDown), nameof(GamePlayAction.LeftWalkUp));
+        Bind(objects.Create("RightWalk", hud).AddComponent<Button>(), nameof(GamePlayAction.RightWalkOnDown), nameof(GamePlayAction.RightWalkUp));
+        Bind(objects.Create("Jump", hud).AddComponent<Button>(), nameof(GamePlayAction.Jump), null);
+
         Frame();
     }
 
@@ -168,6 +177,17 @@ public sealed class HeroStage : IDisposable
             while (dir is not null && !Directory.Exists(Path.Combine(dir, "content", "animation"))) dir = Path.GetDirectoryName(dir);
             return Path.Combine(dir ?? throw new InvalidOperationException("content folder not found"), "content");
         }
+    }
+
+    void Bind(Button button, string down, string? up)
+    {
+        button.OnDown.Add(Call(down));
+        if (up is not null) button.OnUp.Add(Call(up));
+        UiBinding Call(string method) => new()
+        {
+            Action = BindingAction.Call, Target = Hero, Component = Controller,
+            Method = typeof(GamePlayAction).GetMethod(method),
+        };
     }
 
     AudioSource Source(SceneObject registry, string name, string? clip = null)

@@ -30,7 +30,7 @@ public sealed class GameSceneSourceTests : IDisposable
               "ground": [ { "from": 0, "to": 30, "top": 1 }, { "from": 31, "to": 70 } ],
               "enemies": [ { "prefab": "Spider", "x": 20, "patrol": 2 } ], "checkpoints": [ { "x": 40 } ], "finish": { "x": 68 } }
             """);
-        using var play = new ScenePlay("Level_2", 0, content);
+        using var play = new ScenePlay("Level_2", 0, contentDir: content);
         var s = play.Engine.Scenes;
         Assert.Equal(new System.Numerics.Vector3(5, 1, 0), s.Find("Tovrak")!.Transform.Position);
         Assert.Equal("Level 2: Test Run", s.Find("HUD/LevelTitle")!.GetComponent<TextLabel>()!.Text);

@@ -231,15 +231,16 @@ public class TutorialTests
         }
     }
 
-    // Presses what the hints ask for until the tutorial writes its completion.
+    // Presses what the hints ask for until the tutorial writes its completion, with the keys bound now: keys mashed
+    // while the pause panel had them may have gone through its options screen and changed a binding.
     static bool FollowHints(ScenePlay play)
     {
         for (int i = 0; i < 12 && !play.Engine.Store.HasKey(ProgressKeys.TutorialEnable); i++)
         {
             var t = TutorialScript.instance!;
-            if (t.HandMsg!.ActiveSelf || t.enableJump && !t.enableAttack) Press(play, Key.Space);
-            else if (t.enableAttack) Press(play, Key.Down);
-            else if (t.enableRight) Press(play, Key.Right);
+            if (t.HandMsg!.ActiveSelf || t.enableJump && !t.enableAttack) PressAction(play, "jump");
+            else if (t.enableAttack) PressAction(play, "strike");
+            else if (t.enableRight) PressAction(play, "walkRight");
             play.Seconds(1.6);
         }
         return play.Engine.Store.HasKey(ProgressKeys.TutorialEnable);
@@ -248,6 +249,15 @@ public class TutorialTests
     static void Until(ScenePlay play, double realTime)
     {
         while (play.Engine.Clock.RealTime < realTime - 1e-6) play.Seconds(1.0 / 60);
+    }
+
+    static void PressAction(ScenePlay play, string action)
+    {
+        var b = play.Engine.Actions.Bindings.Of(action);
+        var key = b.First != Key.None ? b.First : b.Second;
+        if (key != Key.None) { Press(play, key); return; }
+        play.Input(i => i.SetPad(b.Pad, true));
+        play.Input(i => i.SetPad(b.Pad, false));
     }
 
     static void Press(ScenePlay play, Key key)

@@ -1,5 +1,6 @@
 using Tovrak.Desktop;
 using Tovrak.Input;
+using Tovrak.Platform.Input;
 
 namespace Tovrak.Tests.Desktop;
 
@@ -19,44 +20,14 @@ public class GamepadWalkTests
         => Assert.Equal(expected, GamepadMap.WalkDirection(left, right, stick, current));
 
     [Fact]
-    public void Gamepad_buttons_hold_the_level_controls_by_their_scene_names()
+    public void Pad_buttons_are_named_by_where_they_sit_and_each_once()
     {
-        var controls = GamepadMap.Buttons.Select(b => b.Control).ToArray();
-        Assert.Equal(new[] { "Jump", "Attack", "Combo", "FireBall", "LiftBox", "Pause" }, controls);
-    }
-}
-
-public class DesktopSettingsTests : IDisposable
-{
-    readonly string dir = Path.Combine(Path.GetTempPath(), "tovrak-settings-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> warnings = new();
-
-    public DesktopSettingsTests() => Directory.CreateDirectory(dir);
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    [Fact]
-    public void Settings_survive_a_save_and_out_of_range_values_are_clamped()
-    {
-        new DesktopSettings { MasterVolume = 0.25f, Fullscreen = true, Width = 1600, Height = 900 }.Save(dir, warnings.Add);
-        var back = DesktopSettings.Load(dir, warnings.Add);
-        Assert.Equal(0.25f, back.MasterVolume);
-        Assert.True(back.Fullscreen);
-        Assert.Equal((1600, 900), (back.Width, back.Height));
-
-        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), """{ "MasterVolume": 7, "Width": 10 }""");
-        var clamped = DesktopSettings.Load(dir, warnings.Add);
-        Assert.Equal(1f, clamped.MasterVolume);
-        Assert.Equal(320, clamped.Width);
-        Assert.Empty(warnings);
-    }
-
-    [Fact]
-    public void A_damaged_settings_file_gives_the_defaults_with_a_warning_naming_it()
-    {
-        File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), "{ not json");
-        var s = DesktopSettings.Load(dir, warnings.Add);
-        Assert.Equal(new DesktopSettings().MasterVolume, s.MasterVolume);
-        Assert.Single(warnings);
-        Assert.Contains(DesktopSettings.FileName, warnings[0]);
+        var names = GamepadMap.Buttons.ToDictionary(b => b.Device, b => b.Button);
+        Assert.Equal(PadButton.A, names[Raylib_cs.GamepadButton.RightFaceDown]);
+        Assert.Equal(PadButton.B, names[Raylib_cs.GamepadButton.RightFaceRight]);
+        Assert.Equal(PadButton.X, names[Raylib_cs.GamepadButton.RightFaceLeft]);
+        Assert.Equal(PadButton.Y, names[Raylib_cs.GamepadButton.RightFaceUp]);
+        Assert.Equal(PadButton.Start, names[Raylib_cs.GamepadButton.MiddleRight]);
+        Assert.Equal(GamepadMap.Buttons.Length, GamepadMap.Buttons.Select(b => b.Button).Distinct().Count());
     }
 }

@@ -54,23 +54,25 @@ public class LevelSceneTests
     }
 
     // Follows the tutorial (walk, jump, air jump, strike), then hops the crate and the gaps and breaks the jar in the way.
+    // Keys press the walk controls in the input step, as a pointer does: the hero moves from the frame of the key,
+    // so these walk keys come a frame later than when the hero read the keys itself.
     const string Level1Walkthrough = """
-        0.5 key Right down
+        0.5167 key Right down
         2.0 key Space press
         2.8 key Space press
         4.0 key Down down
         4.2 key Down up
-        5.2 key Right up
-        5.25 key Right down
+        5.2167 key Right up
+        5.2667 key Right down
         7.87 key Space press
         8.27 key Space press
         14.33 key Space press
         14.73 key Space press
         23.53 key Space press
         23.93 key Space press
-        30.07 key Right up
+        30.0867 key Right up
         30.09 key Down press
-        30.77 key Right down
+        30.7867 key Right down
         36.50 key Space press
         36.90 key Space press
         """;

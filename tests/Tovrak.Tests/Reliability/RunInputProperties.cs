@@ -1,6 +1,7 @@
+using Tovrak.Platform.Input;
+using Tovrak.Platform.Settings;
 using System.Text.Json;
 using CsCheck;
-using Tovrak.Desktop;
 using Tovrak.Game.Ads;
 using Tovrak.Hosting;
 using Tovrak.Platform.Core;
@@ -23,17 +24,26 @@ public sealed class RunInputProperties : IDisposable
     [Fact]
     public void Damaged_desktop_settings_fall_back_to_usable_values()
     {
-        var good = JsonSerializer.Serialize(new DesktopSettings { Fullscreen = true, Width = 1600, Height = 900 });
+        var actions = ActionTable.Load(ContentLocator.Find(null)).Actions;
+        var sample = new PlayerSettings(actions) { Fullscreen = true, Width = 1600, Height = 900 };
+        sample.Bindings.Rebind(0, BindingSlot.SecondKey, Key.K);
+        var good = System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(sample));
         var cases = new LoaderCases("desktop settings", ciDefault: 300);
         Mutations.Cases(1).Sample((_, edits) =>
         {
-            File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), Mutations.Apply(good, edits));
+            File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), Mutations.Apply(good, edits));
             var warnings = new List<string>();
-            var s = DesktopSettings.Load(dir, warnings.Add);
+            var s = new PlayerSettings(actions);
+            SettingsFile.Load(dir, s, warnings.Add);
             Assert.InRange(s.MasterVolume, 0f, 1f);
             Assert.InRange(s.MusicVolume, 0f, 1f);
-            Assert.InRange(s.Width, 320, 7680);
-            Assert.InRange(s.Height, 240, 4320);
+            Assert.InRange(s.EffectsVolume, 0f, 1f);
+            Assert.InRange(s.Width, PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
+            Assert.InRange(s.Height, PlayerSettings.MinHeight, PlayerSettings.MaxHeight);
+            Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
+            // Whatever the file said, no key or pad button triggers two actions.
+            var keys = Enumerable.Range(0, s.Bindings.Count).SelectMany(i => new[] { s.Bindings[i].First, s.Bindings[i].Second }).Where(k => k != Key.None).ToList();
+            Assert.Equal(keys.Count, keys.Distinct().Count());
             cases.Note(warnings.Count == 0 ? "used" : "reported, defaults used", warnings.FirstOrDefault());
         }, iter: cases.Count, threads: 1, seed: Seed);
         cases.Report(output);
@@ -45,6 +55,7 @@ public sealed class RunInputProperties : IDisposable
         var good = File.ReadAllText(Path.Combine(ContentLocator.Find(null), AdSettings.RelativePath));
         Directory.CreateDirectory(Path.Combine(dir, "settings"));
         var cases = new LoaderCases("advertising settings", ciDefault: 300);
+        var houseCases = new LoaderCases("advertising settings for the house network", ciDefault: 300);
         Mutations.Cases(1).Sample((_, edits) =>
         {
             File.WriteAllText(Path.Combine(dir, AdSettings.RelativePath), Mutations.Apply(good, edits));
@@ -52,10 +63,17 @@ public sealed class RunInputProperties : IDisposable
             var s = AdSettings.Load(dir, "Ads", warnings.Add);
             Assert.True(float.IsFinite(s.RetryFirstDelaySeconds) && s.RetryFirstDelaySeconds > 0);
             Assert.True(float.IsFinite(s.RetryLongestDelaySeconds) && s.RetryLongestDelaySeconds >= s.RetryFirstDelaySeconds);
-            Assert.All(warnings, w => Assert.Contains(AdSettings.RelativePath, w));
+            var houseWarnings = new List<string>();
+            var house = AdSettings.LoadForHouse(dir, houseWarnings.Add);
+            Assert.True(double.IsFinite(house.House.LoadDelaySeconds) && house.House.LoadDelaySeconds >= 0);
+            Assert.True(house.House.RewardedEvery >= 0);
+            Assert.Contains(house.DefaultPlacement, house.Placements);
+            Assert.All(warnings.Concat(houseWarnings), w => Assert.Contains(AdSettings.RelativePath, w));
             cases.Note(warnings.Count == 0 ? "used" : s.HasIdentifiers ? "reported, pacing fixed" : "reported, advertising off", warnings.FirstOrDefault());
+            houseCases.Note(houseWarnings.Count == 0 ? "used" : "reported, defaults kept", houseWarnings.FirstOrDefault());
         }, iter: cases.Count, threads: 1, seed: Seed);
         cases.Report(output);
+        houseCases.Report(output);
     }
 
     static readonly string[] ScriptWords =

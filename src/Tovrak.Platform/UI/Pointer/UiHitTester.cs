@@ -12,10 +12,12 @@ public sealed class UiHitTester
 {
     readonly List<Canvas> canvases = new(8);
     readonly List<SceneObject> roots = new(64);
+    Engine.Engine? engine;
 
     /// <summary>Collects the live root canvases of the loaded scenes; call once per frame before <see cref="HitTest"/>.</summary>
     public void Refresh(Engine.Engine engine)
     {
+        this.engine = engine;
         canvases.Clear();
         Collect(engine.Scenes.ActiveScene.Roots);
         Collect(engine.Scenes.Persistent.Roots);
@@ -57,9 +59,13 @@ public sealed class UiHitTester
         return null;
     }
 
-    static SceneObject? HitInTree(SceneObject o, Vector2 point, float canvasWidth)
+    SceneObject? HitInTree(SceneObject o, Vector2 point, float canvasWidth)
     {
         if (!o.ActiveInHierarchy) return null;
+        // On-screen controls the player turned off are not there for the pointer; hidden in automatic mode they
+        // still are, and a touch on one brings them back.
+        if (engine is not null && engine.Settings.Current.OnScreenControls == Settings.OnScreenControls.Never
+            && o.GetComponent<Button>() is { } b && engine.Actions.IsActionControl(b)) return null;
         // Children draw after their parent, so they are tested first, last child first.
         for (int i = o.ChildCount - 1; i >= 0; i--)
         {

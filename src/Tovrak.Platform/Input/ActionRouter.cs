@@ -1,0 +1,156 @@
+using Tovrak.Platform.Core;
+using Tovrak.Platform.UI;
+using Tovrak.Platform.UI.Focus;
+
+namespace Tovrak.Platform.Input;
+
+/// <summary>
+/// Turns this frame's keys and pad buttons into the player's actions, once a frame in the input step. While a
+/// panel owns the keys they move its focus and press its controls (<see cref="PanelKeys"/>); otherwise each
+/// action with an on-screen control presses and releases that control, exactly as a pointer would (a hidden or
+/// not interactable control takes no press), and actions without one are read by behaviours through
+/// <see cref="Pressed"/>. Actions are handled in the table's order.
+/// </summary>
+public sealed class ActionRouter
+{
+    readonly Engine.Engine engine;
+    readonly bool[] held;
+    readonly bool[] pressed;
+    readonly bool[] released;
+    readonly Button?[] holding;
+    readonly List<SceneObject> all = new(256);
+    Action<CapturedInput>? capture;
+    bool captureForPad;
+    bool levelKeys;
+
+    internal ActionRouter(Engine.Engine engine, IReadOnlyList<PlayerAction> actions, int focusLostAction)
+    {
+        this.engine = engine;
+        bindings = new ActionBindings(actions);
+        held = new bool[actions.Count];
+        pressed = new bool[actions.Count];
+        released = new bool[actions.Count];
+        holding = new Button?[actions.Count];
+        FocusLostAction = focusLostAction;
+        Panels = new PanelKeys(engine);
+    }
+
+    ActionBindings bindings;
+
+    public ActionBindings Bindings => bindings;
+
+    /// <summary>The settings' bindings become the live ones.</summary>
+    internal void UseBindings(ActionBindings b) => bindings = b;
+    public PanelKeys Panels { get; }
+    /// <summary>The action whose control a loss of the window's focus presses (the pause), or -1.</summary>
+    public int FocusLostAction { get; }
+    public bool IsCapturing => capture is not null;
+
+    /// <summary>The action was pressed this frame as a level key: no panel owned the keys and no binding was being changed.</summary>
+    public bool Pressed(string name) => levelKeys && Bindings.IndexOf(name) is var i and >= 0 && pressed[i];
+    public bool Held(string name) => Bindings.IndexOf(name) is var i and >= 0 && held[i];
+
+    /// <summary>Whether this button is one of the on-screen controls the actions press.</summary>
+    public bool IsActionControl(Button b)
+    {
+        var name = b.Object.Name;
+        foreach (var a in Bindings.Actions) if (a.Control == name) return true;
+        return false;
+    }
+
+    /// <summary>The next key (or, with <paramref name="pad"/>, pad button) pressed goes to <paramref name="done"/> instead of the game; Escape cancels.</summary>
+    public void Capture(bool pad, Action<CapturedInput> done)
+    {
+        capture = done;
+        captureForPad = pad;
+    }
+
+    public void CancelCapture()
+    {
+        var c = capture;
+        capture = null;
+        c?.Invoke(new CapturedInput(Key.None, PadButton.None, Cancelled: true));
+    }
+
+    internal void Route()
+    {
+        var input = engine.Input;
+        Panels.Refresh();
+        for (int i = 0; i < held.Length; i++)
+        {
+            var b = Bindings[i];
+            bool now = b.First != Key.None && input.IsDown(b.First) || b.Second != Key.None && input.IsDown(b.Second)
+                || b.Pad != PadButton.None && input.IsDown(b.Pad);
+            pressed[i] = now && !held[i];
+            released[i] = !now && held[i];
+            held[i] = now;
+        }
+        levelKeys = false;
+
+        // Releases always reach the control a key pressed, whoever owns the keys now.
+        for (int i = 0; i < held.Length; i++)
+            if (released[i] && holding[i] is { } b) { holding[i] = null; b.Release(); }
+
+        if (capture is not null) { RouteCapture(input); return; }
+
+        if (input.FocusLost) LoseFocus();
+        if (Panels.Owner is not null)
+        {
+            bool back = FocusLostAction >= 0 && pressed[FocusLostAction] && !NavigationKeyPressed(input);
+            Panels.HandleKeys(input, back);
+            return;
+        }
+        levelKeys = true;
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!pressed[i] || Bindings.Actions[i].Control is not { } name) continue;
+            var b = FindControl(name);
+            if (b is not null && b.Press()) holding[i] = b;
+        }
+    }
+
+    // Enter both pauses and presses the focused control; in a panel it presses.
+    static bool NavigationKeyPressed(InputState input) =>
+        input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(PadButton.A);
+
+    void RouteCapture(InputState input)
+    {
+        if (input.WasPressed(Key.Escape)) { Finish(new CapturedInput(Key.None, PadButton.None, true)); return; }
+        if (captureForPad)
+        {
+            for (var p = PadButton.None + 1; p < PadButton.Count; p++)
+                if (input.WasPressed(p)) { Finish(new CapturedInput(Key.None, p, false)); return; }
+            return;
+        }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (input.WasPressed(k)) { Finish(new CapturedInput(k, PadButton.None, false)); return; }
+    }
+
+    void Finish(CapturedInput got)
+    {
+        var c = capture;
+        capture = null;
+        c?.Invoke(got);
+    }
+
+    /// <summary>The window lost the focus: controls held by keys are let go, and in play the focus-loss action's control is pressed.</summary>
+    void LoseFocus()
+    {
+        for (int i = 0; i < holding.Length; i++)
+            if (holding[i] is { } b) { holding[i] = null; b.Release(); }
+        Panels.ReleaseHeld();
+        if (Panels.Owner is not null || FocusLostAction < 0 || Bindings.Actions[FocusLostAction].Control is not { } name) return;
+        var control = FindControl(name);
+        if (control is not null && control.Press()) control.Release();
+    }
+
+    /// <summary>A pressable control with this object name among the loaded scenes.</summary>
+    Button? FindControl(string name)
+    {
+        all.Clear();
+        engine.Scenes.CollectAll(all);
+        foreach (var o in all)
+            if (o.Name == name && o.GetComponent<Button>() is { CanPress: true } b) return b;
+        return null;
+    }
+}

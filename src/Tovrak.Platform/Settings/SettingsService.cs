@@ -1,0 +1,67 @@
+namespace Tovrak.Platform.Settings;
+
+/// <summary>
+/// The player's settings of this run: read from desktop.json in the data folder when the engine is made, put into
+/// effect (sound at once, the display through the window's back end) and saved atomically on every change.
+/// </summary>
+public sealed class SettingsService
+{
+    /// <summary>Sizes offered where no window tells which fit (headless runs).</summary>
+    public static readonly IReadOnlyList<WindowSize> StandardSizes = new WindowSize[]
+    {
+        new(960, 540), new(1280, 720), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160),
+    };
+
+    readonly Engine.Engine engine;
+    string? lastSaveError;
+
+    internal SettingsService(Engine.Engine engine, IDisplayBackend? display)
+    {
+        this.engine = engine;
+        Display = display;
+        Current = new PlayerSettings(engine.Actions.Bindings.Actions);
+        SettingsFile.Load(engine.Services.DataPath, Current, engine.Warn);
+        // The engine's live bindings are the settings' own.
+        engine.Actions.UseBindings(Current.Bindings);
+        ApplySound();
+    }
+
+    public PlayerSettings Current { get; }
+    /// <summary>The window, when there is one.</summary>
+    public IDisplayBackend? Display { get; set; }
+
+    public IReadOnlyList<WindowSize> WindowSizes => Display?.WindowSizes is { Count: > 0 } sizes ? sizes : StandardSizes;
+
+    /// <summary>The settings were changed: sound and display take effect and the file is written.</summary>
+    public void Changed()
+    {
+        ApplySound();
+        Display?.Apply(Current);
+        Save();
+    }
+
+    /// <summary>Writes desktop.json; a failure is reported once per reason and play goes on.</summary>
+    public void Save()
+    {
+        var error = SettingsFile.Save(engine.Services.DataPath, Current);
+        if (error is not null && error != lastSaveError) engine.Warn(error);
+        lastSaveError = error;
+    }
+
+    public bool LastSaveFailed => lastSaveError is not null;
+
+    void ApplySound()
+    {
+        engine.Audio.MasterVolume = Current.MasterVolume;
+        engine.Audio.MusicVolume = Current.MusicVolume;
+        engine.Audio.EffectsVolume = Current.EffectsVolume;
+    }
+
+    /// <summary>Whether the on-screen controls are drawn now: by the player's choice, or in automatic mode after pointer use.</summary>
+    public bool OnScreenControlsShown => Current.OnScreenControls switch
+    {
+        OnScreenControls.Always => true,
+        OnScreenControls.Never => false,
+        _ => engine.Input.LastDevice is Input.InputDevice.None or Input.InputDevice.Pointer,
+    };
+}

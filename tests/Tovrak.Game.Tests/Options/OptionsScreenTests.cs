@@ -1,0 +1,169 @@
+using System.Text.Json;
+using Tovrak.Game.Hero;
+using Tovrak.Platform.Input;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Game.Tests.Options;
+
+/// <summary>The options screen: every change takes effect and is saved at once; keys are changed by pressing them.</summary>
+public sealed class OptionsScreenTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "tovrak-options-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    ScenePlay OpenOptions()
+    {
+        var play = new ScenePlay("Home", 0.3, dataDir);
+        play.Component<Button>("HomeCanvas/Options").Press();
+        play.Seconds(0.05);
+        Assert.True(play.Engine.Scenes.Find("OptionsPanel")!.ActiveSelf);
+        return play;
+    }
+
+    static void Click(ScenePlay play, string path)
+    {
+        var b = play.Component<Button>(path);
+        Assert.True(b.Press(), path + " could not be pressed");
+        b.Release();
+        play.Seconds(1.0 / 60);
+    }
+
+    JsonElement Saved() => JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "desktop.json"))).RootElement;
+
+    const string Rows = "OptionsPanel/Card/SettingsPage/Rows/";
+    const string Keys = "OptionsPanel/Card/KeysPage/Rows/";
+
+    [Fact]
+    public void A_volume_step_is_heard_at_once_and_saved()
+    {
+        using var play = OpenOptions();
+        Assert.Equal("Master volume", play.Component<TextLabel>(Rows + "Setting 1/Label").Text);
+        Assert.Equal("80 %", play.Component<TextLabel>(Rows + "Setting 1/Value").Text);
+        Click(play, Rows + "Setting 1/More");
+        Assert.Equal(0.9f, play.Engine.Audio.MasterVolume, 3);
+        Assert.Equal("90 %", play.Component<TextLabel>(Rows + "Setting 1/Value").Text);
+        Assert.Equal(0.9, Saved().GetProperty("masterVolume").GetDouble(), 3);
+        // The volume stops at its ends; choices wrap round.
+        Click(play, Rows + "Setting 1/More");
+        Click(play, Rows + "Setting 1/More");
+        Assert.Equal(1f, play.Engine.Settings.Current.MasterVolume);
+        Click(play, Rows + "Setting 6/More");
+        Assert.Equal("30", play.Component<TextLabel>(Rows + "Setting 6/Value").Text);
+        Assert.Equal("30", Saved().GetProperty("frameCap").GetString());
+    }
+
+    [Fact]
+    public void A_key_is_changed_by_pressing_it_and_a_taken_one_is_swapped_with_a_note()
+    {
+        using (var play = OpenOptions())
+        {
+            Click(play, "OptionsPanel/Card/KeysTab");
+            // The jump line's second key: press K.
+            var jump = Keys + "Binding " + (play.Engine.Actions.Bindings.IndexOf("jump") + 1);
+            Assert.Equal("W", play.Component<Button>(jump + "/Key2").Label);
+            Click(play, jump + "/Key2");
+            Assert.Equal("…", play.Component<Button>(jump + "/Key2").Label);
+            Assert.Contains("Press a key for jump", play.Component<TextLabel>("OptionsPanel/Card/Note").Text);
+            play.Press(Key.K);
+            Assert.Equal("K", play.Component<Button>(jump + "/Key2").Label);
+            Assert.Equal(Key.K, play.Engine.Actions.Bindings.Of("jump").Second);
+
+            // F is the fireball's: it moves to jump, the fireball takes K.
+            Click(play, jump + "/Key2");
+            play.Press(Key.F);
+            Assert.Equal(Key.F, play.Engine.Actions.Bindings.Of("jump").Second);
+            Assert.Equal(Key.K, play.Engine.Actions.Bindings.Of("fireball").First);
+            Assert.Contains("F was taken by fireball: swapped", play.Component<TextLabel>("OptionsPanel/Card/Note").Text);
+
+            // Escape cancels the wait and leaves the screen open; Backspace clears the slot.
+            Click(play, jump + "/Key2");
+            play.Press(Key.Escape);
+            Assert.Equal(Key.F, play.Engine.Actions.Bindings.Of("jump").Second);
+            Assert.True(play.Engine.Scenes.Find("OptionsPanel")!.ActiveSelf);
+            Click(play, jump + "/Key2");
+            play.Press(Key.Backspace);
+            Assert.Equal(Key.None, play.Engine.Actions.Bindings.Of("jump").Second);
+            Click(play, jump + "/Key2");
+            play.Press(Key.G);
+
+            // The pad slot waits for a pad button.
+            Click(play, jump + "/Pad");
+            play.Input(i => i.SetPad(PadButton.LeftShoulder, true));
+            play.Input(i => i.SetPad(PadButton.LeftShoulder, false));
+            Assert.Equal(PadButton.LeftShoulder, play.Engine.Actions.Bindings.Of("jump").Pad);
+
+            // The controls page lists what is bound now.
+            Click(play, "OptionsPanel/Card/ControlsTab");
+            var line = "OptionsPanel/Card/ControlsPage/Lines/Control " + (play.Engine.Actions.Bindings.IndexOf("jump") + 1);
+            Assert.Equal("Space / G", play.Component<TextLabel>(line + "/Keys").Text);
+            Assert.Equal("LB", play.Component<TextLabel>(line + "/Pad").Text);
+        }
+
+        // The next run reads them from desktop.json, and the new key plays.
+        using (var level = new ScenePlay("GamePlay_Final", 0.5, dataDir))
+        {
+            Assert.Equal(Key.G, level.Engine.Actions.Bindings.Of("jump").Second);
+            var jumpControl = level.Component<Button>("HUD/Jump");
+            level.Key(Key.G, true);
+            Assert.True(jumpControl.IsPressed);
+            level.Key(Key.G, false);
+            Assert.Empty(level.Warnings);
+        }
+    }
+
+    [Fact]
+    public void Reset_brings_back_every_default_and_saves_it()
+    {
+        using var play = OpenOptions();
+        var b = play.Engine.Actions.Bindings;
+        b.Rebind(b.IndexOf("strike"), BindingSlot.FirstKey, Key.J);
+        Click(play, "OptionsPanel/Card/KeysTab");
+        Click(play, "OptionsPanel/Card/KeysPage/Reset");
+        Assert.True(b.IsDefault);
+        Assert.Equal("Down", Saved().GetProperty("bindings").GetProperty("strike").GetProperty("keys")[0].GetString());
+    }
+
+    [Fact]
+    public void The_how_to_play_card_shows_the_current_keys_and_only_until_it_is_closed_once()
+    {
+        using (var play = new ScenePlay("Home", 0.3, dataDir))
+        {
+            var card = play.Engine.Scenes.Find("MessageCanvas/Message")!;
+            Assert.True(card.ActiveSelf);
+            Assert.Equal("Left / A Right / D walk     Space / W jump     Down / S strike", play.Component<TextLabel>("MessageCanvas/Message/Keys").Text);
+            var b = play.Engine.Actions.Bindings;
+            b.Rebind(b.IndexOf("jump"), BindingSlot.SecondKey, Key.K);
+            play.Seconds(0.05);
+            Assert.Contains("Space / K jump", play.Component<TextLabel>("MessageCanvas/Message/Keys").Text);
+            Click(play, "MessageCanvas/Message/Close");
+            Assert.False(card.ActiveSelf);
+        }
+        using (var again = new ScenePlay("Home", 0.3, dataDir))
+            Assert.False(again.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_options_screen_opens_over_the_pause_panel_and_closes_back_to_it()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5, dataDir);
+        play.Press(Key.P);
+        play.Seconds(0.6);
+        // Shift+Tab goes back round from Resume to the last control, the options one.
+        play.Key(Key.LeftShift, true);
+        play.Press(Key.Tab);
+        play.Key(Key.LeftShift, false);
+        Assert.Equal("PausePanel/Card/Options", play.Engine.Actions.Panels.Focused!.Object.Path);
+        play.Press(Key.Enter);
+        Assert.True(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
+        Assert.Equal("PausePanel/OptionsPanel/Card/SettingsTab", play.Engine.Actions.Panels.Focused!.Object.Path);
+        play.Press(Key.Escape);
+        Assert.False(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
+        Assert.Equal(0f, play.Engine.Clock.TimeScale);
+        Assert.Equal("PausePanel/Card/Options", play.Engine.Actions.Panels.Focused!.Object.Path);
+        Assert.NotNull(GamePlayAction.instance);
+    }
+}
