@@ -7,7 +7,7 @@ internal static class GameRun
 {
     public sealed record Result(double Seconds, int ExitCode, string DataDir, string StdoutFile, string StateFile);
 
-    /// <summary>Runs <c>dotnet DLL --headless ARGS</c> with a data folder under <paramref name="workDir"/> (a fresh one
+    /// <summary>Runs <c>dotnet DLL --headless ARGS</c> (or the build's own executable when it carries its runtime) with a data folder under <paramref name="workDir"/> (a fresh one
     /// unless kept);
     /// its standard output goes to a file there, and its snapshot (when <paramref name="state"/>) beside it.</summary>
     public static Result Run(GameBuild build, string workDir, bool state, params string[] args) => Run(build, workDir, state, false, args);
@@ -20,8 +20,12 @@ internal static class GameRun
         if (!keepData && Directory.Exists(data)) Directory.Delete(data, recursive: true);
         var stdoutFile = Path.Combine(workDir, "stdout.txt");
         var stateFile = Path.Combine(workDir, "state.json");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(build.Dll);
+        // A build that carries its runtime is started as players start it, by its own executable.
+        var dir = Path.GetDirectoryName(build.Dll)!;
+        var exe = Path.Combine(dir, Path.GetFileNameWithoutExtension(build.Dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        bool own = File.Exists(exe) && Directory.EnumerateFiles(dir, "*coreclr*").Any();
+        var psi = new ProcessStartInfo(own ? exe : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!own) psi.ArgumentList.Add(build.Dll);
         psi.ArgumentList.Add("--headless");
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!args.Contains("--content"))
