@@ -11,11 +11,12 @@ namespace Tovrak.Bench.Headless;
 internal static class SameOutput
 {
     public const string Usage = """
-        same [--scenes A,B,...] [--seeds 1,2] [--seconds S] [--jobs J] [--game DLL] [--published | --published-only]
+        same [--scenes A,B,...] [--seeds 1,2] [--seconds S] [--levels] [--jobs J] [--game DLL] [--published | --published-only]
              [--baseline DLL | --baseline-ref REF]
           every scene of the build order and every scene file (default) played S game seconds (default 300) from the soak tool's random play with each
           seed (default 1), by both builds; compares standard output, tovrak.log and the --state snapshot.
-          Exit code 0 when all are the same.
+          --levels also plays the recorded level scripts and the journey (tests/levels/), each from the data folder
+          its recording started with. Exit code 0 when all are the same.
         """;
 
     public static int Run(BenchArgs args)
@@ -26,18 +27,24 @@ internal static class SameOutput
         double seconds = args.Number("--seconds", 300);
         int jobs = args.Int("--jobs", Math.Max(1, Environment.ProcessorCount / 2));
         var work = GameRun.TempDir("same");
-        var cases = scenes.SelectMany(s => seeds.Select(seed => (Scene: s, Seed: seed))).ToList();
-        Console.WriteLine($"{cases.Count} runs of {seconds.ToString(CultureInfo.InvariantCulture)} game seconds, each by {string.Join(", ", builds.Select(b => b.Label))}; output in {work}");
+        var cases = scenes.SelectMany(s => seeds.Select(seed => RandomPlay(s, seed, seconds))).ToList();
+        if (args.Flag("--levels")) cases.AddRange(LevelScripts());
+        Console.WriteLine($"{cases.Count} runs, each by {string.Join(", ", builds.Select(b => b.Label))}; output in {work}");
 
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = jobs }, c =>
         {
-            var dir = Path.Combine(work, $"{c.Scene}-{c.Seed}");
+            var dir = Path.Combine(work, c.Name.Replace(' ', '-'));
             Directory.CreateDirectory(dir);
-            var script = Path.Combine(dir, "script.txt");
-            File.WriteAllText(script, PlayScriptGenerator.Generate(c.Scene, c.Seed, seconds));
-            var runArgs = new[] { "--scene", c.Scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--inputs", script };
-            var results = builds.Select((b, i) => GameRun.Run(b, Path.Combine(dir, $"b{i}"), state: true, runArgs)).ToArray();
+            var runArgs = c.Prepare(dir);
+            var results = builds.Select((b, i) =>
+            {
+                var runDir = Path.Combine(dir, $"b{i}");
+                var data = Path.Combine(runDir, "data");
+                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+                c.Seed?.Invoke(data);
+                return GameRun.Run(b, runDir, state: true, keepData: true, runArgs);
+            }).ToArray();
             var problems = new List<string>();
             var baseline = results[^1];
             for (int i = 0; i < results.Length - 1; i++)
@@ -51,8 +58,8 @@ internal static class SameOutput
             }
             long lines = File.ReadLines(results[0].StdoutFile).LongCount();
             var line = problems.Count == 0
-                ? $"  {c.Scene} seed {c.Seed}: same ({lines} lines)"
-                : $"  {c.Scene} seed {c.Seed}: DIFFERENT: {string.Join("; ", problems)}";
+                ? $"  {c.Name}: same ({lines} lines)"
+                : $"  {c.Name}: DIFFERENT: {string.Join("; ", problems)}";
             Console.WriteLine(line);
             if (problems.Count > 0) failures.Add(line);
             else Directory.Delete(dir, recursive: true);
@@ -60,6 +67,38 @@ internal static class SameOutput
         Console.WriteLine(failures.IsEmpty ? $"all {cases.Count} runs the same" : $"{failures.Count} of {cases.Count} runs differ (kept in {work})");
         if (failures.IsEmpty) Directory.Delete(work, recursive: true);
         return failures.IsEmpty ? 0 : 1;
+    }
+
+    /// <summary>One comparison: what it is called, the data folder it starts from (none: empty), and the arguments of
+    /// its runs, given the folder its files go in.</summary>
+    sealed record Case(string Name, Action<string>? Seed, Func<string, string[]> Prepare);
+
+    static Case RandomPlay(string scene, long seed, double seconds) =>
+        new($"{scene} seed {seed}", null, dir =>
+        {
+            var script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, PlayScriptGenerator.Generate(scene, seed, seconds));
+            return ["--scene", scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--inputs", script];
+        });
+
+    /// <summary>The recorded level scripts and the journey, played as they were recorded (offline, 60 frames a second,
+    /// from the home screen), a little past their last event.</summary>
+    static IEnumerable<Case> LevelScripts()
+    {
+        var folder = Path.Combine(GameBuild.RepoRoot(), "tests", "levels");
+        foreach (var script in Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(script);
+            int level = Game.Levels.LevelCatalog.NumberOf(name);
+            Action<string>? seed = level > 0 ? data => LevelRun.ProfileStart.Seed(data, level) : null;
+            yield return new Case(name + " script", seed, _ =>
+            {
+                double last = File.ReadLines(script).Where(l => l.Length > 0 && l[0] != '#')
+                    .Select(l => double.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+                var secs = Math.Ceiling(last + 15).ToString(CultureInfo.InvariantCulture);
+                return ["--offline", "--fps", LevelRun.PlaySession.Fps.ToString(CultureInfo.InvariantCulture), "--seconds", secs, "--inputs", script];
+            });
+        }
     }
 
     /// <summary>The build order (the levels among it) and every other scene file.</summary>
