@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tovrak.Game.Progress;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Scenes;
 using Tovrak.Platform.Scenes.Loading;
@@ -17,10 +18,11 @@ public sealed class GameSceneSource : ISceneSource
 
     public LevelCatalog Levels { get; }
 
-    public GameSceneSource(string contentRoot)
+    /// <param name="checks">Content that passed its schema before (none: every file is checked).</param>
+    public GameSceneSource(string contentRoot, ContentCheckRecord? checks = null)
     {
-        files = new SceneFileSource(contentRoot);
-        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder);
+        files = new SceneFileSource(contentRoot, checks);
+        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder, checks);
         var doubled = files.SceneFileNames().Where(n => LevelCatalog.NumberOf(n) is var k && k > 0 && Levels.Levels.ContainsKey(k)).ToList();
         if (doubled.Count > 0)
             throw new SceneDataException($"content/scenes/{doubled[0]}.json: the level is also described in content/{LevelFiles.Folder}/{doubled[0]}.json; keep one (levels belong in content/{LevelFiles.Folder})");
