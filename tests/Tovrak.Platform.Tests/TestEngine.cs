@@ -1,4 +1,5 @@
 using Tovrak.Platform.Engine;
+
 using Tovrak.Platform.Scenes.Loading;
 
 namespace Tovrak.Platform.Tests;
@@ -21,7 +22,9 @@ public sealed class TestEngine : IDisposable
         }
     }
 
-    public TestEngine(string? contentDir = null, IReadOnlyDictionary<string, float>? clips = null, Tovrak.Platform.Ads.AdServices? ads = null)
+    public TestEngine(string? contentDir = null, IReadOnlyDictionary<string, float>? clips = null,
+        Func<global::Tovrak.Platform.Engine.Engine, global::Tovrak.Platform.Physics.IPhysicsWorld>? physics = null,
+        Tovrak.Platform.Ads.AdServices? ads = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tovrak-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -32,6 +35,7 @@ public sealed class TestEngine : IDisposable
             Log = Log.Add,
             Warn = Warnings.Add,
             ClipLengths = clips,
+            Physics = physics,
             Ads = ads,
         });
     }

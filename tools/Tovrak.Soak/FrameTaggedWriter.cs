@@ -9,7 +9,9 @@ internal sealed class FrameTaggedWriter(TextWriter inner, Func<long> frame) : Te
     public override Encoding Encoding => Encoding.UTF8;
     public long Lines { get; private set; }
 
-    public override void WriteLine(string? value)
+    public override void WriteLine(string? value) => WriteLine(value.AsSpan());
+
+    public override void WriteLine(ReadOnlySpan<char> value)
     {
         Lines++;
         inner.Write(frame());

@@ -5,7 +5,8 @@ namespace Tovrak.Bench.Hosting;
 
 /// <summary>
 /// One frame's log lines (four, as the free-play scene writes) through the sinks into real files standing in for a
-/// redirected standard output and the log file: written out once a frame, against a write-out after every line.
+/// redirected standard output and the log file: written out after every line, once a frame, and once in 16 frames
+/// (what a headless run faster than real time does with a write-out at most every 10 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class LogSinksBench
@@ -17,17 +18,16 @@ public class LogSinksBench
     };
 
     string dir = "";
-    FileStream stdoutFile = null!;
-    StreamWriter stdout = null!;
+    FileStream stdout = null!;
     LogSinks sinks = null!;
+    int frame;
 
     [GlobalSetup]
     public void Setup()
     {
         dir = Path.Combine(Path.GetTempPath(), "tovrak-bench-log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        stdoutFile = new FileStream(Path.Combine(dir, "stdout.txt"), FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        stdout = new StreamWriter(stdoutFile, bufferSize: 1 << 16) { NewLine = "\n" };
+        stdout = new FileStream(Path.Combine(dir, "stdout.txt"), FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         sinks = new LogSinks(dir, stdout, TextWriter.Null);
     }
 
@@ -46,6 +46,13 @@ public class LogSinksBench
     {
         for (int i = 0; i < LinesPerFrame; i++) sinks.Log(Lines[i]);
         sinks.Flush();
+    }
+
+    [Benchmark]
+    public void WrittenOutEvery16Frames()
+    {
+        for (int i = 0; i < LinesPerFrame; i++) sinks.Log(Lines[i]);
+        if (++frame % 16 == 0) sinks.Flush();
     }
 
     [GlobalCleanup]

@@ -18,10 +18,13 @@ public class EnmeyActionStart : Behaviour, IWiringCheck
     static readonly Vector3 MirroredHalf = new(0.5f, 0.5f, -0.5f);
     static readonly Vector3 PlainHalf = new(0.5f, 0.5f, 0.5f);
 
+    const string DistanceLine = "AP100 : distance ";
+
     AnimationController? anim;
-    // The last distance and its text, so a standing enemy logs without building a new string.
+    // The line is built in place: a standing enemy writes the same text again, a moving one formats only the number.
+    readonly char[] line = new char[64];
+    int lineLength;
     float loggedDistance = float.NaN;
-    string loggedLine = "";
 
     protected override void OnCreated()
     {
@@ -39,13 +42,19 @@ public class EnmeyActionStart : Behaviour, IWiringCheck
         if (distance != loggedDistance)
         {
             loggedDistance = distance;
-            loggedLine = "AP100 : distance " + distance.ToString(CultureInfo.InvariantCulture);
+            DistanceLine.CopyTo(line);
+            distance.TryFormat(line.AsSpan(DistanceLine.Length), out int written, default, CultureInfo.InvariantCulture);
+            lineLength = DistanceLine.Length + written;
         }
-        Log(loggedLine);
+        Log(line.AsSpan(0, lineLength));
 
         anim?.SetBool(ObjectNames.AttackParameter, distance < AttackDistance);
 
-        if (hero.isGrounded) Transform.LocalScale = myPos.X < heroPos.X ? MirroredHalf : PlainHalf;
+        if (hero.isGrounded)
+        {
+            var facing = myPos.X < heroPos.X ? MirroredHalf : PlainHalf;
+            if (Transform.LocalScale != facing) Transform.LocalScale = facing;
+        }
     }
 
     public void CheckWiring(WiringReport report)

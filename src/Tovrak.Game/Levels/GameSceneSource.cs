@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tovrak.Game.Progress;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Scenes;
 using Tovrak.Platform.Scenes.Loading;
@@ -18,13 +19,14 @@ public sealed class GameSceneSource : ISceneSource
     public LevelCatalog Levels { get; }
     public string ContentRoot { get; }
 
+    /// <param name="checks">Content that passed its schema before (none: every file is checked).</param>
     /// <param name="lenientLevels">Leave out level files with problems instead of refusing to start (the level editor's
     /// runs: they are there to mend them).</param>
-    public GameSceneSource(string contentRoot, bool lenientLevels = false)
+    public GameSceneSource(string contentRoot, ContentCheckRecord? checks = null, bool lenientLevels = false)
     {
         ContentRoot = contentRoot;
-        files = new SceneFileSource(contentRoot);
-        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder, lenientLevels);
+        files = new SceneFileSource(contentRoot, checks);
+        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder, checks, lenientLevels);
         var doubled = files.SceneFileNames().Where(n => LevelCatalog.NumberOf(n) is var k && k > 0 && Levels.Levels.ContainsKey(k)).ToList();
         if (doubled.Count > 0)
             throw new SceneDataException($"content/scenes/{doubled[0]}.json: the level is also described in content/{LevelFiles.Folder}/{doubled[0]}.json; keep one (levels belong in content/{LevelFiles.Folder})");

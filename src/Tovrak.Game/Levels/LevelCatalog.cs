@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Tovrak.Game.Progress;
 using Tovrak.Game.Screens;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Scenes;
 
 namespace Tovrak.Game.Levels;
@@ -15,6 +16,7 @@ public sealed class LevelCatalog
 {
     readonly SortedDictionary<int, LevelDescription> levels = new();
     readonly Lazy<LevelContent> content;
+    readonly ContentCheckRecord checks;
     int listLength;
 
     /// <summary>Themes, base and prefabs, read when the first level file needs them (a content folder without levels needs none).</summary>
@@ -25,15 +27,20 @@ public sealed class LevelCatalog
 
     readonly List<string> leftOut = new();
 
-    LevelCatalog(string contentRoot) => content = new Lazy<LevelContent>(() => new LevelContent(contentRoot));
+    LevelCatalog(string contentRoot, ContentCheckRecord checks)
+    {
+        this.checks = checks;
+        content = new Lazy<LevelContent>(() => new LevelContent(contentRoot, checks));
+    }
 
-    /// <summary>Reads every level file; <paramref name="buildOrder"/> says how many levels the game has at least. A
+    /// <summary>Reads every level file; <paramref name="buildOrder"/> says how many levels the game has at least;
+    /// <paramref name="checks"/> holds the content that passed its schema before (none: every file is checked). A
     /// <paramref name="lenient"/> load (the level editor's, which is there to mend them) leaves out a level file with
     /// problems instead of refusing them all.</summary>
-    public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder, bool lenient = false)
+    public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder, ContentCheckRecord? checks = null, bool lenient = false)
     {
         var dir = Path.Combine(contentRoot, LevelFiles.Folder);
-        var catalog = new LevelCatalog(contentRoot);
+        var catalog = new LevelCatalog(contentRoot, checks ?? ContentCheckRecord.None());
         var failures = new List<string>();
         var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
         foreach (var path in files)
@@ -76,7 +83,7 @@ public sealed class LevelCatalog
     /// <summary>Reads and checks a level; the exception lists every problem with the file and entry.</summary>
     public LevelDescription ReadChecked(System.Text.Json.JsonElement root, string shown)
     {
-        var level = LevelReader.Read(root, out var problems);
+        var level = LevelReader.Read(root, out var problems, checks);
         if (level is not null) problems = LevelChecks.Check(level, Content);
         if (problems.Count > 0) throw LevelProblems.ToException(shown, problems);
         return level!;

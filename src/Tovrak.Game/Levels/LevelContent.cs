@@ -20,10 +20,10 @@ public sealed class LevelContent
     /// <summary>The base scene's root objects.</summary>
     public JsonArray BaseObjects { get; }
 
-    public LevelContent(string contentRoot)
+    public LevelContent(string contentRoot, Platform.ContentFiles.ContentCheckRecord? checks = null)
     {
         ContentRoot = contentRoot;
-        Themes = LevelThemes.Load(Path.Combine(contentRoot, LevelFiles.Folder, LevelThemes.FileName), $"content/{LevelFiles.Folder}/{LevelThemes.FileName}");
+        Themes = LevelThemes.Load(Path.Combine(contentRoot, LevelFiles.Folder, LevelThemes.FileName), $"content/{LevelFiles.Folder}/{LevelThemes.FileName}", checks);
         var basePath = Path.Combine(contentRoot, "bases", BaseName + ".json");
         var shown = $"content/bases/{BaseName}.json";
         if (!File.Exists(basePath)) throw new SceneDataException($"{shown}: file not found; every level is composed on it");

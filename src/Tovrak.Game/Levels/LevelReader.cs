@@ -8,10 +8,12 @@ namespace Tovrak.Game.Levels;
 /// schema first, and every place it refuses is reported; a well-formed file is then read as it stands.</summary>
 public static class LevelReader
 {
-    /// <summary>The description, or null with the schema's problems.</summary>
-    public static LevelDescription? Read(JsonElement root, out List<LevelProblem> problems)
+    /// <summary>The description, or null with the schema's problems (<paramref name="checks"/>: levels that passed
+    /// before; none, and the level is checked).</summary>
+    public static LevelDescription? Read(JsonElement root, out List<LevelProblem> problems, ContentCheckRecord? checks = null)
     {
-        problems = ContentSchemas.Check("level", root).Select(p => new LevelProblem(p.Entry, p.Message)).ToList();
+        var schema = checks is null ? ContentSchemas.Check("level", root) : checks.Check("level", root);
+        problems = schema.Select(p => new LevelProblem(p.Entry, p.Message)).ToList();
         if (problems.Count == 0) NonFinite(root, "", problems);
         if (problems.Count > 0) return null;
         var level = new LevelDescription

@@ -38,17 +38,21 @@ public static class LevelThemes
     public const string DefaultTheme = "meadow";
     public const string FileName = "themes.json";
 
-    static readonly JsonSerializerOptions options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.Strict };
 
     /// <summary>Reads and checks the themes file; every problem is reported with the file and entry.</summary>
-    public static Dictionary<string, LevelTheme> Load(string path, string shown)
+    public static Dictionary<string, LevelTheme> Load(string path, string shown, ContentCheckRecord? checks = null)
     {
         using var doc = LevelFiles.Parse(path, shown);
-        var problems = ContentSchemas.Check("themes", doc.RootElement);
+        var problems = checks is null ? ContentSchemas.Check("themes", doc.RootElement) : checks.Check("themes", doc.RootElement);
         if (problems.Count > 0) throw LevelProblems.ToException(shown, problems.Select(p => new LevelProblem(p.Entry, p.Message)).ToList());
         var themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
-            themes[p.Name] = p.Value.Deserialize<LevelTheme>(options)!;
+            themes[p.Name] = p.Value.Deserialize(LevelThemeJson.Default.LevelTheme)!;
         return themes;
     }
 }
+
+/// <summary>The theme's file shape, read by generated code (no reflection at start-up).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(LevelTheme))]
+internal sealed partial class LevelThemeJson : JsonSerializerContext;

@@ -70,9 +70,14 @@ public static class ContentSchemas
         if (Scenes.Loading.JsonTextCheck.BrokenText(value) is { } broken)
             return [new SchemaProblem("", $"the text at {broken} holds half of a UTF-16 surrogate pair (an escape like \\ud800 without its partner)")];
         // A good file (the usual case) is passed by the quick yes-or-no evaluation; only a bad one is evaluated in detail.
+        // Loaders may run on several threads at start-up; evaluations take turns.
         var schema = Get(kind);
-        if (schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Flag }).IsValid) return problems;
-        var results = schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
+        EvaluationResults results;
+        lock (gate)
+        {
+            if (schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Flag }).IsValid) return problems;
+            results = schema.Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
+        }
         if (!results.IsValid) Collect(results, value, problems);
         return problems.OrderBy(p => p.Pointer, StringComparer.Ordinal).ToList();
     }
@@ -94,8 +99,11 @@ public static class ContentSchemas
     }
 
     /// <summary>"file: entry: message" lines for every problem.</summary>
-    public static List<string> Messages(string kind, JsonElement value, string shownFile) =>
-        Check(kind, value).Select(p => p.Entry.Length == 0 ? $"{shownFile}: {p.Message}" : $"{shownFile}: {p.Entry}: {p.Message}").ToList();
+    public static List<string> Messages(string kind, JsonElement value, string shownFile) => Messages(Check(kind, value), shownFile);
+
+    /// <summary>"file: entry: message" lines for these problems.</summary>
+    public static List<string> Messages(IEnumerable<SchemaProblem> problems, string shownFile) =>
+        problems.Select(p => p.Entry.Length == 0 ? $"{shownFile}: {p.Message}" : $"{shownFile}: {p.Entry}: {p.Message}").ToList();
 
     static readonly ConcurrentDictionary<string, JsonNode?> texts = new();
 

@@ -59,6 +59,8 @@ public abstract class Behaviour : Component
     protected Engine.PlatformServices Platform => Engine.Services;
 
     protected void Log(string line) => Engine.Log(line);
+    /// <summary>Logs a line built in a buffer the behaviour keeps, so that a line a frame costs no allocation.</summary>
+    protected void Log(ReadOnlySpan<char> line) => Engine.Log(line);
 
     /// <summary>Runs the named method of this behaviour after a delay in game seconds. Never runs inside this call.</summary>
     public void CallAfter(string methodName, float seconds) => Engine.Scheduler.CallAfter(this, methodName, seconds);

@@ -24,6 +24,9 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsLive => enabled && !Object.IsDestroyed && Object.ActiveInHierarchy;
 
+    /// <summary>Whether the physics world must hear when this component's object moves.</summary>
+    internal virtual bool HearsMoves => false;
+
     internal virtual void OnAttached() { }
     internal virtual void OnEnabledChanged() { }
     internal virtual void OnActivationChanged() { }

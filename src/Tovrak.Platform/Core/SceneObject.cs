@@ -84,6 +84,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("A component belongs to one scene object.");
         component.Object = this;
         components.Add(component);
+        if (component.HearsMoves) Transform.CountOwnWatcher(1);
         component.OnAttached();
         if (Registered) Engine.Lifecycle.OnComponentAdded(component);
         return component;
@@ -94,6 +95,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        if (component.HearsMoves) Transform.CountOwnWatcher(1);
     }
 
     /// <summary>Removes a component at once (a rigid body taken off a box, for example).</summary>
@@ -101,6 +103,7 @@ public sealed class SceneObject
     {
         if (component is Transform) throw new InvalidOperationException("The transform cannot be removed.");
         if (!components.Remove(component)) return;
+        if (component.HearsMoves) Transform.CountOwnWatcher(-1);
         component.OnDetached();
         if (Registered) Engine.Lifecycle.OnComponentRemoved(component);
     }

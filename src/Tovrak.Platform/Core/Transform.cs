@@ -2,36 +2,116 @@ using System.Numerics;
 
 namespace Tovrak.Platform.Core;
 
-/// <summary>Position, rotation and scale of a scene object relative to its parent, and the hierarchy.</summary>
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the hierarchy.
+/// World values are kept once worked out, until this transform or one above it changes; writing the value a transform
+/// already has changes nothing. Physics hears of a move only for objects that carry a physics component.
+/// </summary>
 public sealed class Transform : Component
 {
+    // Which world values are kept. A transform whose parent keeps none keeps none either, so a change stops
+    // clearing below a child that holds nothing.
+    const byte MatrixKept = 1, PositionKept = 2, RotationKept = 4, ScaleKept = 8, InverseKept = 16, EulerKept = 32;
+
     internal readonly List<Transform> children = new();
     Transform? parent;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets physics and renderers notice moves.</summary>
-    public int Version { get; private set; }
+    byte kept;
+    Matrix4x4 world;
+    Matrix4x4 inverseWorld;
+    bool invertible;
+    Vector3 worldPosition;
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    Vector3 worldEuler;
+    // The local rotation as Euler angles, kept until the local rotation changes.
+    Vector3 localEuler;
+    bool localEulerKept;
+    int worldVersion;
+    // Physics components on this object, and on it and everything below it.
+    int ownWatchers;
+    int subtreeWatchers;
+
+    /// <summary>Changes whenever the world matrix may have changed (a change of this transform or of one above it)
+    /// since it was last worked out; lets renderers keep what they built from it.</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return worldVersion;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (SameBits(value, localPosition)) { Unchanged(); return; }
+            localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            value = Quaternion.Normalize(value);
+            if (SameBits(value, localRotation)) { Unchanged(); return; }
+            localRotation = value;
+            localEulerKept = false;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (SameBits(value, localScale)) { Unchanged(); return; }
+            localScale = value;
+            Changed();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(localRotation);
+        get
+        {
+            if (!localEulerKept)
+            {
+                localEuler = EulerMath.ToEuler(localRotation);
+                localEulerKept = true;
+            }
+            return localEuler;
+        }
         set => LocalRotation = EulerMath.ToQuaternion(value);
     }
 
     public Vector3 EulerAngles
     {
-        get => EulerMath.ToEuler(Rotation);
+        get
+        {
+            if (parent is null) return LocalEulerAngles;
+            if ((kept & EulerKept) == 0)
+            {
+                worldEuler = EulerMath.ToEuler(Rotation);
+                kept |= EulerKept;
+            }
+            return worldEuler;
+        }
         set => Rotation = EulerMath.ToQuaternion(value);
     }
 
@@ -40,29 +120,75 @@ public sealed class Transform : Component
     {
         get
         {
+            if ((kept & MatrixKept) != 0) return world;
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent is null ? local : local * parent.LocalToWorld;
+            world = parent is null ? local : local * parent.LocalToWorld;
+            kept |= MatrixKept;
+            worldVersion++;
+            return world;
         }
     }
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        get
+        {
+            if (parent is null) return localPosition;
+            if ((kept & PositionKept) == 0)
+            {
+                worldPosition = Vector3.Transform(localPosition, parent.LocalToWorld);
+                kept |= PositionKept;
+            }
+            return worldPosition;
+        }
         set
         {
             if (parent is null) LocalPosition = value;
-            else LocalPosition = Matrix4x4.Invert(parent.LocalToWorld, out var inv) ? Vector3.Transform(value, inv) : value;
+            else LocalPosition = parent.TryWorldToLocal(out var inv) ? Vector3.Transform(value, inv) : value;
         }
     }
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent is null) return localRotation;
+            if ((kept & RotationKept) == 0)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                kept |= RotationKept;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>Scale in world terms, ignoring rotation shear; signs carry mirroring.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent is null) return localScale;
+            if ((kept & ScaleKept) == 0)
+            {
+                worldScale = localScale * parent.LossyScale;
+                kept |= ScaleKept;
+            }
+            return worldScale;
+        }
+    }
+
+    // The inverse of the world matrix, for turning world positions into this transform's children's local ones.
+    bool TryWorldToLocal(out Matrix4x4 inverse)
+    {
+        if ((kept & InverseKept) == 0)
+        {
+            invertible = Matrix4x4.Invert(LocalToWorld, out inverseWorld);
+            kept |= InverseKept;
+        }
+        inverse = inverseWorld;
+        return invertible;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -99,24 +225,33 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
 
-        parent?.children.Remove(this);
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent.CountWatchers(-subtreeWatchers);
+        }
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            newParent.CountWatchers(subtreeWatchers);
+        }
         Object.MoveToSceneOf(newParent?.Object);
+        Object.Engine.HierarchyChanged();
 
         if (keepWorld)
         {
             localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            localEulerKept = false;
             if (parent is null) localScale = worldScale;
             else
             {
                 var ps = parent.LossyScale;
                 localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
-            localPosition = Vector3.Zero;
-            Position = worldPos;
+            localPosition = parent is null ? worldPos : parent.TryWorldToLocal(out var inv) ? Vector3.Transform(worldPos, inv) : worldPos;
         }
-        Touch();
+        Changed();
         // The new parent may be inactive (or active where the old one was not).
         Object.PropagateActivation(wasActive);
     }
@@ -139,29 +274,81 @@ public sealed class Transform : Component
         return t;
     }
 
-    internal void Touch()
+    // This transform changed: world values below it are worked out again when asked for, and physics hears of every
+    // object below that carries a physics component, deepest first.
+    void Changed()
     {
-        Version++;
-        for (int i = 0; i < children.Count; i++) children[i].Touch();
-        Object.Engine?.Physics.OnTransformChanged(this);
+        ForgetWorld();
+        if (subtreeWatchers > 0) NotifyMoved(Object.Engine.Physics, moved: true);
+    }
+
+    // Written with the values it had: nothing is worked out again, but physics still hears of it (see OnTransformChanged).
+    void Unchanged()
+    {
+        if (subtreeWatchers > 0) NotifyMoved(Object.Engine.Physics, moved: false);
+    }
+
+    void ForgetWorld()
+    {
+        kept = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].kept != 0) children[i].ForgetWorld();
+    }
+
+    void NotifyMoved(Physics.IPhysicsWorld physics, bool moved)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].subtreeWatchers > 0) children[i].NotifyMoved(physics, moved);
+        if (ownWatchers > 0) physics.OnTransformChanged(this, moved);
+    }
+
+    /// <summary>A component that hears of moves (a physics component) was added to or removed from this object.</summary>
+    internal void CountOwnWatcher(int delta)
+    {
+        ownWatchers += delta;
+        CountWatchers(delta);
+    }
+
+    void CountWatchers(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t is not null; t = t.parent) t.subtreeWatchers += delta;
     }
 
     internal void DetachForDestroy()
     {
-        parent?.children.Remove(this);
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.CountWatchers(-subtreeWatchers);
         parent = null;
+        ForgetWorld();
+        Object.Engine.HierarchyChanged();
     }
 
     internal void InitLocal(Vector3 pos, Quaternion rot, Vector3 scale)
     {
         localPosition = pos; localRotation = rot; localScale = scale;
+        localEulerKept = false;
+        ForgetWorld();
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child.parent = this;
         children.Add(child);
+        CountWatchers(child.subtreeWatchers);
+        child.ForgetWorld();
+        Object.Engine.HierarchyChanged();
     }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     internal override void CopyTo(Component clone) { }
 }

@@ -18,6 +18,7 @@ public sealed class Engine
 {
     long nextObjectId;
     readonly Action<string> log;
+    readonly LineSink? logChars;
     readonly Action<string> warn;
     readonly FailureReports failures;
 
@@ -27,6 +28,7 @@ public sealed class Engine
         StaticStateAttribute.ResetLoaded();
         Options = options;
         log = options.Log;
+        logChars = options.LogChars;
         warn = options.Warn;
         failures = new FailureReports(warn);
         Clock = new GameClock();
@@ -100,7 +102,18 @@ public sealed class Engine
 
     internal long NextObjectId() => ++nextObjectId;
 
+    /// <summary>Bumped whenever an object gets another parent, so that what was worked out from parents can be kept.</summary>
+    internal int HierarchyVersion { get; private set; }
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public void Log(string line) => log(line);
+
+    /// <summary>A line built in a buffer of the caller's: written as it stands, without making a string of it.</summary>
+    public void Log(ReadOnlySpan<char> line)
+    {
+        if (logChars is not null) logChars(line);
+        else log(new string(line));
+    }
     public void Warn(string message) => warn(message);
 
     internal void ReportHookFailure(Behaviour b, string hook, Exception ex)

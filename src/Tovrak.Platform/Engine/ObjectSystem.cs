@@ -69,8 +69,7 @@ public sealed class ObjectSystem
         {
             if (c is Transform) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType())!;
-            copy.Object = o;
-            o.components.Add(copy);
+            o.AddComponentRaw(copy);
             cloneMap[c] = copy;
         }
         for (int i = 0; i < src.Transform.ChildCount; i++)

@@ -8,8 +8,10 @@ public interface IPhysicsWorld
 {
     /// <summary>One fixed step of game time.</summary>
     void Step(float dt);
-    /// <summary>Code moved a transform (the hero mover, a tween, a checkpoint, re-parenting).</summary>
-    void OnTransformChanged(Transform transform);
+    /// <summary>Code moved a transform (the hero mover, a tween, a checkpoint, re-parenting) of an object that carries a
+    /// physics component, itself or by an object above it moving; objects below are told before the ones above.
+    /// <paramref name="moved"/> is false when the transform was given the values it already had.</summary>
+    void OnTransformChanged(Transform transform, bool moved);
     /// <summary>A collider, rigid body or constant force was added, removed, enabled, disabled, activated or deactivated.</summary>
     void OnComponentChanged(Component component);
     void OnObjectDestroyed(SceneObject obj);
@@ -29,7 +31,7 @@ public interface IPhysicsWorld
 public sealed class NullPhysicsWorld : IPhysicsWorld
 {
     public void Step(float dt) { }
-    public void OnTransformChanged(Transform transform) { }
+    public void OnTransformChanged(Transform transform, bool moved) { }
     public void OnComponentChanged(Component component) { }
     public void OnObjectDestroyed(SceneObject obj) { }
 

@@ -21,6 +21,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     readonly PhysicsQueries queries;
     readonly FrozenAxes frozen;
     readonly StepGuard guard;
+    readonly PairTable pairs;
     readonly List<PhysicsBody> deferredTeleports = new(8);
     bool writingBack;
     bool stepping;
@@ -45,9 +46,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         contacts = new TriggerContacts(engine);
         world.BroadPhaseFilter = contacts;
         queries = new PhysicsQueries(world, bodies);
-        frozen = new FrozenAxes(bodies.Bodies);
+        frozen = new FrozenAxes(bodies.Moving);
         world.PostSubStep += frozen.AfterSubstep;
-        guard = new StepGuard(bodies.Bodies, engine.Warn);
+        guard = new StepGuard(bodies.Moving, engine.Warn);
+        pairs = new PairTable(world.DynamicTree, settings.CompactPairTable);
     }
 
     public PhysicsSettings Settings { get; }
@@ -55,6 +57,10 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
     public int BodyCount { get { bodies.Sync(); return bodies.Bodies.Count; } }
     /// <summary>Trigger pairs touching after the last step.</summary>
     public int TouchingPairCount => contacts.LiveCount;
+    /// <summary>Slots of the broad phase's pair table.</summary>
+    internal int PairTableSlots => pairs.Slots;
+    /// <summary>Steps that ran the simulation (the others had nothing that could move or touch).</summary>
+    public long SimulatedSteps { get; private set; }
 
     public void Step(float dt)
     {
@@ -63,12 +69,18 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         try
         {
             bodies.Sync();
+            // Static colliders alone never touch each other: with no body that moves and no trigger contact to end,
+            // a step could change nothing, and the simulation is not stepped.
+            if (!bodies.AnyMoving() && contacts.LiveCount == 0) return;
+            SimulatedSteps++;
+            pairs.Fit();
             ApplyPendingMotion();
             frozen.BeforeStep();
             guard.BeforeStep();
             contacts.BeginStep();
             impacts.BeginStep();
             bool completed = SimulateGuarded(dt);
+            bodies.AfterStep();
             WriteBack();
             if (completed)
             {
@@ -101,7 +113,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
 
     void ApplyPendingMotion()
     {
-        var list = bodies.Bodies;
+        var list = bodies.Moving;
         for (int i = 0; i < list.Count; i++)
         {
             var pb = list[i];
@@ -157,7 +169,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         writingBack = true;
         try
         {
-            var list = bodies.Bodies;
+            var list = bodies.Moving;
             for (int i = 0; i < list.Count; i++)
             {
                 var pb = list[i];
@@ -179,7 +191,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         deferredTeleports.Clear();
     }
 
-    public void OnTransformChanged(Transform transform)
+    public void OnTransformChanged(Transform transform, bool moved)
     {
         var o = transform.Object;
         if (o.IsDestroyed) return;
@@ -188,7 +200,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             DeferCarried(o);
             return;
         }
-        bodies.OnMoved(o);
+        bodies.OnMoved(o, moved);
     }
 
     void DeferCarried(SceneObject o)
@@ -214,12 +226,17 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             case Collider c when c.Handle is ColliderSlot slot && !c.Object.components.Contains(c):
                 bodies.Forget(slot);
                 break;
+            case RigidBody:
+                bodies.RigidBodiesChanged();
+                bodies.MarkDirty(component.Object);
+                break;
             case PhysicsComponent: bodies.MarkDirty(component.Object); break;
         }
     }
 
     public void OnObjectDestroyed(SceneObject obj)
     {
+        bodies.RigidBodiesChanged();
         bodies.ForgetForcesOf(obj);
         bodies.MarkDirty(obj);
     }

@@ -25,12 +25,19 @@ internal sealed class PhysicsBodies
     readonly HashSet<SceneObject> dirtySet = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, PhysicsBody> rigidByObject = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, PhysicsBody> staticByObject = new(ReferenceEqualityComparer.Instance);
-    readonly List<IDynamicTreeProxy> wakeScratch = new(32);
     readonly List<ColliderSlot> detached = new(8);
     long nextSlotId;
+    long nextPoseVersion;
     int removedBodies;
+    // Bumped whenever a rigid body is added, removed, switched on or off: colliders may change bodies.
+    int rigidBodiesVersion;
+    // Dynamic and kinematic bodies that were asleep after the last step (some may have woken since).
+    readonly List<PhysicsBody> sleeping = new(16);
 
     public readonly List<PhysicsBody> Bodies = new(512);
+    /// <summary>The dynamic and kinematic bodies among <see cref="Bodies"/>, in the same order; what steps work on.</summary>
+    public readonly List<PhysicsBody> Moving = new(64);
+    bool movingChanged;
     public readonly List<ConstantForce> Forces = new(16);
     public readonly Dictionary<ulong, ColliderSlot> ShapesById;
 
@@ -45,6 +52,9 @@ internal sealed class PhysicsBodies
     }
 
     public bool HasPendingChanges => dirty.Count > 0;
+
+    /// <summary>Whether any dynamic or kinematic body is in the world.</summary>
+    public bool AnyMoving() => Moving.Count > 0;
 
     public void MarkDirty(SceneObject o)
     {
@@ -98,6 +108,13 @@ internal sealed class PhysicsBodies
         {
             Bodies.RemoveAll(static b => b.Removed);
             removedBodies = 0;
+        }
+        if (movingChanged)
+        {
+            movingChanged = false;
+            Moving.Clear();
+            foreach (var b in Bodies)
+                if (!b.IsStatic) Moving.Add(b);
         }
     }
 
@@ -177,13 +194,52 @@ internal sealed class PhysicsBodies
         return sb;
     }
 
-    /// <summary>True when the colliders of this object would now belong to another body (after re-parenting).</summary>
-    public static bool OwnerChanged(ColliderSlot slot)
+    /// <summary>A rigid body came, went, or was switched on or off.</summary>
+    public void RigidBodiesChanged() => rigidBodiesVersion++;
+
+    /// <summary>True when the colliders of this object would now belong to another body (after re-parenting). The
+    /// answer stays until the hierarchy or the rigid bodies change, or the collider gets another body.</summary>
+    public bool OwnerChanged(ColliderSlot slot)
     {
+        int hierarchy = slot.Collider.Object.Engine.HierarchyVersion;
+        if (slot.Body is not null && slot.OwnerCheckedBody == slot.Body
+            && slot.OwnerCheckedHierarchy == hierarchy && slot.OwnerCheckedRigidBodies == rigidBodiesVersion) return false;
         RigidBody? nearest = null;
         for (var x = slot.Collider.Object; x is not null; x = x.Parent)
             if (x.GetComponent<RigidBody>() is { IsLive: true } rb) { nearest = rb; break; }
-        return slot.Body is null || slot.Body.Component != nearest;
+        bool changed = slot.Body is null || slot.Body.Component != nearest;
+        if (!changed)
+        {
+            slot.OwnerCheckedBody = slot.Body;
+            slot.OwnerCheckedHierarchy = hierarchy;
+            slot.OwnerCheckedRigidBodies = rigidBodiesVersion;
+        }
+        return changed;
+    }
+
+    /// <summary>The body's pose or its shapes' placement changed.</summary>
+    public void PoseChanged(PhysicsBody pb) => pb.PoseVersion = ++nextPoseVersion;
+
+    /// <summary>After a step: notes the bodies the simulation moved, and which ones sleep.</summary>
+    public void AfterStep()
+    {
+        sleeping.Clear();
+        for (int i = 0; i < Moving.Count; i++)
+        {
+            var pb = Moving[i];
+            if (pb.Removed || pb.IsStatic) continue;
+            var body = pb.Body;
+            var p = body.Position;
+            var r = body.Orientation;
+            if (p.X != pb.CheckedPosition.X || p.Y != pb.CheckedPosition.Y || p.Z != pb.CheckedPosition.Z
+                || r.X != pb.CheckedOrientation.X || r.Y != pb.CheckedOrientation.Y || r.Z != pb.CheckedOrientation.Z || r.W != pb.CheckedOrientation.W)
+            {
+                pb.CheckedPosition = p;
+                pb.CheckedOrientation = r;
+                PoseChanged(pb);
+            }
+            if (!body.IsActive) sleeping.Add(pb);
+        }
     }
 
     PhysicsBody EnsureRigidBody(RigidBody rb)
@@ -219,8 +275,12 @@ internal sealed class PhysicsBodies
         body.Position = J(p);
         body.Orientation = J(r);
         pb.LastGood = new BodyState { Position = body.Position, Orientation = body.Orientation };
+        pb.CheckedPosition = body.Position;
+        pb.CheckedOrientation = body.Orientation;
+        PoseChanged(pb);
         body.BeginCollide += onBeginCollide;
         Bodies.Add(pb);
+        movingChanged = true;
         return pb;
     }
 
@@ -232,6 +292,7 @@ internal sealed class PhysicsBodies
         if (pb.Kind != kind)
         {
             pb.Kind = kind;
+            movingChanged = true;
             body.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
             // A body turned kinematic stops where it is; code moves it from now on.
             if (kind == BodyKind.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
@@ -274,6 +335,7 @@ internal sealed class PhysicsBodies
         owner.Slots.Add(slot);
         if (slot.IsTrigger) owner.TriggerCount++;
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        PoseChanged(owner);
         ShapesById[shape.ShapeId] = slot;
         if (owner.Kind == BodyKind.Dynamic) ApplyMass(owner);
     }
@@ -290,6 +352,7 @@ internal sealed class PhysicsBodies
         ShapesById.Remove(shape.ShapeId);
         if (owner.Removed) return;
         owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        PoseChanged(owner);
         if (owner.Kind == BodyKind.Dynamic) ApplyMass(owner);
         UpdateFriction(owner);
     }
@@ -315,6 +378,7 @@ internal sealed class PhysicsBodies
         if (pb.Removed) return;
         pb.Removed = true;
         removedBodies++;
+        movingChanged = true;
         for (int i = pb.Slots.Count - 1; i >= 0; i--)
         {
             var slot = pb.Slots[i];
@@ -389,10 +453,13 @@ internal sealed class PhysicsBodies
         placed.Translation = J(pos);
         placed.Transformation = M(rot);
         world.DynamicTree.Update(placed);
+        PoseChanged(owner);
     }
 
-    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.</summary>
-    public void OnMoved(SceneObject o)
+    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.
+    /// Given the pose it had (<paramref name="moved"/> false), a body stays as it is, and so does a collider on its own
+    /// object; one on a body above is placed again from the transforms, as after any write.</summary>
+    public void OnMoved(SceneObject o, bool moved)
     {
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -400,12 +467,12 @@ internal sealed class PhysicsBodies
             switch (comps[i])
             {
                 case RigidBody { Handle: PhysicsBody { Removed: false } pb }:
-                    Teleport(pb);
+                    if (moved) Teleport(pb);
                     break;
                 case Collider { Handle: ColliderSlot { Body: { } body } slot } c:
-                    if (body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
+                    if (moved && body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
                     if (OwnerChanged(slot) || ShapeSize.Measure(c, c.Transform.LossyScale) != slot.Size) MarkDirty(o);
-                    else UpdateLocalPose(slot);
+                    else if (moved || body.Owner != o) UpdateLocalPose(slot);
                     break;
                 case Collider { Handle: ColliderSlot { Body: null, LeftOut: true } }:
                     MarkDirty(o);
@@ -430,6 +497,7 @@ internal sealed class PhysicsBodies
         if (p != pb.SyncedPosition) { pb.SyncedPosition = p; pb.Body.Position = J(p); moved = true; }
         if (r != pb.SyncedRotation) { pb.SyncedRotation = r; pb.Body.Orientation = J(r); moved = true; }
         if (!moved) return;
+        PoseChanged(pb);
         pb.Body.ClearContactCache();
         if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb);
     }
@@ -445,18 +513,27 @@ internal sealed class PhysicsBodies
         warn($"Physics: '{pb.Owner.Path}' was given a position or rotation that is not a finite number; its body stays where it was.");
     }
 
-    // A static trigger moved onto a sleeping body would never be offered to the broad phase.
+    // A static trigger moved onto a sleeping body would never be offered to the broad phase. Only bodies asleep after
+    // the last step can be asleep now, so they alone are tested: a shape whose bounding box meets the trigger's wakes
+    // its body, as a query of the broad phase's tree would find it.
     void WakeOverlapping(PhysicsBody pb)
     {
+        if (sleeping.Count == 0) return;
         foreach (var s in pb.Slots)
         {
             if (!s.IsTrigger || s.Shape is null) continue;
-            wakeScratch.Clear();
             var box = s.Shape.WorldBoundingBox;
-            world.DynamicTree.Query(wakeScratch, box);
-            foreach (var proxy in wakeScratch)
-                if (proxy is IColliderShape { Slot.Body: { IsStatic: false, Removed: false } other } && !other.Body.IsActive)
+            for (int i = 0; i < sleeping.Count; i++)
+            {
+                var other = sleeping[i];
+                if (other.Removed || other.IsStatic || other.Body.IsActive) continue;
+                for (int k = 0; k < other.Slots.Count; k++)
+                {
+                    if (other.Slots[k].Shape is not { } shape || JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
                     other.Body.SetActivationState(true);
+                    break;
+                }
+            }
         }
     }
 }

@@ -34,6 +34,12 @@ internal sealed class PhysicsBody
     public bool RefusedMotion;
     /// <summary>The last step left this body non-finite; further failures in a row are not warned again.</summary>
     public bool Faulted;
+    /// <summary>Changes (to a number no other body had) whenever the body's pose or the placement of its shapes may have
+    /// changed, so an overlap worked out for two unchanged bodies need not be worked out again.</summary>
+    public long PoseVersion;
+    /// <summary>The simulation's pose as of the last <see cref="PoseVersion"/> check after a step.</summary>
+    public Jitter2.LinearMath.JVector CheckedPosition;
+    public Jitter2.LinearMath.JQuaternion CheckedOrientation;
 
     public PhysicsBody(SceneObject owner, RigidBody? component, JBody body)
     {
@@ -72,6 +78,10 @@ internal sealed class ColliderSlot
     public ShapeSize Size;
     public Vector3 LocalPosition;
     public Quaternion LocalRotation = Quaternion.Identity;
+    /// <summary>The body found for this collider was still the right one as of these versions of the hierarchy and of
+    /// the rigid bodies (see <see cref="PhysicsBodies.OwnerChanged"/>).</summary>
+    public int OwnerCheckedHierarchy = -1, OwnerCheckedRigidBodies = -1;
+    public PhysicsBody? OwnerCheckedBody;
 
     public ColliderSlot(Collider collider, long id)
     {

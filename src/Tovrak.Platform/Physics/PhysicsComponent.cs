@@ -5,6 +5,7 @@ namespace Tovrak.Platform.Physics;
 /// <summary>Base of the components the physics world watches; it is told of every change that matters to it.</summary>
 public abstract class PhysicsComponent : Component
 {
+    internal override bool HearsMoves => true;
     internal override void OnAttached() => Notify();
     internal override void OnEnabledChanged() => Notify();
     internal override void OnActivationChanged() => Notify();

@@ -12,4 +12,7 @@ public sealed class PhysicsSettings
     public int Substeps { get; init; } = 1;
     /// <summary>Whether bodies at rest may fall asleep; contacts of sleeping bodies carry on unchanged.</summary>
     public bool AllowSleep { get; init; } = true;
+    /// <summary>Keeps the broad phase's pair table fitted to the pairs it holds (see <see cref="PairTable"/>); off only
+    /// to compare with the table at Jitter2's own size.</summary>
+    internal bool CompactPairTable { get; init; } = true;
 }

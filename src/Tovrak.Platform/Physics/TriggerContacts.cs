@@ -16,6 +16,9 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         public ColliderSlot A, B;
         // Each side gets its begin once it can take reports; its stays and end only after that.
         public bool BegunA, BegunB;
+        // The last overlap test of a pair the broad phase left out, and the bodies' pose versions it was made at.
+        public bool Tested, Overlapping;
+        public long TestedPoseA, TestedPoseB;
     }
 
     static int Compare(in Pair x, in Pair y)
@@ -110,7 +113,7 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
             else if (c < 0)
             {
                 var p = live[i++];
-                if (StillTouching(p)) next.Add(p);
+                if (StillTouching(ref p)) next.Add(p);
                 else if (p.BegunA || p.BegunB) ended.Add(p);
             }
             else
@@ -133,7 +136,8 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
     // A touching pair the broad phase did not offer this step is tested here before it is taken for ended: the broad
     // phase offers no pair of two sleeping or static bodies, and right after a body wakes it may not offer its pairs
     // for a step, depending on the state of its own pair cache. Ends must come from the shapes alone.
-    static bool StillTouching(in Pair p)
+    // Two bodies whose poses have not changed since the last test (two sleeping ones, say) overlap as they did.
+    static bool StillTouching(ref Pair p)
     {
         var a = p.A;
         var b = p.B;
@@ -141,7 +145,12 @@ internal sealed class TriggerContacts : IBroadPhaseFilter
         if (ba.IsStatic && bb.IsStatic) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (!a.Collider.IsLive || !b.Collider.IsLive) return false;
-        return Overlaps(a, b);
+        if (p.Tested && p.TestedPoseA == ba.PoseVersion && p.TestedPoseB == bb.PoseVersion) return p.Overlapping;
+        p.Overlapping = Overlaps(a, b);
+        p.Tested = true;
+        p.TestedPoseA = ba.PoseVersion;
+        p.TestedPoseB = bb.PoseVersion;
+        return p.Overlapping;
     }
 
     // Begins and stays come before ends: a sensor leaving one ground while still on another hears the end last.

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Engine;
 using Tovrak.Platform.Physics;
 using Tovrak.Platform.Scenes.Loading;
@@ -43,15 +44,21 @@ public sealed class GameHost : IDisposable
         if (options.State is not null) OptionFiles.MustWrite("--state", options.State);
         if (options.Record is not null) OptionFiles.MustWrite("--record", options.Record);
         if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
+        // Reading and checking the content runs beside the engine's construction (the content checks' first use costs
+        // more than building the engine); what fails is reported in the order the steps have here.
+        var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
+        var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
+        // The editor's runs read level files leniently: a level with problems is there to be mended.
+        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks, lenientLevels: options.Edit is not null));
         // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
         Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
-            Engine = BuildEngine(options, audio);
-            // The editor's runs read level files leniently: a level with problems is there to be mended.
-            var source = new Game.Levels.GameSceneSource(ContentDir, lenientLevels: options.Edit is not null);
+            Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult());
+            var source = scenes.GetAwaiter().GetResult();
             Engine.Scenes.SetSource(source);
+            checks.Save();
             if (options.Level is not null)
             {
                 OptionFiles.MustRead("--level", options.Level);
@@ -75,7 +82,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The game's own advertising network, when this run is online.</summary>
     public Platform.Ads.House.HouseNetwork? House { get; private set; }
 
-    Engine BuildEngine(RunOptions options, IAudioBackend? audio)
+    Engine BuildEngine(RunOptions options, IAudioBackend? audio, IReadOnlyDictionary<string, float> clipLengths)
     {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
         // Offline nothing can be loaded, so the gate loads every scene at once; online the house network serves.
@@ -85,13 +92,14 @@ public sealed class GameHost : IDisposable
             ContentDir = ContentDir,
             DataDir = options.DataDir,
             Log = Logs.Log,
+            LogChars = Logs.Log,
             Warn = Logs.Warn,
             Audio = audio ?? new SilentAudioBackend(),
             Seed = options.Seed,
             NetworkReachable = () => online,
             Ads = House is null ? null : Platform.Ads.AdServices.Of(House),
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
-            ClipLengths = SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")),
+            ClipLengths = clipLengths,
         });
     }
 
@@ -124,7 +132,7 @@ public sealed class GameHost : IDisposable
             if (Engine.Scenes.ActiveScene.Name != Options.StartScene && Engine.Scenes.LastFailedScene == Options.StartScene)
                 SceneOptionError = Engine.Scenes.LastLoadError;
         }
-        Logs.Flush();
+        Logs.FlushIfDue();
     }
 
     void ReadInput()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
@@ -5,8 +6,9 @@ namespace Tovrak.Hosting;
 
 /// <summary>
 /// Game log lines go to standard output and the log file; engine warnings to standard error (at once) and the log
-/// file. Lines are held in buffers and written once a frame (<see cref="Flush"/>), at exit, and when the process
-/// ends on an unhandled exception, which is written to the file too.
+/// file. Lines are encoded once into byte buffers and written out by <see cref="Flush"/> (the host asks for it every
+/// frame and writes out at most every <see cref="WriteOutInterval"/>), at exit, and when the process ends on an
+/// unhandled exception, which is written to the file too.
 /// The previous run's log is kept as <c>tovrak.log.1</c>. The file is kept under <see cref="DefaultCap"/> bytes:
 /// when it reaches the cap, its older half is dropped and a note line at its head says how much.
 /// </summary>
@@ -15,24 +17,42 @@ public sealed class LogSinks : IDisposable
     public const string FileName = "tovrak.log";
     public const string PreviousFileName = "tovrak.log.1";
     public const long DefaultCap = 8L << 20;
+    /// <summary>Held lines are written out when this much real time has passed since the last write-out: every frame
+    /// in the window, every few frames in a headless run that goes faster than real time.</summary>
+    public static readonly TimeSpan WriteOutInterval = TimeSpan.FromMilliseconds(10);
 
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly byte[] WarningPrefix = Utf8.GetBytes("[warning] ");
+    static readonly byte[] CrashPrefix = Utf8.GetBytes("[crash] ");
 
-    readonly object gate = new();
-    readonly TextWriter stdout;
+    readonly Lock gate = new();
+    // Standard output is either the process's own stream, fed the bytes the file gets, or a writer given by the caller.
+    readonly Stream? stdoutStream;
+    readonly TextWriter? stdoutWriter;
     readonly TextWriter stderr;
+    readonly ByteBuffer stdoutHeld = new();
+    readonly ByteBuffer fileHeld = new();
     readonly string? path;
     readonly long cap;
-    StreamWriter? file;
+    long lastWriteOut = Stopwatch.GetTimestamp();
+    FileStream? file;
     long fileBytes;
     long droppedBytes;
     bool disposed;
 
-    /// <param name="stdout">Where the game's lines go; by default a buffered writer on the process's standard output.</param>
+    /// <param name="stdout">Where the game's lines go as text; by default the process's standard output, as bytes.</param>
     /// <param name="cap">Largest size of the log file in bytes.</param>
     public LogSinks(string dataDir, TextWriter? stdout = null, TextWriter? stderr = null, long cap = DefaultCap)
+        : this(dataDir, stdout is null ? Console.OpenStandardOutput() : null, stdout, stderr, cap) { }
+
+    /// <param name="stdout">Where the game's lines go: the same bytes as the log file's.</param>
+    public LogSinks(string dataDir, Stream stdout, TextWriter? stderr = null, long cap = DefaultCap)
+        : this(dataDir, stdout, null, stderr, cap) { }
+
+    LogSinks(string dataDir, Stream? stdoutStream, TextWriter? stdoutWriter, TextWriter? stderr, long cap)
     {
-        this.stdout = stdout ?? new StreamWriter(Console.OpenStandardOutput(), Utf8, 1 << 16) { AutoFlush = false, NewLine = "\n" };
+        this.stdoutStream = stdoutStream;
+        this.stdoutWriter = stdoutWriter;
         this.stderr = stderr ?? Console.Error;
         this.cap = Math.Max(cap, 1024);
         try
@@ -51,12 +71,20 @@ public sealed class LogSinks : IDisposable
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
-    public void Log(string line)
+    public void Log(string line) => Log(line.AsSpan());
+
+    public void Log(ReadOnlySpan<char> line)
     {
         lock (gate)
         {
-            stdout.WriteLine(line);
-            WriteFile(line);
+            if (stdoutStream is not null)
+            {
+                var bytes = stdoutHeld.AppendLine(line);
+                if (file is not null) AddToFile(bytes);
+                return;
+            }
+            stdoutWriter!.WriteLine(line);
+            if (file is not null) AddToFile(fileHeld.AppendLine(line), alreadyHeld: true);
         }
     }
 
@@ -65,70 +93,100 @@ public sealed class LogSinks : IDisposable
         lock (gate)
         {
             stderr.WriteLine("tovrak: " + message);
-            WriteFile("[warning] " + message);
+            if (file is null) return;
+            fileHeld.Append(WarningPrefix);
+            var bytes = fileHeld.AppendLine(message);
+            AddToFile(bytes, alreadyHeld: true, extra: WarningPrefix.Length);
         }
     }
 
-    /// <summary>Writes out the lines held so far: once a frame, and at exit.</summary>
+    /// <summary>Writes out the lines held so far when <see cref="WriteOutInterval"/> has passed since the last time.</summary>
+    public void FlushIfDue()
+    {
+        if (Stopwatch.GetElapsedTime(lastWriteOut) >= WriteOutInterval) Flush();
+    }
+
+    /// <summary>Writes out the lines held so far.</summary>
     public void Flush()
     {
         lock (gate)
         {
-            stdout.Flush();
-            if (file is null) return;
-            try { file.Flush(); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { LoseFile(ex); }
+            lastWriteOut = Stopwatch.GetTimestamp();
+            if (stdoutStream is not null)
+            {
+                if (stdoutHeld.Length > 0)
+                {
+                    stdoutStream.Write(stdoutHeld.Bytes);
+                    stdoutHeld.Clear();
+                }
+                stdoutStream.Flush();
+            }
+            else stdoutWriter!.Flush();
+            WriteOutFile();
         }
     }
 
-    static StreamWriter Open(string path, FileMode mode)
+    static FileStream Open(string path, FileMode mode) =>
+        // Nothing is buffered below this class: each write-out is one write.
+        new(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    // A line now held for the file; at the cap the file drops its older half.
+    void AddToFile(ReadOnlySpan<byte> line, bool alreadyHeld = false, int extra = 0)
     {
-        // The writer holds the batch; the stream below it writes straight through on each flush.
-        var stream = new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        return new StreamWriter(stream, Utf8, 1 << 16) { AutoFlush = false, NewLine = "\n" };
+        if (!alreadyHeld) fileHeld.Append(line);
+        fileBytes += line.Length + extra;
+        if (fileBytes > cap) DropOlderHalf();
     }
 
-    void WriteFile(string line)
+    void WriteOutFile()
     {
-        if (file is null) return;
-        try
+        if (file is null)
         {
-            file.WriteLine(line);
-            fileBytes += Utf8.GetByteCount(line) + 1;
-            if (fileBytes > cap) DropOlderHalf();
+            fileHeld.Clear();
+            return;
         }
+        if (fileHeld.Length == 0) return;
+        try { file.Write(fileHeld.Bytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { LoseFile(ex); }
+        fileHeld.Clear();
     }
 
     // Keeps the newer half of the file (from a line start) behind a note saying how much of this run went.
     void DropOlderHalf()
     {
-        file!.Dispose();
-        file = null;
-        string temp = path + ".tmp";
-        long kept;
-        using (var old = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        WriteOutFile();
+        if (file is null) return;
+        try
         {
-            old.Position = Math.Max(0, old.Length - cap / 2);
-            while (old.Position < old.Length && old.ReadByte() is not ('\n' or -1)) { }
-            droppedBytes += old.Position;
-            using var fresh = new FileStream(temp, FileMode.Create, FileAccess.Write);
-            var note = Utf8.GetBytes(string.Format(CultureInfo.InvariantCulture,
-                "[log] {0:0.0} MiB of earlier lines of this run dropped to keep this file under {1:0.#} MiB\n",
-                droppedBytes / 1048576.0, cap / 1048576.0));
-            fresh.Write(note);
-            old.CopyTo(fresh);
-            kept = fresh.Length;
+            file.Dispose();
+            file = null;
+            string temp = path + ".tmp";
+            long kept;
+            using (var old = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                old.Position = Math.Max(0, old.Length - cap / 2);
+                while (old.Position < old.Length && old.ReadByte() is not ('\n' or -1)) { }
+                droppedBytes += old.Position;
+                using var fresh = new FileStream(temp, FileMode.Create, FileAccess.Write);
+                var note = Utf8.GetBytes(string.Format(CultureInfo.InvariantCulture,
+                    "[log] {0:0.0} MiB of earlier lines of this run dropped to keep this file under {1:0.#} MiB\n",
+                    droppedBytes / 1048576.0, cap / 1048576.0));
+                fresh.Write(note);
+                old.CopyTo(fresh);
+                kept = fresh.Length;
+            }
+            File.Move(temp, path!, overwrite: true);
+            file = Open(path!, FileMode.Append);
+            fileBytes = kept;
         }
-        File.Move(temp, path!, overwrite: true);
-        file = Open(path!, FileMode.Append);
-        fileBytes = kept;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { LoseFile(ex); }
     }
 
     void LoseFile(Exception ex)
     {
         try { file?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         file = null;
+        fileHeld.Clear();
         stderr.WriteLine($"tovrak: the log file can no longer be written ({ex.Message}); logging to the terminal only");
     }
 
@@ -137,7 +195,11 @@ public sealed class LogSinks : IDisposable
     {
         lock (gate)
         {
-            WriteFile("[crash] " + exception);
+            if (file is not null)
+            {
+                fileHeld.Append(CrashPrefix);
+                AddToFile(fileHeld.AppendLine(exception.ToString()), alreadyHeld: true, extra: CrashPrefix.Length);
+            }
             Flush();
         }
     }
@@ -157,6 +219,40 @@ public sealed class LogSinks : IDisposable
             Flush();
             file?.Dispose();
             file = null;
+        }
+    }
+
+    /// <summary>UTF-8 bytes held for a write-out; grows as needed and is reused.</summary>
+    sealed class ByteBuffer
+    {
+        byte[] bytes = new byte[1 << 14];
+
+        public int Length { get; private set; }
+        public ReadOnlySpan<byte> Bytes => bytes.AsSpan(0, Length);
+
+        public void Clear() => Length = 0;
+
+        public void Append(ReadOnlySpan<byte> more)
+        {
+            Ensure(more.Length);
+            more.CopyTo(bytes.AsSpan(Length));
+            Length += more.Length;
+        }
+
+        /// <summary>Adds the text and a line break; returns the bytes added.</summary>
+        public ReadOnlySpan<byte> AppendLine(ReadOnlySpan<char> text)
+        {
+            Ensure(Utf8.GetMaxByteCount(text.Length) + 1);
+            int start = Length;
+            Length += Utf8.GetBytes(text, bytes.AsSpan(Length));
+            bytes[Length++] = (byte)'\n';
+            return bytes.AsSpan(start, Length - start);
+        }
+
+        void Ensure(int more)
+        {
+            if (Length + more <= bytes.Length) return;
+            Array.Resize(ref bytes, Math.Max(bytes.Length * 2, Length + more));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tovrak.Game.Enemies;
 using Tovrak.Platform.Animation;
@@ -120,6 +121,32 @@ public class MovementTests
         bat.Transform.Position = new Vector3(2f, 0, 0);
         s.Frame();
         Assert.Equal(new Vector3(0.5f, 0.5f, -0.5f), bat.Transform.LocalScale);
+    }
+
+    // The line is formatted in place; it must read as the number's own text does, whatever the number.
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(6.7513304f)]
+    [InlineData(1e-7f)]
+    [InlineData(123456.79f)]
+    [InlineData(3e9f)]
+    [InlineData(0f)]
+    public void The_nearness_line_writes_the_distance_as_its_text(float x)
+    {
+        using var s = new EnemyStage();
+        var bat = s.Engine.Objects.Create("bat move");
+        bat.AddComponent(new AnimationController { Controller = "bat" });
+        bat.AddComponent<EnmeyActionStart>();
+        bat.Transform.Position = new Vector3(x, 0, 0);
+        s.Frame();
+        bat.Transform.Position = new Vector3(x / 2, 0, 0);
+        s.Frame();
+        s.Frame();
+
+        var lines = s.Hero.Log.Where(l => l.StartsWith("AP100 : distance ", StringComparison.Ordinal)).ToList();
+        var hero = s.Hero.Hero.Transform.Position;
+        string Line(float at) => "AP100 : distance " + Vector3.Distance(hero, new Vector3(at, 0, 0)).ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { Line(x), Line(x / 2), Line(x / 2) }, lines);
     }
 
     [Fact]

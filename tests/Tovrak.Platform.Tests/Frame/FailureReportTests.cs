@@ -40,7 +40,7 @@ public class FailureReportTests
     sealed class ThrowingWorld : IPhysicsWorld
     {
         public void Step(float dt) => throw new ArithmeticException("not a number");
-        public void OnTransformChanged(Transform transform) { }
+        public void OnTransformChanged(Transform transform, bool moved) { }
         public void OnComponentChanged(Component component) { }
         public void OnObjectDestroyed(SceneObject obj) { }
         public bool Raycast(System.Numerics.Vector3 o, System.Numerics.Vector3 d, float m, in PhysicsFilter f, out RaycastHit hit) { hit = default; return false; }

@@ -60,6 +60,35 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void Collider_moved_under_a_body_joins_it_and_taken_out_again_is_static_once_more()
+    {
+        using var s = new PhysicsScene();
+        var crate = s.Body("Crate", new Vector3(0, 10, 0), gravity: false);
+        var pad = s.StaticBox("Pad", new Vector3(0, 0, 0), new Vector3(6, 1, 6), trigger: true);
+        var zone = s.StaticBox("Zone", new Vector3(20, 0, 0), Vector3.One, trigger: true);
+        var zoneLog = PhysicsScene.Log(zone);
+        // Moved about first, so the collider has long had its own static body; two static colliders never touch.
+        for (int i = 0; i < 10; i++)
+        {
+            zone.Transform.Position = new Vector3(20 - 2 * i, 0, 0);
+            s.Frames(1);
+        }
+        Assert.Empty(zoneLog.Events);
+
+        zone.Transform.SetParent(crate.Transform);
+        zone.Transform.LocalPosition = Vector3.Zero;
+        crate.GetComponent<RigidBody>()!.UseGravity = true;
+        s.Frames(90);
+        Assert.Equal(1, zoneLog.Count("begin", "Pad"));
+
+        zone.Transform.SetParent(null);
+        zone.Transform.Position = new Vector3(0, 0, 0);
+        s.Frames(5);
+        Assert.Equal(1, zoneLog.Count("end", "Pad"));
+        Assert.Equal(1, zoneLog.Count("begin", "Pad"));
+    }
+
+    [Fact]
     public void Box_lifted_without_its_rigid_body_rides_on_the_hero_and_thrown_with_a_new_one_flies()
     {
         using var s = new PhysicsScene();

@@ -8,7 +8,12 @@ namespace Tovrak.Platform.Tests.Physics;
 internal sealed class PhysicsScene : IDisposable
 {
     public const double Frame = 1.0 / 60;
-    readonly TestEngine test = new();
+    readonly TestEngine test;
+
+    public PhysicsScene(PhysicsSettings? settings = null) =>
+        test = new TestEngine(physics: settings is null ? null : e => new JitterPhysicsWorld(e, settings));
+
+    public JitterPhysicsWorld World => (JitterPhysicsWorld)Engine.Physics;
 
     public Engine.Engine Engine => test.Engine;
     public List<string> Warnings => test.Warnings;

@@ -237,6 +237,8 @@ public class TriggerContactTests
         zone.Transform.Position = new Vector3(0, 1, 0);
         s.Frames(2);
         Assert.Equal(2, zoneLog.Count("begin", "Crate"));
+        // A trigger moved onto a sleeping body wakes it.
+        Assert.False(((JitterPhysicsWorld)s.Engine.Physics).IsAsleep(crate.GetComponent<RigidBody>()!));
     }
 
     // The broad phase may leave out a pair in the step a body wakes or is moved by code, depending on the state of its

@@ -76,6 +76,32 @@ public class LogSinksTests
     }
 
     [Fact]
+    public void Standard_output_and_the_file_get_the_same_bytes_for_any_text_and_warnings_only_reach_the_file()
+    {
+        var dir = RunnerHarness.TempDir();
+        var stdout = new MemoryStream();
+        string[] lines = { "AP100 : distance 6.7513304", "café — ünïcødé ✓ 🐉", "half a pair \ud800 ends here", "" };
+        using (var sinks = new LogSinks(dir, stdout, TextWriter.Null))
+        {
+            sinks.Log(lines[0]);
+            sinks.Warn("a bad field");
+            sinks.Log(lines[1].AsSpan());
+            sinks.Flush();
+            sinks.Log(lines[2]);
+            sinks.Log(lines[3]);
+        }
+        // What a text writer with the same encoding makes of the lines (a lone surrogate becomes U+FFFD).
+        var expected = new MemoryStream();
+        using (var writer = new StreamWriter(expected, new System.Text.UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" })
+            foreach (var l in lines) writer.WriteLine(l);
+        Assert.Equal(expected.ToArray(), stdout.ToArray());
+        var file = File.ReadAllBytes(LogFile(dir));
+        var warning = System.Text.Encoding.UTF8.GetBytes("[warning] a bad field\n");
+        int after = System.Text.Encoding.UTF8.GetByteCount(lines[0] + "\n");
+        Assert.Equal(expected.ToArray()[..after].Concat(warning).Concat(expected.ToArray()[after..]), file);
+    }
+
+    [Fact]
     public void A_headless_process_writes_standard_output_byte_for_byte_as_its_log_file_and_the_next_run_keeps_it()
     {
         var dir = RunnerHarness.TempDir();

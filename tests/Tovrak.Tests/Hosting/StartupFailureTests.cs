@@ -70,6 +70,22 @@ public class StartupFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_level_damaged_after_a_good_start_is_refused_all_the_same()
+    {
+        var content = ProgramHarness.CopyOfContent();
+        try
+        {
+            Assert.Equal(0, ProgramHarness.Run(Headless("--content", content)).ExitCode);
+            Assert.True(File.Exists(Path.Combine(dir, "data", Platform.ContentFiles.ContentCheckRecord.FileName)));
+
+            var level = Path.Combine(content, "levels", "Level_4.json");
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"finish\": { \"x\"", "\"finish\": { \"xx\""));
+            AssertCleanFailure(ProgramHarness.Run(Headless("--content", content)), "content/levels/Level_4.json: ", "finish: 'x' is missing", "finish.xx: unknown field");
+        }
+        finally { Directory.Delete(content, recursive: true); }
+    }
+
+    [Fact]
     public void A_failed_scene_option_fails_the_headless_run_and_a_snapshot_still_says_where_play_stayed()
     {
         var state = Path.Combine(dir, "state.json");

@@ -9,14 +9,15 @@ public sealed class SceneFileSource : ISceneSource
     readonly string contentRoot;
     readonly List<string> buildOrder = new();
 
-    public SceneFileSource(string contentRoot)
+    /// <param name="checks">Content that passed its schema before (none: every file is checked).</param>
+    public SceneFileSource(string contentRoot, ContentFiles.ContentCheckRecord? checks = null)
     {
         this.contentRoot = contentRoot;
         var path = Path.Combine(contentRoot, "build.json");
         using var doc = SceneBuilder.ParseFile(path, "content/build.json");
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new SceneDataException("content/build.json: expected {\"scenes\": [\"Home\", ...]}");
-        var problems = ContentFiles.ContentSchemas.Messages("build", doc.RootElement, "content/build.json");
+        var problems = ContentFiles.ContentSchemas.Messages((checks ?? ContentFiles.ContentCheckRecord.None()).Check("build", doc.RootElement), "content/build.json");
         if (problems.Count > 0) throw new SceneDataException(string.Join("\n", problems));
         foreach (var s in scenes.EnumerateArray())
         {
