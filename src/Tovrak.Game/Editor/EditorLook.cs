@@ -44,11 +44,22 @@ public sealed class EditorLook
         var level = editor.Level;
         var theme = editor.Content.Themes.TryGetValue(level.Theme ?? LevelThemes.DefaultTheme, out var t) ? t : editor.Content.Themes[LevelThemes.DefaultTheme];
         Dress(theme, camera, sun);
-        // Pieces that cannot be composed (an unknown prefab, say) are left out of the picture; their marks say why.
-        if (level.Ground.Count == 0 || LevelComposer.CannotCompose(level, editor.Content).Count > 0)
+        if (level.Ground.Count == 0)
         {
-            Problem = "Part of the level cannot be shown until the marked problems are fixed";
+            Problem = "Nothing is drawn until the level has a ground run";
             return;
+        }
+        // What cannot be composed (an unknown prefab, enemy values its prefab refuses) is left out of the picture; its
+        // mark says why. An unknown theme draws as the default one.
+        var blockers = LevelComposer.CannotCompose(level, editor.Content);
+        if (blockers.Count > 0)
+        {
+            level = LevelCopy.Of(level);
+            if (level.Theme is { } name && !editor.Content.Themes.ContainsKey(name)) level.Theme = null;
+            var left = blockers.Select(b => CheckReport.PieceOf(b.Entry, editor.Level)).OfType<PieceRef>()
+                .Where(r => r.Kind == PieceKind.Enemy).Select(r => r.Index).Distinct().OrderDescending().ToList();
+            foreach (int i in left) level.Enemies.RemoveAt(i);
+            Problem = left.Count == 0 ? null : $"Left out of the picture until fixed: {string.Join(", ", left.Order().Select(i => $"enemies[{i}]"))}";
         }
         try
         {
@@ -57,7 +68,8 @@ public sealed class EditorLook
             using var doc = JsonDocument.Parse(objects.ToJsonString());
             built.AddRange(SceneFileSource.BuildLook(engine, contentRoot, doc.RootElement, $"{editor.Target.Shown} (as drawn)", parent, Draws));
         }
-        catch (SceneDataException ex)
+        // A picture that cannot be built says why and leaves the edit as it is.
+        catch (Exception ex) when (ex is SceneDataException or KeyNotFoundException)
         {
             Problem = ex.Message;
         }

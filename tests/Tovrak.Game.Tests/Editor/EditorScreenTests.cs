@@ -38,6 +38,9 @@ public sealed class EditorScreenTests : IDisposable
         play.Seconds(1.0 / 60);
     }
 
+    /// <summary>The inspector's text with its broken lines joined again.</summary>
+    string Inspector() => play.Component<Platform.UI.TextLabel>("LevelEditor/Screen/Inspector/Text").Text.Replace("\n  ", " ");
+
     Vector2 CanvasOf(double x, double y) => CameraView.WorldToCanvas(View, new Vector3((float)x, (float)y, 0f), 1920f)!.Value;
 
     void PointAt(double x, double y) => play.Input(i => i.Pointer = CanvasOf(x, y));
@@ -233,7 +236,21 @@ public sealed class EditorScreenTests : IDisposable
         // What names no piece (the level's length) is listed beside the view, in the same words.
         var length = Assert.Single(checks.LevelWide);
         Assert.Contains(length.Message, refusal);
-        Assert.Contains(length.Message, play.Component<Platform.UI.TextLabel>("LevelEditor/Screen/Inspector/Text").Text.Replace("\n  ", " "));
+        Assert.Contains(length.Message, Inspector());
+    }
+
+    [Fact]
+    public void An_enemy_the_game_has_no_prefab_for_is_left_out_of_the_picture_and_the_rest_is_drawn()
+    {
+        Open(File("unknown.json"), GroundLevel(""", "enemies": [{ "prefab": "Dragon", "x": 5 }, { "prefab": "Spider", "x": 10 }]"""));
+        Assert.Contains("no prefab 'Enemies/Dragon'", string.Join("\n", play.Component<WorldOverlay>("LevelEditor/Marks").Labels.Select(l => l.Text)));
+        Assert.Contains("Left out of the picture until fixed: enemies[0]", Inspector());
+        Assert.True(play.Engine.Scenes.Find("LevelEditor/Look")!.ChildCount > 0);
+        // Fixed by the inspector (the next kind of enemy), the enemy is drawn with the rest.
+        Editor.Select(new PieceRef(PieceKind.Enemy, 0));
+        Assert.True(Editor.StepField(new PieceRef(PieceKind.Enemy, 0), "prefab", 1).Changed);
+        play.Seconds(1.0 / 60);
+        Assert.DoesNotContain("Left out of the picture", Inspector());
     }
 
     [Theory]
