@@ -14,7 +14,9 @@ public sealed class SaveKillTests
     {
         if (OperatingSystem.IsWindows()) return; // killing there is not a SIGKILL
 
-        var report = SaveKillDriver.Run(new SaveKillOptions { Kills = 6, Seed = 7 }, TextWriter.Null);
+        // Kills up to 200 ms after loading, so that a loaded machine still commits actions between them.
+
+        var report = SaveKillDriver.Run(new SaveKillOptions { Kills = 6, Seed = 7, MaxDelayMs = 200 }, TextWriter.Null);
 
         Assert.True(report.Clean, report.Summary + "\n" + string.Join("\n", report.Problems));
         Assert.True(report.ActionsCommitted > 0, report.Summary);
