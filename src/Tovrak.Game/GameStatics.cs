@@ -25,6 +25,8 @@ public static class GameStatics
         PlayerManagement.currentPlayerName = "";
         HomeScreenManager.isMenuSelected = false;
         GamePlayAction.goFireCalled = false;
+        Levels.CustomLevelPlay.Reset();
+        Editor.EditorSession.Reset();
 
         // Singletons: a reference left from another engine's scene is not this run's object.
         AdsManagement.instance = null;

@@ -44,7 +44,7 @@ public partial class TovrakCollision
             return;
         }
         levelUp?.SetActive(true);
-        // Play without a started profile stores nothing, as with coins.
-        if (PlayerManagement.HasCurrentProfile) ProfileBook.RaiseLevel(Store, PlayerManagement.currentPlayerName);
+        // Play without a started profile, or in a custom level, stores nothing, as with coins.
+        if (PlayerManagement.KeepsProgressIn(Scenes)) ProfileBook.RaiseLevel(Store, PlayerManagement.currentPlayerName);
     }
 }

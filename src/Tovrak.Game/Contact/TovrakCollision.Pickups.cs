@@ -13,8 +13,8 @@ public partial class TovrakCollision
         Destroy(coin);
         var sounds = GloabalAudioSournce.instance;
         if (sounds.IsAlive()) GloabalAudioSournce.Restart(sounds!.coinAudio);
-        // Without a started profile there is no total to raise: the counter counts this level's coins only.
-        int total = PlayerManagement.HasCurrentProfile
+        // Without a started profile (or in a custom level) there is no total to raise: the counter counts this level's coins only.
+        int total = PlayerManagement.KeepsProgressIn(Scenes)
             ? ProfileBook.AddCoin(Store, PlayerManagement.currentPlayerName)
             : ++coinsWithoutProfile;
         if (coinText is not null) coinText.Text = total.ToString(CultureInfo.InvariantCulture);

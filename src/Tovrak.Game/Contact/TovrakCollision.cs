@@ -142,7 +142,7 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
 
     void ShowCoins()
     {
-        int total = PlayerManagement.HasCurrentProfile ? PlayerManagement.CurrentCoinTotal(Store) : coinsWithoutProfile;
+        int total = PlayerManagement.KeepsProgressIn(Scenes) ? PlayerManagement.CurrentCoinTotal(Store) : coinsWithoutProfile;
         if (coinText is not null) coinText.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -43,6 +43,15 @@ public static class EnemyPlacement
         return sets;
     }
 
+    /// <summary>Whether an enemy of this prefab walks (takes a speed).</summary>
+    public static bool Walks(JsonNode tree) => (Carrier(tree, SpiderWalk) ?? Carrier(tree, KingWalk) ?? Carrier(tree, HangingSlide)) is not null;
+
+    /// <summary>Whether it patrols (takes a patrol distance).</summary>
+    public static bool Patrols(JsonNode tree) => Carrier(tree, SpiderWalk) is not null;
+
+    /// <summary>Whether it turns between two points (takes a range).</summary>
+    public static bool Turns(JsonNode tree) => Carrier(tree, Golem) is not null;
+
     /// <summary>What the prefab cannot take: a walk for an enemy that does not walk, a patrol for one that does not
     /// patrol, a "set" entry naming an object or component the prefab lacks.</summary>
     public static List<LevelProblem> Problems(EnemyPiece e, JsonNode tree, string entry)

@@ -17,12 +17,16 @@ public sealed class GameSceneSource : ISceneSource
     readonly SceneFileSource files;
 
     public LevelCatalog Levels { get; }
+    public string ContentRoot { get; }
 
     /// <param name="checks">Content that passed its schema before (none: every file is checked).</param>
-    public GameSceneSource(string contentRoot, ContentCheckRecord? checks = null)
+    /// <param name="lenientLevels">Leave out level files with problems instead of refusing to start (the level editor's
+    /// runs: they are there to mend them).</param>
+    public GameSceneSource(string contentRoot, ContentCheckRecord? checks = null, bool lenientLevels = false)
     {
+        ContentRoot = contentRoot;
         files = new SceneFileSource(contentRoot, checks);
-        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder, checks);
+        Levels = LevelCatalog.Load(contentRoot, files.BuildOrder, checks, lenientLevels);
         var doubled = files.SceneFileNames().Where(n => LevelCatalog.NumberOf(n) is var k && k > 0 && Levels.Levels.ContainsKey(k)).ToList();
         if (doubled.Count > 0)
             throw new SceneDataException($"content/scenes/{doubled[0]}.json: the level is also described in content/{LevelFiles.Folder}/{doubled[0]}.json; keep one (levels belong in content/{LevelFiles.Folder})");
@@ -30,9 +34,10 @@ public sealed class GameSceneSource : ISceneSource
 
     public IReadOnlyList<string> BuildOrder => files.BuildOrder;
 
-    /// <summary>Every scene that can be loaded: the build order, the scene files and the levels.</summary>
+    /// <summary>Every scene that can be loaded: the build order, the scene files, the levels and the level editor (a custom
+    /// level's scene needs a level to play, given at run time).</summary>
     public IReadOnlyList<string> SceneNames =>
-        BuildOrder.Concat(files.SceneFileNames()).Concat(Levels.Levels.Keys.Select(LevelCatalog.LevelName)).Distinct().ToList();
+        BuildOrder.Concat(files.SceneFileNames()).Concat(Levels.Levels.Keys.Select(LevelCatalog.LevelName)).Append(Editor.EditorScene.Name).Distinct().ToList();
 
     /// <summary>The scene document a level is built from (for tools that show it), or null for a scene that is not a level.</summary>
     public System.Text.Json.Nodes.JsonObject? ComposedDocument(string name) =>
@@ -40,13 +45,33 @@ public sealed class GameSceneSource : ISceneSource
 
     public void Populate(Platform.Engine.Engine engine, Scene scene)
     {
-        if (ComposedDocument(scene.Name) is { } composed)
+        if (scene.Name == CustomLevelPlay.SceneName) PopulateCustom(engine, scene);
+        else if (scene.Name == Editor.EditorScene.Name)
+        {
+            using var doc = JsonDocument.Parse(Editor.EditorScene.Document.ToJsonString());
+            files.PopulateFrom(engine, scene, doc.RootElement, $"the {Editor.EditorScene.Name} scene");
+        }
+        else if (ComposedDocument(scene.Name) is { } composed)
         {
             using var doc = JsonDocument.Parse(composed.ToJsonString());
             files.PopulateFrom(engine, scene, doc.RootElement, $"content/{LevelFiles.Folder}/{scene.Name}.json (composed)");
         }
         else files.Populate(engine, scene);
         foreach (var root in scene.Roots) FillCheckpointLists(root);
+    }
+
+    /// <summary>The custom level's scene: composed as a level is, from the level in memory, with the way back to
+    /// the editor when it was started there.</summary>
+    void PopulateCustom(Platform.Engine.Engine engine, Scene scene)
+    {
+        if (CustomLevelPlay.level is not { } level)
+            throw new SceneDataException($"{CustomLevelPlay.SceneName}: no custom level to play; give one with --level FILE or play one from the level editor");
+        var blockers = LevelComposer.CannotCompose(level, Levels.Content);
+        if (blockers.Count > 0) throw LevelProblems.ToException(CustomLevelPlay.shown, blockers);
+        var composed = LevelComposer.Compose(CustomLevelPlay.number, level, Levels.Content, withTutorial: false);
+        if (CustomLevelPlay.returnScene is not null) ((System.Text.Json.Nodes.JsonArray)composed["objects"]!).Add(Editor.TestPlay.ReturnObject());
+        using var doc = JsonDocument.Parse(composed.ToJsonString());
+        files.PopulateFrom(engine, scene, doc.RootElement, $"{CustomLevelPlay.shown} (composed)");
     }
 
     void FillCheckpointLists(SceneObject o)

@@ -22,6 +22,10 @@ public sealed class LevelCatalog
     /// <summary>Themes, base and prefabs, read when the first level file needs them (a content folder without levels needs none).</summary>
     public LevelContent Content => content.Value;
     public IReadOnlyDictionary<int, LevelDescription> Levels => levels;
+    /// <summary>The level files left out of a lenient load, each with its problems (a load that is not lenient throws instead).</summary>
+    public IReadOnlyList<string> LeftOut => leftOut;
+
+    readonly List<string> leftOut = new();
 
     LevelCatalog(string contentRoot, ContentCheckRecord checks)
     {
@@ -30,8 +34,10 @@ public sealed class LevelCatalog
     }
 
     /// <summary>Reads every level file; <paramref name="buildOrder"/> says how many levels the game has at least;
-    /// <paramref name="checks"/> holds the content that passed its schema before (none: every file is checked).</summary>
-    public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder, ContentCheckRecord? checks = null)
+    /// <paramref name="checks"/> holds the content that passed its schema before (none: every file is checked). A
+    /// <paramref name="lenient"/> load (the level editor's, which is there to mend them) leaves out a level file with
+    /// problems instead of refusing them all.</summary>
+    public static LevelCatalog Load(string contentRoot, IEnumerable<string> buildOrder, ContentCheckRecord? checks = null, bool lenient = false)
     {
         var dir = Path.Combine(contentRoot, LevelFiles.Folder);
         var catalog = new LevelCatalog(contentRoot, checks ?? ContentCheckRecord.None());
@@ -51,7 +57,8 @@ public sealed class LevelCatalog
             try { catalog.levels[n] = catalog.ReadFile(path, shown); }
             catch (SceneDataException ex) { failures.Add(ex.Message); }
         }
-        if (failures.Count > 0) throw new SceneDataException(string.Join("\n", failures));
+        if (failures.Count > 0 && !lenient) throw new SceneDataException(string.Join("\n", failures));
+        catalog.leftOut.AddRange(failures);
         int highest = buildOrder.Select(SceneNames.LevelNumber).Append(0).Max();
         catalog.listLength = Math.Max(highest, catalog.levels.Count == 0 ? 0 : catalog.levels.Keys.Max());
         return catalog;
@@ -83,6 +90,9 @@ public sealed class LevelCatalog
     }
 
     public JsonObject Compose(int number) => LevelComposer.Compose(number, levels[number], Content);
+
+    /// <summary>A level saved by the editor plays as saved from now on in this run.</summary>
+    public void Replace(int number, LevelDescription level) => levels[number] = level;
 
     /// <summary>Fresh lists for a checkpoint manager: entry k-1 holds level k's checkpoints (empty for a level without a file).</summary>
     public List<PlayerLevel> CheckpointLists()

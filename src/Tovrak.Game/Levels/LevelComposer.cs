@@ -16,10 +16,45 @@ public static class LevelComposer
     public const double PlatformThickness = 0.3;
     public const double CoinLift = 0.15;
 
-    /// <summary>The scene document of level <paramref name="number"/>; the level must have passed <see cref="LevelChecks"/>.</summary>
-    public static JsonObject Compose(int number, LevelDescription level, LevelContent content)
+    /// <summary>The scene document of level <paramref name="number"/> (0 for a level that is not one of the game's:
+    /// its title then stands alone); the level must have passed <see cref="LevelChecks"/>, or at least compose
+    /// (<see cref="CannotCompose"/>). A custom level leaves the tutorial out: its hints gate the controls and its end is
+    /// stored.</summary>
+    public static JsonObject Compose(int number, LevelDescription level, LevelContent content, bool withTutorial = true)
     {
         var theme = content.Themes[level.Theme ?? LevelThemes.DefaultTheme];
+        var ground = new GroundLine(level.Ground);
+        var objects = Pieces(level, theme, content);
+        objects.Add(new JsonObject
+        {
+            ["name"] = ObjectNames.UnderGround, ["tag"] = ObjectNames.UnderGround, ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Vec(ground.End - ground.Start + 24, 2, 12), ["Center"] = Vec(0, 0, 0) }),
+        });
+        objects.Add(LevelDecor.Scenery(number, level, theme));
+        if (level.Tutorial && withTutorial) foreach (var o in LevelTutorial.Objects(content)) objects.Add(o);
+        return new JsonObject { ["base"] = LevelContent.BaseName, ["set"] = Dress(number, level, theme, ground, content), ["objects"] = objects };
+    }
+
+    /// <summary>What keeps a level from being composed at all (an unknown theme or enemy, enemy values its prefab
+    /// cannot take, no ground); the other problems of <see cref="LevelChecks"/> make a level that builds and plays, if badly.</summary>
+    public static List<LevelProblem> CannotCompose(LevelDescription level, LevelContent content)
+    {
+        var problems = new List<LevelProblem>();
+        if (level.Ground.Count == 0) problems.Add(new("ground", "at least one ground run is needed"));
+        if (level.Theme is { } theme && !content.Themes.ContainsKey(theme)) problems.Add(new("theme", $"unknown theme '{theme}'"));
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            var e = level.Enemies[i];
+            if (content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}") is not { } tree) problems.Add(new($"enemies[{i}].prefab", $"no prefab '{LevelContent.EnemyFolder}/{e.Prefab}'"));
+            else problems.AddRange(EnemyPlacement.Problems(e, tree, $"enemies[{i}]"));
+        }
+        return problems;
+    }
+
+    /// <summary>The level's own pieces, as scene objects: ground and platforms, decks, walls, crates, enemies, hazards,
+    /// coins, pickups, checkpoints and the finish.</summary>
+    public static JsonArray Pieces(LevelDescription level, LevelTheme theme, LevelContent content)
+    {
         var ground = new GroundLine(level.Ground);
         var objects = new JsonArray
         {
@@ -42,14 +77,7 @@ public static class LevelComposer
             .Concat(level.HealthPickups.Select((h, i) => Instance("Level/HealthPickup", $"Heart Holder {i}", Vec(h.X, Y(h, ground) + 0.1, 0))))));
         objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
         objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
-        objects.Add(new JsonObject
-        {
-            ["name"] = ObjectNames.UnderGround, ["tag"] = ObjectNames.UnderGround, ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Vec(ground.End - ground.Start + 24, 2, 12), ["Center"] = Vec(0, 0, 0) }),
-        });
-        objects.Add(LevelDecor.Scenery(number, level, theme));
-        if (level.Tutorial) foreach (var o in LevelTutorial.Objects(content)) objects.Add(o);
-        return new JsonObject { ["base"] = LevelContent.BaseName, ["set"] = Dress(number, level, theme, ground, content), ["objects"] = objects };
+        return objects;
     }
 
     /// <summary>Where the pieces stand: the hero's start, the camera over it, sky and fog, sun and title.</summary>
@@ -63,7 +91,7 @@ public static class LevelComposer
             new JsonObject { ["path"] = "Main Camera", ["position"] = Vec(x, camY + y, camZ) },
             new JsonObject { ["path"] = "Main Camera", ["component"] = "Camera", ["fields"] = new JsonObject { ["Background"] = theme.Sky, ["FogStart"] = theme.Fog[0], ["FogEnd"] = theme.Fog[1] } },
             new JsonObject { ["path"] = "Sun", ["component"] = "DirectionalLight", ["fields"] = new JsonObject { ["Color"] = theme.Sun, ["Ambient"] = theme.Ambient, ["Direction"] = new JsonArray(theme.SunDirection.Select(d => (JsonNode?)d).ToArray()) } },
-            new JsonObject { ["path"] = "HUD/LevelTitle", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = $"Level {number}: {level.Title}" } });
+            new JsonObject { ["path"] = "HUD/LevelTitle", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = number > 0 ? $"Level {number}: {level.Title}" : level.Title } });
     }
 
     /// <summary>Where a piece stands: its own y, or on the ground under it.</summary>

@@ -129,6 +129,27 @@ public class OptionsScreen : Behaviour, IWiringCheck
         Refresh();
     }
 
+    /// <summary>The level editor: the level left open there this run, or the current profile's level (the first
+    /// without one).</summary>
+    public void OpenEditor()
+    {
+        if (Editor.EditorSession.current is null && Editor.EditorSession.pendingNew is null)
+        {
+            if (Scenes.Source is not Levels.GameSceneSource source) { Engine.Warn("options: the level editor needs the game's levels"); return; }
+            int level = Math.Max(1, Progress.PlayerManagement.CurrentLevel);
+            if (!source.Levels.Levels.ContainsKey(level)) level = 1;
+            try { Editor.EditorOpening.Open(source, Levels.LevelCatalog.LevelName(level)); }
+            catch (Platform.Scenes.SceneDataException ex)
+            {
+                if (note is not null) note.Text = ex.Message;
+                return;
+            }
+        }
+        if (capturing.Length > 0) Engine.Actions.CancelCapture();
+        Time.TimeScale = 1f;
+        Scenes.Load(Editor.EditorScene.Name);
+    }
+
     /// <summary>The back control.</summary>
     public void Close() => Object.SetActive(false);
 

@@ -57,6 +57,13 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The current profile's stored coin total; 0 in play without a started profile, which stores no coins.</summary>
     public static int CurrentCoinTotal(Platform.Storage.SaveStore store) => HasCurrentProfile ? store.GetInt(CurrentCoinKey) : 0;
 
+    /// <summary>Play in this scene counts for the current profile: one was started, and the level is one of the game's
+    /// (a custom level never writes to a profile's progress).</summary>
+    public static bool KeepsProgressIn(Platform.Scenes.SceneManager scenes) => HasCurrentProfile && !Levels.CustomLevelPlay.IsPlaying(scenes);
+
+    /// <summary>The coin total play in this scene shows at its start: the profile's, or 0 where it stores none.</summary>
+    public static int CoinTotalShownIn(Platform.Scenes.SceneManager scenes, Platform.Storage.SaveStore store) => KeepsProgressIn(scenes) ? store.GetInt(CurrentCoinKey) : 0;
+
     ProfileBook Book => new(Store, maxProfiles, Engine.Warn);
 
     /// <summary>The entries on screen, the new-profile entry last.</summary>

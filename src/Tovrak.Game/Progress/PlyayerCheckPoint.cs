@@ -70,8 +70,10 @@ public class PlyayerCheckPoint : Behaviour
     }
 
     // No profile started yet (level 0) or a level beyond the list: there is nothing to mark or restore.
+    // A custom level keeps its own checkpoints.
     PlayerLevel? CurrentLevelEntry()
     {
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes)) return Levels.CustomLevelPlay.checkpoints;
         int index = PlayerManagement.CurrentLevel - 1;
         return index >= 0 && index < playerTranformValue.Count ? playerTranformValue[index] : null;
     }

@@ -28,5 +28,10 @@ public class GameOver : ActionPanel
         base.OnShown();
     }
 
-    public override void OnResart() => AdsManagement.Request(Scenes, Scenes.ActiveScene.BuildIndex);
+    public override void OnResart()
+    {
+        // A custom level is in no build order: it restarts by name, without the gate.
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes)) Scenes.Load(Scenes.ActiveScene.Name);
+        else AdsManagement.Request(Scenes, Scenes.ActiveScene.BuildIndex);
+    }
 }

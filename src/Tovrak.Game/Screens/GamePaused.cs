@@ -26,7 +26,9 @@ public class GamePaused : ActionPanel
     {
         if (PlyayerCheckPoint.instance.IsAlive()) PlyayerCheckPoint.instance!.DisableCheckPoints();
         TovrakHealthManager.gameUpCounter = 0;
-        AdsManagement.Request(Scenes, Scenes.ActiveScene.BuildIndex);
+        // A custom level is in no build order: it restarts by name, without the gate.
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes)) Scenes.Load(Scenes.ActiveScene.Name);
+        else AdsManagement.Request(Scenes, Scenes.ActiveScene.BuildIndex);
     }
 
     void AnimEffect_2() => Slide(bounceY, bounceTime, nameof(AnimEffect_3));

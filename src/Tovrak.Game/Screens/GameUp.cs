@@ -45,6 +45,8 @@ public class GameUp : SlidingPanel
 
     protected override void CallMethod()
     {
+        // A custom level has no next level: its end leads back where it was started from.
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes)) { Scenes.Load(Levels.CustomLevelPlay.Exit); return; }
         int next = Scenes.ActiveScene.BuildIndex + 1;
         FollowLevel(next);
         AdsManagement.Request(Scenes, next);

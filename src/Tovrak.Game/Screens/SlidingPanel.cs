@@ -43,11 +43,13 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
 
     public void OnMenu()
     {
+        // A level played from the editor goes back to it, as its end does.
+        if (Levels.CustomLevelPlay.IsPlaying(Scenes) && Levels.CustomLevelPlay.returnScene is { } editor) { Scenes.Load(editor); return; }
         HomeScreenManager.isMenuSelected = true;
         Scenes.Load(SceneNames.Home);
     }
 
-    public void OnHome() => Scenes.Load(SceneNames.Home);
+    public void OnHome() => Scenes.Load(Levels.CustomLevelPlay.IsPlaying(Scenes) ? Levels.CustomLevelPlay.Exit : SceneNames.Home);
 
     public void GameResumed() => pauseScreen!.Parent!.SetActive(false);
 
@@ -62,7 +64,7 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
     protected void ShowCoins(TextLabel? label)
     {
-        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CurrentCoinTotal(Store));
+        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CoinTotalShownIn(Scenes, Store));
     }
 
     public void CheckWiring(WiringReport report)

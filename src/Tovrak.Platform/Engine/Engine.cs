@@ -79,6 +79,7 @@ public sealed class Engine
     public ComponentIndex<PositionConstraint> Constraints { get; } = new();
     public ComponentIndex<Camera> Cameras { get; } = new();
     public ComponentIndex<UI.PanelFocus> Panels { get; } = new();
+    public ComponentIndex<Rendering.WorldOverlay> Overlays { get; } = new();
 
     /// <summary>The live camera marked main, if any.</summary>
     public Camera? MainCamera
@@ -205,6 +206,7 @@ public sealed class Engine
             case PositionConstraint p: if (add) Constraints.Add(p); else Constraints.Remove(p); break;
             case Camera cam: if (add) Cameras.Add(cam); else Cameras.Remove(cam); break;
             case UI.PanelFocus panel: if (add) Panels.Add(panel); else Panels.Remove(panel); break;
+            case Rendering.WorldOverlay overlay: if (add) Overlays.Add(overlay); else Overlays.Remove(overlay); break;
         }
     }
 }

@@ -5,6 +5,9 @@ namespace Tovrak.Platform.Input;
 /// <summary>The kind of device the player used last.</summary>
 public enum InputDevice { None, Keyboard, Pad, Pointer }
 
+/// <summary>Mouse buttons; the left one is the primary pointer (a touch counts as it too).</summary>
+public enum MouseButton { Left, Right, Middle }
+
 /// <summary>What the player did this frame. Back ends (the window, an input script) fill it before the frame runs.</summary>
 public sealed class InputState
 {
@@ -15,6 +18,9 @@ public sealed class InputState
     readonly bool[] padPressed = new bool[(int)PadButton.Count];
     readonly bool[] padReleased = new bool[(int)PadButton.Count];
     readonly System.Text.StringBuilder typed = new();
+    readonly bool[] mouseDown = new bool[3];
+    readonly bool[] mousePressed = new bool[3];
+    readonly bool[] mouseReleased = new bool[3];
 
     /// <summary>Pointer position in reference-resolution units (1920×1080, y down from the top).</summary>
     public Vector2 Pointer { get; set; }
@@ -27,6 +33,11 @@ public sealed class InputState
     public InputDevice LastDevice { get; private set; }
     /// <summary>The window lost the focus this frame.</summary>
     public bool FocusLost { get; private set; }
+    /// <summary>Wheel steps this frame: positive turned away from the player.</summary>
+    public float Wheel { get; private set; }
+    /// <summary>The canvas width in reference units (1080 high) that the pointer moves on: the window's aspect.
+    /// Runs without a window keep a 16:9 canvas.</summary>
+    public float CanvasWidth { get; set; } = 1920f;
 
     /// <summary>Clears the per-frame edges; held keys stay held.</summary>
     public void BeginFrame()
@@ -36,6 +47,9 @@ public sealed class InputState
         Array.Clear(padPressed);
         Array.Clear(padReleased);
         PointerPressed = PointerReleased = false;
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+        Wheel = 0f;
         FocusLost = false;
         typed.Clear();
     }
@@ -70,6 +84,28 @@ public sealed class InputState
         PointerDown = isDown;
         if (isDown) { PointerPressed = true; LastDevice = InputDevice.Pointer; }
         else PointerReleased = true;
+    }
+
+    /// <summary>A mouse button; the left one is the pointer.</summary>
+    public void SetMouse(MouseButton b, bool isDown)
+    {
+        if (b == MouseButton.Left) { SetPointer(isDown); return; }
+        int i = (int)b;
+        if (mouseDown[i] == isDown) return;
+        mouseDown[i] = isDown;
+        if (isDown) { mousePressed[i] = true; LastDevice = InputDevice.Pointer; }
+        else mouseReleased[i] = true;
+    }
+
+    public bool IsDown(MouseButton b) => b == MouseButton.Left ? PointerDown : mouseDown[(int)b];
+    public bool WasPressed(MouseButton b) => b == MouseButton.Left ? PointerPressed : mousePressed[(int)b];
+    public bool WasReleased(MouseButton b) => b == MouseButton.Left ? PointerReleased : mouseReleased[(int)b];
+
+    /// <summary>The wheel turned by some steps.</summary>
+    public void Scroll(float steps)
+    {
+        Wheel += steps;
+        if (steps != 0f) LastDevice = InputDevice.Pointer;
     }
 
     public void Type(string text) => typed.Append(text);

@@ -2,6 +2,7 @@ using Tovrak.Hosting;
 using Tovrak.Input;
 using Tovrak.Platform.UI;
 using Key = Tovrak.Platform.Input.Key;
+using MouseButton = Tovrak.Platform.Input.MouseButton;
 using PadButton = Tovrak.Platform.Input.PadButton;
 
 namespace Tovrak.Desktop;
@@ -23,6 +24,9 @@ internal sealed class FeedInput : IPlayerInput
     public void Pad(PadButton button, bool down) => feed.Pad(button, down);
     public bool Control(Button button, bool down) => feed.Control(button, down);
     public void Text(string typed) => feed.Text(typed);
+    public void PointerAt(System.Numerics.Vector2 canvas) => feed.PointerAt(canvas);
+    public void Mouse(MouseButton button, bool down) => feed.Mouse(button, down);
+    public void Wheel(float steps) => feed.Wheel(steps);
 
     public void FocusLost()
     {

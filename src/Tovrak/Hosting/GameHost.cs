@@ -48,15 +48,23 @@ public sealed class GameHost : IDisposable
         // more than building the engine); what fails is reported in the order the steps have here.
         var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
         var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
-        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks));
+        // The editor's runs read level files leniently: a level with problems is there to be mended.
+        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks, lenientLevels: options.Edit is not null));
         // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
         Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
             Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult());
-            Engine.Scenes.SetSource(scenes.GetAwaiter().GetResult());
+            var source = scenes.GetAwaiter().GetResult();
+            Engine.Scenes.SetSource(source);
             checks.Save();
+            if (options.Level is not null)
+            {
+                OptionFiles.MustRead("--level", options.Level);
+                Game.Editor.EditorOpening.PlayFile(source, options.Level);
+            }
+            if (options.Edit is not null) Game.Editor.EditorOpening.Open(source, options.Edit);
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }
@@ -121,7 +129,7 @@ public sealed class GameHost : IDisposable
         if (sceneOptionThisFrame)
         {
             sceneOptionThisFrame = false;
-            if (Engine.Scenes.ActiveScene.Name != Options.Scene && Engine.Scenes.LastFailedScene == Options.Scene)
+            if (Engine.Scenes.ActiveScene.Name != Options.StartScene && Engine.Scenes.LastFailedScene == Options.StartScene)
                 SceneOptionError = Engine.Scenes.LastLoadError;
         }
         Logs.FlushIfDue();
@@ -132,11 +140,11 @@ public sealed class GameHost : IDisposable
         shots.Clear();
         Feed.BeginFrame();
         long frame = Engine.Clock.Frame - 1;
-        if (!sceneOptionApplied && Options.Scene is not null)
+        if (!sceneOptionApplied && Options.StartScene is not null)
         {
             sceneOptionApplied = true;
             sceneOptionThisFrame = true;
-            Engine.Scenes.Load(Options.Scene);
+            Engine.Scenes.Load(Options.StartScene);
         }
         if (script is not null)
         {
@@ -166,6 +174,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();
         Engine.Shutdown();
         Feed.Dispose();

@@ -21,7 +21,7 @@ public static class HeadlessRunner
             if (host.SceneOptionError is { } sceneError)
             {
                 // The run was asked to play that scene; going on in another would only look like success.
-                Console.Error.WriteLine($"tovrak: --scene {host.Options.Scene}: {sceneError}");
+                Console.Error.WriteLine($"tovrak: {host.Options.StartOption}: {sceneError}");
                 code = 1;
                 break;
             }

@@ -17,9 +17,12 @@ public sealed class InputFeed : IDisposable
     readonly List<Key> keyUpsNextFrame = new();
     readonly List<PadButton> padUpsNextFrame = new();
     readonly List<Button> controlUpsNextFrame = new();
+    readonly List<MouseButton> mouseUpsNextFrame = new();
     readonly List<Button> buttons = new();
     readonly List<SceneObject> all = new();
     StreamWriter? recorder;
+    // The pointer's moves are written when they matter: while a button is held, and before the next event written.
+    bool pointerUnwritten;
 
     public InputFeed(Platform.Engine.Engine engine, double fps, Action<string> diagnostics, string? recordPath)
     {
@@ -48,6 +51,8 @@ public sealed class InputFeed : IDisposable
         padUpsNextFrame.Clear();
         foreach (var b in controlUpsNextFrame) b.Release();
         controlUpsNextFrame.Clear();
+        foreach (var m in mouseUpsNextFrame) Mouse(m, false, record: false);
+        mouseUpsNextFrame.Clear();
     }
 
     public void Key(Key key, bool down) => Key(key, down, record: true);
@@ -80,6 +85,50 @@ public sealed class InputFeed : IDisposable
         Pad(button, true, record: false);
         padUpsNextFrame.Add(button);
         Record($"pad {button} press");
+    }
+
+    /// <summary>The pointer moved to a canvas point; kept to a tenth of a unit, so a recording replays what was played.</summary>
+    public void PointerAt(System.Numerics.Vector2 canvas)
+    {
+        var p = new System.Numerics.Vector2(MathF.Round(canvas.X * 10f) / 10f, MathF.Round(canvas.Y * 10f) / 10f);
+        if (engine.Input.Pointer == p) return;
+        engine.Input.Pointer = p;
+        var input = engine.Input;
+        if (input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle)) WritePointer();
+        else pointerUnwritten = true;
+    }
+
+    public void Mouse(MouseButton button, bool down) => Mouse(button, down, record: true);
+
+    void Mouse(MouseButton button, bool down, bool record)
+    {
+        if (engine.Input.IsDown(button) == down) return;
+        engine.Input.SetMouse(button, down);
+        if (record) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
+    }
+
+    public void MousePress(MouseButton button)
+    {
+        Mouse(button, true, record: false);
+        mouseUpsNextFrame.Add(button);
+        Record($"mouse {MouseName(button)} press");
+    }
+
+    public void Wheel(float steps)
+    {
+        float s = MathF.Round(steps * 1000f) / 1000f;
+        if (s == 0f) return;
+        engine.Input.Scroll(s);
+        Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
+    public static string MouseName(MouseButton b) => b switch { MouseButton.Right => "right", MouseButton.Middle => "middle", _ => "left" };
+
+    void WritePointer()
+    {
+        pointerUnwritten = false;
+        var p = engine.Input.Pointer;
+        WriteLine($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>The window lost the focus (in play, the pause control is pressed for the player).</summary>
@@ -146,6 +195,16 @@ public sealed class InputFeed : IDisposable
             case ScriptEventKind.Text:
                 Text(e.Argument);
                 break;
+            case ScriptEventKind.Pointer:
+                PointerAt(e.Point);
+                break;
+            case ScriptEventKind.Mouse:
+                if (e.Edge == ScriptEdge.Press) MousePress(e.Mouse);
+                else Mouse(e.Mouse, e.Edge == ScriptEdge.Down);
+                break;
+            case ScriptEventKind.Wheel:
+                Wheel(e.Point.X);
+                break;
         }
     }
 
@@ -202,6 +261,13 @@ public sealed class InputFeed : IDisposable
     }
 
     void Record(string what)
+    {
+        if (recorder is null) return;
+        if (pointerUnwritten) WritePointer();
+        WriteLine(what);
+    }
+
+    void WriteLine(string what)
     {
         if (recorder is null) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);

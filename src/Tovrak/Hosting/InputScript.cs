@@ -4,14 +4,20 @@ using Tovrak.Platform.Input;
 
 namespace Tovrak.Hosting;
 
-public enum ScriptEventKind { Key, Control, Text, Shot, Pad, FocusLost }
+public enum ScriptEventKind { Key, Control, Text, Shot, Pad, FocusLost, Pointer, Mouse, Wheel }
 public enum ScriptEdge { Down, Up, Press }
 
 /// <summary>One line of an input script.</summary>
-public sealed record ScriptEvent(long Frame, ScriptEventKind Kind, ScriptEdge Edge, Key Key, string Argument, int Line, PadButton Pad = PadButton.None);
+public sealed record ScriptEvent(long Frame, ScriptEventKind Kind, ScriptEdge Edge, Key Key, string Argument, int Line, PadButton Pad = PadButton.None)
+{
+    /// <summary>A pointer event's canvas point; a wheel event's steps in X.</summary>
+    public System.Numerics.Vector2 Point { get; init; }
+    public MouseButton Mouse { get; init; }
+}
 
 /// <summary>A script of timed input events: "TIME key NAME down|up|press", "TIME pad BUTTON down|up|press",
-/// "TIME control TARGET down|up|press", "TIME text \"TYPED\"", "TIME focus lost", "TIME shot FILE.png".
+/// "TIME control TARGET down|up|press", "TIME text \"TYPED\"", "TIME focus lost", "TIME shot FILE.png",
+/// "TIME pointer X Y", "TIME mouse left|right|middle down|up|press", "TIME wheel STEPS".
 /// '#' starts a comment.</summary>
 public sealed class InputScript
 {
@@ -87,6 +93,34 @@ public sealed class InputScript
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Text, ScriptEdge.Press, Key.None, Unescape(args[1..^1]), lineNo));
                     break;
                 }
+                case "pointer":
+                {
+                    var xy = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (xy.Length != 2 || !Finite(xy[0], out var px) || !Finite(xy[1], out var py))
+                        throw Bad("expected: pointer X Y (canvas units: 1080 high, y down from the top)");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Pointer, ScriptEdge.Press, Key.None, args, lineNo) { Point = new(px, py) });
+                    break;
+                }
+                case "mouse":
+                {
+                    var ma = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (ma.Length != 2) throw Bad("expected: mouse left|right|middle down|up|press");
+                    MouseButton button = ma[0] switch
+                    {
+                        "left" => MouseButton.Left,
+                        "right" => MouseButton.Right,
+                        "middle" => MouseButton.Middle,
+                        _ => throw Bad($"unknown mouse button '{ma[0]}' (left, right, middle)"),
+                    };
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Mouse, ParseEdge(ma[1], Bad), Key.None, args, lineNo) { Mouse = button });
+                    break;
+                }
+                case "wheel":
+                {
+                    if (!Finite(args, out var steps)) throw Bad("expected: wheel STEPS (a number; away from the player is positive)");
+                    events.Add(new ScriptEvent(frame, ScriptEventKind.Wheel, ScriptEdge.Press, Key.None, args, lineNo) { Point = new(steps, 0) });
+                    break;
+                }
                 case "shot":
                 {
                     if (args.Length == 0) throw Bad("expected: shot FILE.png");
@@ -95,13 +129,16 @@ public sealed class InputScript
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }
-                default: throw Bad($"unknown event '{kind}' (key, pad, control, text, focus, shot)");
+                default: throw Bad($"unknown event '{kind}' (key, pad, control, text, focus, shot, pointer, mouse, wheel)");
             }
         }
         // Events of one frame apply in file order.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Frame).ThenBy(x => x.i).Select(x => x.e).ToList();
         return new InputScript(source, ordered);
     }
+
+    static bool Finite(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) < 1e6f;
 
     static ScriptEdge ParseEdge(string s, Func<string, Exception> bad) => s switch
     {

@@ -13,6 +13,10 @@ public sealed class RunOptions
 {
     public bool Headless { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Opens the level editor on a shipped level ("Level_3") or a level file of the user's (--edit).</summary>
+    public string? Edit { get; init; }
+    /// <summary>Plays a level file of the user's as a custom level (--level).</summary>
+    public string? Level { get; init; }
     public long? Frames { get; init; }
     public double? Seconds { get; init; }
     public double Fps { get; init; } = 60;
@@ -50,6 +54,8 @@ public sealed class RunOptions
         public readonly RootCommand Root = new("Tovrak, a small 3D side-scrolling action platformer. Without options it opens the game's window.");
         public readonly Option<bool> Headless = Flag("--headless", "no window, GPU or audio; fixed frame delta of 1/fps");
         public readonly Option<string[]> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
+        public readonly Option<string[]> Edit = Value("--edit", "LEVEL", "open the level editor on Level_N (saving writes its file) or on a level file (a new file starts empty)");
+        public readonly Option<string[]> Level = Value("--level", "FILE", "play a level file made in the editor (it stores no progress)");
         public readonly Option<string[]> Frames = Value("--frames", "N", "stop after N frames");
         public readonly Option<string[]> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
         public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60); a window run given it steps the game by 1/F too");
@@ -68,7 +74,7 @@ public sealed class RunOptions
 
         public Line()
         {
-            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
+            foreach (var o in new Option[] { Headless, Scene, Edit, Level, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
                 Root.Options.Add(o);
         }
 
@@ -131,6 +137,10 @@ public sealed class RunOptions
         {
             var scene = Text(line.Scene, "a scene name");
             if (scene is not null && Platform.Scenes.Loading.SceneFileSource.SceneNameProblem(scene) is { } bad) throw new FormatException("--scene: " + bad);
+            var edit = Text(line.Edit, "Level_N or a level file");
+            var level = Text(line.Level, "a level file");
+            var starts = new[] { (scene, "--scene"), (edit, "--edit"), (level, "--level") }.Where(x => x.Item1 is not null).Select(x => x.Item2).ToList();
+            if (starts.Count > 1) throw new FormatException($"{starts[0]} and {starts[1]} each choose what the run starts with; give one");
             long? frames = null;
             if (Text(line.Frames, "a whole number of frames (0 or more)") is { } f)
             {
@@ -166,7 +176,7 @@ public sealed class RunOptions
             if (seconds is { } secs && secs * fps >= long.MaxValue) throw new FormatException("--seconds is too large for a run of frames");
             return new RunOptions
             {
-                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
+                Headless = result.GetValue(line.Headless), Scene = scene, Edit = edit, Level = level, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
                 Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
                 DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
                 Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
@@ -190,6 +200,12 @@ public sealed class RunOptions
             || h < Platform.Settings.PlayerSettings.MinHeight || h > Platform.Settings.PlayerSettings.MaxHeight) return null;
         return (w, h);
     }
+
+    /// <summary>The scene the run goes to once the first one has started: --scene's, the editor's, or the custom level's.</summary>
+    public string? StartScene => Scene ?? (Edit is not null ? Game.Editor.EditorScene.Name : Level is not null ? Game.Levels.CustomLevelPlay.SceneName : null);
+
+    /// <summary>How messages name the option that chose <see cref="StartScene"/>: "--scene Demo", "--edit Level_3".</summary>
+    public string StartOption => Scene is not null ? "--scene " + Scene : Edit is not null ? "--edit " + Edit : "--level " + Level;
 
     /// <summary>The frame at which a run with a limit stops, or null to run until the game quits.</summary>
     public long? FrameLimit => Frames ?? (Seconds is { } s ? (long)Math.Round(s * Fps) : null);

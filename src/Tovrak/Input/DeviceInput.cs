@@ -4,6 +4,7 @@ using Tovrak.Platform.Input;
 using Tovrak.Platform.UI;
 using Tovrak.Platform.UI.Pointer;
 using Tovrak.Ui;
+using MouseButton = Tovrak.Platform.Input.MouseButton;
 using PlatformEngine = Tovrak.Platform.Engine.Engine;
 
 namespace Tovrak.Input;
@@ -28,6 +29,8 @@ public sealed class DeviceInput
     readonly char[] one = new char[1];
     int walkDirection;
     bool hadFocus = true;
+    Vector2 lastMouse = new(float.NaN, float.NaN);
+    bool pointerHeld, rightHeld, middleHeld;
 
     public DeviceInput(PlatformEngine engine, IPlayerInput player)
     {
@@ -73,7 +76,7 @@ public sealed class DeviceInput
         float scale = height / 1080f;
         int count = 0;
         var mouse = Raylib.GetMousePosition();
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouseDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         if (mouseDown) contacts[count++] = new PointerContact(MouseId, ToCanvas(mouse, height, scale));
         int touches = Math.Min(Raylib.GetTouchPointCount(), MaxContacts - count);
         for (int i = 0; i < touches; i++)
@@ -84,10 +87,33 @@ public sealed class DeviceInput
             contacts[count++] = new PointerContact(TouchIdBase + Raylib.GetTouchPointId(i), ToCanvas(p, height, scale));
         }
         var input = engine.Input;
-        input.Pointer = new Vector2(mouse.X / scale, mouse.Y / scale);
-        input.SetPointer(count > 0);
+        input.CanvasWidth = UiRenderer.CanvasWidth(width, height);
+        // Reported when they change only, so an input script's pointer holds until the real mouse moves.
+        var at = new Vector2(mouse.X / scale, mouse.Y / scale);
+        if (at != lastMouse)
+        {
+            lastMouse = at;
+            player.PointerAt(at);
+        }
+        if ((count > 0) != pointerHeld)
+        {
+            pointerHeld = count > 0;
+            player.Mouse(MouseButton.Left, pointerHeld);
+        }
+        ReadButton(MouseButton.Right, Raylib_cs.MouseButton.Right, ref rightHeld);
+        ReadButton(MouseButton.Middle, Raylib_cs.MouseButton.Middle, ref middleHeld);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) player.Wheel(wheel);
         Vector2? hover = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height ? ToCanvas(mouse, height, scale) : null;
         router.Update(engine, UiRenderer.CanvasWidth(width, height), contacts.AsSpan(0, count), hover);
+    }
+
+    void ReadButton(MouseButton button, Raylib_cs.MouseButton device, ref bool held)
+    {
+        bool down = Raylib.IsMouseButtonDown(device);
+        if (down == held) return;
+        held = down;
+        player.Mouse(button, down);
     }
 
     static Vector2 ToCanvas(Vector2 screen, int height, float scale) => new(screen.X / scale, (height - screen.Y) / scale);
@@ -156,7 +182,10 @@ public sealed class DeviceInput
             player.Key((Key)k, false);
         }
         router.ReleaseAll();
-        engine.Input.SetPointer(false);
+        if (pointerHeld) player.Mouse(MouseButton.Left, false);
+        if (rightHeld) player.Mouse(MouseButton.Right, false);
+        if (middleHeld) player.Mouse(MouseButton.Middle, false);
+        pointerHeld = rightHeld = middleHeld = false;
         ReleasePad();
         player.FocusLost();
     }

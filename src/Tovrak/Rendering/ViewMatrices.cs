@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrak.Platform.Rendering;
 
 namespace Tovrak.Rendering;
 
@@ -9,22 +10,10 @@ namespace Tovrak.Rendering;
 /// </summary>
 public static class ViewMatrices
 {
-    public static Matrix4x4 View(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward) => new(
-        right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
-        up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
-        -forward.X, -forward.Y, -forward.Z, Vector3.Dot(forward, eye),
-        0, 0, 0, 1);
+    public static Matrix4x4 View(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward) => CameraView.View(eye, right, up, forward);
 
     /// <summary>OpenGL perspective: depth from -1 at the near plane to 1 at the far plane.</summary>
-    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
-    {
-        float f = 1f / MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (near - far), 2 * far * near / (near - far),
-            0, 0, -1, 0);
-    }
+    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far) => CameraView.Perspective(verticalFovDegrees, aspect, near, far);
 
     /// <summary>The engine's row-vector world matrix as the GPU takes it.</summary>
     public static Matrix4x4 ToGpu(in Matrix4x4 rowVectorWorld) => Matrix4x4.Transpose(rowVectorWorld);

@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
 {
     readonly UiPictures pictures;
     readonly UiHitTester canvases = new();
+    readonly OverlayDrawer overlays = new();
     readonly Action<string> warn;
     UiFont font;
     Task<UiFontAtlas>? largerFont;
@@ -51,6 +52,7 @@ public sealed class UiRenderer : IDisposable
         float canvasWidth = CanvasWidth(width, height);
         canvases.Refresh(engine);
         pictures.BeginFrame();
+        overlays.Draw(engine, font, canvasWidth, scale);
         var list = canvases.Canvases;
         for (int i = 0; i < list.Count; i++) DrawTree(list[i].Object, canvasWidth);
     }

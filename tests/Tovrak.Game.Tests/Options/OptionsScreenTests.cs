@@ -166,4 +166,31 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal("PausePanel/Card/Options", play.Engine.Actions.Panels.Focused!.Object.Path);
         Assert.NotNull(GamePlayAction.instance);
     }
+
+    [Fact]
+    public void The_level_editor_opens_from_the_options_on_the_first_level_and_comes_back_to_the_level_left_open()
+    {
+        using var play = OpenOptions();
+        Click(play, "OptionsPanel/Card/LevelEditor");
+        play.Seconds(0.1);
+        Assert.Equal(Game.Editor.EditorScene.Name, play.Engine.Scenes.ActiveScene.Name);
+        var editor = Game.Editor.EditorSession.current!;
+        Assert.Equal(1, editor.Number);
+        editor.Select(new Game.Editor.PieceRef(Game.Editor.PieceKind.Finish, 0));
+        Assert.True(editor.Nudge(-1, 0).Changed);
+        editor.ClearSelection();
+
+        // Esc leaves (twice: the first says what is unsaved); the options lead back to the same edit.
+        play.Press(Key.Escape);
+        Assert.Equal(Game.Editor.EditorScene.Name, play.Engine.Scenes.ActiveScene.Name);
+        play.Press(Key.Escape);
+        play.Seconds(0.3);
+        Assert.Equal(Game.Screens.SceneNames.Home, play.Engine.Scenes.ActiveScene.Name);
+        play.Component<Button>("HomeCanvas/Options").Press();
+        play.Seconds(0.05);
+        Click(play, "OptionsPanel/Card/LevelEditor");
+        play.Seconds(0.1);
+        Assert.Same(editor, Game.Editor.EditorSession.current);
+        Assert.True(editor.History.Unsaved);
+    }
 }

@@ -14,6 +14,9 @@ internal sealed class LoadContext
     public required HashSet<string> PrefabStack { get; init; }
     /// <summary>Every problem found so far in the file and the prefabs it uses; the load fails with all of them.</summary>
     public required LoadProblems Problems { get; init; }
+    /// <summary>Which component types are built; null builds all. A look-only build keeps what draws and leaves the
+    /// rest (behaviours, colliders) out, with the "set" entries that would change them.</summary>
+    public Func<Type, bool>? Keep { get; init; }
 
     /// <summary>Runs one step of the build; a problem in it is noted and the build goes on with the next step.</summary>
     public void Collect(Action step)

@@ -47,8 +47,8 @@ internal sealed class SceneBuilder
         return doc;
     }
 
-    LoadContext NewContext(string file, Scene scene) =>
-        new() { File = file, SceneRoots = scene.Roots, Engine = engine, Deferred = new(), PrefabStack = new(), Problems = new() };
+    LoadContext NewContext(string file, Scene scene, Func<Type, bool>? keep = null) =>
+        new() { File = file, SceneRoots = scene.Roots, Engine = engine, Deferred = new(), PrefabStack = new(), Problems = new(), Keep = keep };
 
     /// <summary>Builds a scene file's root objects into <paramref name="scene"/>, wired and checked, not yet registered.</summary>
     public void BuildScene(string path, Scene scene)
@@ -84,7 +84,7 @@ internal sealed class SceneBuilder
                 ctx.Collect(() =>
                 {
                     baseDoc = ReadBase(baseName, shown, out var baseShown);
-                    baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems };
+                    baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems, Keep = ctx.Keep };
                     foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
                         if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) baseByName.TryAdd(n.GetString()!, o);
                 });
@@ -161,6 +161,26 @@ internal sealed class SceneBuilder
                 if (target is null) throw new SceneDataException($"{ctx.File}: field 'set': no object at path '{path}' ({ctx.DescribeRoots()})");
                 ApplySet(s, target, ctx, pathKnown: true);
             });
+    }
+
+    /// <summary>
+    /// Builds the objects of a scene document (no base, no scene-wide "set") with only the component types
+    /// <paramref name="keep"/> takes, wired and checked, as a detached list in the given scene.
+    /// </summary>
+    public List<SceneObject> BuildObjects(JsonElement objects, string shown, Scene scene, Func<Type, bool> keep)
+    {
+        if (objects.ValueKind != JsonValueKind.Array) throw new SceneDataException($"{shown}: expected an array of objects");
+        var ctx = NewContext(shown, scene, keep);
+        var built = new List<SceneObject>();
+        foreach (var o in objects.EnumerateArray())
+            ctx.Collect(() =>
+            {
+                var obj = BuildObject(o, ctx, parent: null);
+                obj.SetSceneRecursive(scene);
+                built.Add(obj);
+            });
+        Finish(ctx, built, "the objects cannot be built as they are");
+        return built;
     }
 
     /// <summary>Builds one prefab as a detached tree in the given scene (used for clones of prefabs at run time).</summary>
@@ -296,7 +316,7 @@ internal sealed class SceneBuilder
             if (!File.Exists(path) && !Directory.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
             using var doc = ParseFile(path, shown);
             // The prefab's own references start at its root, which exists once its tree is built.
-            var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems };
+            var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems, Keep = outer.Keep };
             var root = BuildObject(doc.RootElement, inner, parent);
             inner.PrefabRoot = root;
             if (name is not null) root.Name = name;
@@ -314,6 +334,7 @@ internal sealed class SceneBuilder
         if (typeName == "Transform") throw ctx.Fail(obj, typeName, null, "the transform is given by \"position\", \"euler\" and \"scale\" of the object");
         if (!ComponentTypes.TryGet(typeName, out var type))
             throw ctx.Fail(obj, typeName, "type", $"no component type named '{typeName}'");
+        if (ctx.Keep is { } keep && !keep(type)) return;
         var component = (Component)Activator.CreateInstance(type)!;
         obj.AddComponentRaw(component);
         SetFields(json, component, obj, ctx, skipType: true);
@@ -391,6 +412,7 @@ internal sealed class SceneBuilder
         }
         if (ct.ValueKind != JsonValueKind.String) throw ctx.Fail(target, null, "set", "each entry needs \"component\": the component type to change");
         if (!ComponentTypes.TryGet(ct.GetString()!, out var type)) throw ctx.Fail(target, ct.GetString(), "set", $"no component type named '{ct.GetString()}'");
+        if (ctx.Keep is { } keep && !keep(type)) return;
         var comp = target.GetComponent(type) ?? throw ctx.Fail(target, type.Name, "set", $"the object has no {type.Name} to change");
         if (!s.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)
             throw ctx.Fail(target, type.Name, "set", "each entry needs \"fields\": an object of field values");

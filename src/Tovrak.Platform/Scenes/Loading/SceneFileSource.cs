@@ -62,6 +62,22 @@ public sealed class SceneFileSource : ISceneSource
             .Order(StringComparer.Ordinal).ToList();
     }
 
+    /// <summary>
+    /// Builds objects described in the scene format (prefabs and "set" entries included) under a live parent, keeping
+    /// only the component types <paramref name="keep"/> takes: a picture of objects without their behaviours.
+    /// A problem throws a <see cref="SceneDataException"/> naming <paramref name="shown"/>, and nothing is added.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> BuildLook(Engine.Engine engine, string contentRoot, JsonElement objects, string shown, SceneObject parent, Func<Type, bool> keep)
+    {
+        var built = new SceneBuilder(engine, contentRoot).BuildObjects(objects, shown, parent.Scene ?? engine.Scenes.ActiveScene, keep);
+        foreach (var o in built)
+        {
+            engine.Objects.Attach(o, parent);
+            engine.Lifecycle.Register(o);
+        }
+        return built;
+    }
+
     /// <summary>Builds a prefab into the active scene at run time (cloned like any template).</summary>
     public static SceneObject InstantiatePrefab(Engine.Engine engine, string contentRoot, string prefab)
     {

@@ -1,0 +1,67 @@
+using System.Text;
+using Tovrak.Game.Levels;
+using Tovrak.Platform.Storage;
+
+namespace Tovrak.Game.Editor;
+
+/// <summary>Where an edited level is saved: a shipped level's file in the content folder, or a file of the user's.</summary>
+public sealed class LevelTarget
+{
+    LevelTarget(string path, string shown, int number)
+    {
+        Path = path;
+        Shown = shown;
+        Number = number;
+    }
+
+    /// <summary>The full path of the file.</summary>
+    public string Path { get; }
+    /// <summary>How messages name it: "content/levels/Level_3.json", or the path as given.</summary>
+    public string Shown { get; }
+    /// <summary>The shipped level's number; 0 for a file of the user's.</summary>
+    public int Number { get; }
+    public bool IsShipped => Number > 0;
+
+    /// <summary>What the title bar says: "Level_3" or the file's name.</summary>
+    public string Name => IsShipped ? LevelCatalog.LevelName(Number) : System.IO.Path.GetFileName(Path);
+
+    public static LevelTarget Shipped(string contentRoot, int number)
+    {
+        var name = LevelCatalog.LevelName(number) + ".json";
+        return new(System.IO.Path.GetFullPath(System.IO.Path.Combine(contentRoot, LevelFiles.Folder, name)), $"content/{LevelFiles.Folder}/{name}", number);
+    }
+
+    public static LevelTarget File(string path) => new(System.IO.Path.GetFullPath(path), path, 0);
+
+    /// <summary>Writes the level in the file's canonical form, atomically: a failed write leaves the old file whole.</summary>
+    /// <exception cref="IOException">The file or its folder could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder is read-only.</exception>
+    public void Write(LevelDescription level) => AtomicFile.Write(Path, Encoding.UTF8.GetBytes(LevelWriter.Write(level)));
+}
+
+/// <summary>Copies of a level that share nothing with it: test play changes its start without touching the edit.</summary>
+public static class LevelCopy
+{
+    public static LevelDescription Of(LevelDescription level)
+    {
+        var copy = new LevelDescription { StartX = level.StartX, Finish = (Placement)PieceTypes.CloneAny(level.Finish) };
+        LevelFields.Of(level).ApplyTo(copy);
+        foreach (var type in PieceTypes.All)
+        {
+            if (!type.IsList) continue;
+            var from = type.List(level)!;
+            var to = type.List(copy)!;
+            foreach (var piece in from) to.Add(type.Clone(piece!));
+        }
+        return copy;
+    }
+
+    /// <summary>An empty level of a theme: one ground run as long as a level must be, the start near its left end and
+    /// the finish near its right end.</summary>
+    public static LevelDescription Empty(string theme, string title)
+    {
+        var level = new LevelDescription { Title = title, Theme = theme, Finish = new Placement { X = Reachability.MinLength - 2 } };
+        level.Ground.Add(new GroundRun { From = 0, To = Reachability.MinLength });
+        return level;
+    }
+}
