@@ -18,6 +18,7 @@ internal sealed class ParticleDrawer
         var origin = ps.Transform.Position;
         var c = ps.Color;
         batch.SortingOrder = 100;
+        batch.Rim = 0f;
         for (int i = 0; i < ps.Count; i++)
         {
             if (!ParticleMotion.Sample(settings, i, elapsed, out var p)) continue;

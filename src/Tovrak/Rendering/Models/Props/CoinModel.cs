@@ -12,9 +12,10 @@ internal sealed class CoinModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var gold = Shades.Of(pose, Palette.Coin, Palette.CoinRim, Palette.Coin);
         var face = model.Turn(new Vector3(0f, 0.25f, 0f), MathF.PI * 0.5f);
-        face.Cylinder(Vector3.Zero, 0.25f, 0.06f, Palette.CoinRim);
-        face.Cylinder(Vector3.Zero, 0.2f, 0.075f, Palette.Coin);
+        face.Cylinder(Vector3.Zero, 0.25f, 0.06f, gold.Dark);
+        face.Cylinder(Vector3.Zero, 0.2f, 0.075f, gold.Main);
         // Star on both faces: two flattened gems crossed.
         for (int side = -1; side <= 1; side += 2)
         {
