@@ -33,7 +33,7 @@ public sealed class GameSceneSourceTests : IDisposable
         using var play = new ScenePlay("Level_2", 0, contentDir: content);
         var s = play.Engine.Scenes;
         Assert.Equal(new System.Numerics.Vector3(5, 1, 0), s.Find("Tovrak")!.Transform.Position);
-        Assert.Equal("Level 2: Test Run", s.Find("HUD/LevelTitle")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Level 2: Test Run", s.Find("HUD/LevelTitle/Text")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(new System.Numerics.Vector4(0x1c / 255f, 0x1a / 255f, 0x26 / 255f, 1), s.Find("Main Camera")!.GetComponent<Camera>()!.Background);
         Assert.Equal(18f, s.Find("Enemies/Spider 0")!.GetComponentInChildren<Tovrak.Game.Enemies.EnemySpiderMove>()!.movePos, 3);
         Assert.NotNull(s.Find("Scenery/Cave Ceiling"));
