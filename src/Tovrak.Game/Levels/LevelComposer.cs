@@ -127,16 +127,20 @@ public static class LevelComposer
         {
             int i = counts.GetValueOrDefault(h.Kind);
             counts[h.Kind] = i + 1;
-            var (prefab, name) = h.Kind switch
-            {
-                "spikes" => ("Level/Spikes", "Spikes"),
-                "pendulum" => ("Level/Pendulum", "Pendulum"),
-                _ => ("Enemies/RockSpawner", "Rock Spawner"),
-            };
+            var prefab = HazardPrefab(h.Kind);
+            var name = h.Kind switch { "spikes" => "Spikes", "pendulum" => "Pendulum", _ => "Rock Spawner" };
             list.Add(Piece(content, theme, prefab, $"{name} {i}", Vec(h.X, Y(h, ground), 0)));
         }
         return Group("Hazards", list);
     }
+
+    /// <summary>The prefab a hazard of the level file is made of.</summary>
+    public static string HazardPrefab(string kind) => kind switch
+    {
+        "spikes" => "Level/Spikes",
+        "pendulum" => "Level/Pendulum",
+        _ => "Enemies/RockSpawner",
+    };
 
     static JsonObject Coins(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
