@@ -21,7 +21,7 @@ public sealed class TestEngine : IDisposable
         }
     }
 
-    public TestEngine(string? contentDir = null, IReadOnlyDictionary<string, float>? clips = null)
+    public TestEngine(string? contentDir = null, IReadOnlyDictionary<string, float>? clips = null, Tovrak.Platform.Ads.AdServices? ads = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tovrak-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -32,6 +32,7 @@ public sealed class TestEngine : IDisposable
             Log = Log.Add,
             Warn = Warnings.Add,
             ClipLengths = clips,
+            Ads = ads,
         });
     }
 

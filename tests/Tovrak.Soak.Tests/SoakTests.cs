@@ -29,6 +29,18 @@ public class SoakTests
         Directory.Delete(dir, recursive: true);
     }
 
+    // Online the house network answers from its own threads; the cards must not part the processes.
+    [Fact]
+    public void Online_play_with_the_house_cards_stays_alike_in_two_processes()
+    {
+        var dir = TempDir("soak-online");
+        var results = SoakRunner.Run(new SoakPlan(new[] { "Level_1", "Level_5", "GamePlay_Final" }, new long[] { 2 }, Seconds: 300, Processes: 2, dir) { Online = true });
+        Assert.All(results, r => Assert.True(r.Ok, SoakRunner.Describe(r)));
+        var logs = results.Select(r => File.ReadAllText(Path.Combine(r.Dir, "p1", SoakChild.LogFile))).ToList();
+        Assert.All(logs, l => Assert.Contains("HandleAdOpened event received", l));
+        Directory.Delete(dir, recursive: true);
+    }
+
     // The executable itself, as players and scripts run it: same script, options and fresh data folder, two processes.
     [Theory]
     [InlineData("Level_10", 5)]
@@ -49,12 +61,38 @@ public class SoakTests
         Directory.Delete(dir, recursive: true);
     }
 
-    static (int Code, string Stdout, string State) RunGame(string dir, int n, string scene, string script)
+    // Online, with restarts that bring up both kinds of card: the same bytes in both processes.
+    [Fact]
+    public async Task Online_the_game_executable_shows_both_cards_and_writes_the_same_output_and_snapshot_in_two_processes()
+    {
+        var dir = TempDir("exe-online");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, """
+            3.0 key P press
+            4.0 control PausePanel/Card/Restart press
+            7.6 key Escape press
+            10.0 key P press
+            11.0 control PausePanel/Card/Restart press
+            14.6 key Escape press
+            17.0 key P press
+            18.0 control PausePanel/Card/Restart press
+            21.0 key Escape press
+            """);
+        var runs = await Task.WhenAll(Enumerable.Range(1, 2).Select(i => Task.Run(() => RunGame(dir, i, "Level_1", script, "--online", "--seconds", "26"))));
+        Assert.Equal(runs[0].Stdout, runs[1].Stdout);
+        Assert.Equal(runs[0].State, runs[1].State);
+        Assert.Equal(2, runs[0].Stdout.Split('\n').Count(l => l == "HandleAdClosed event received"));
+        Assert.Equal(4, runs[0].Stdout.Split('\n').Count(l => l == "tutorial on"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    static (int Code, string Stdout, string State) RunGame(string dir, int n, string scene, string script, params string[] extra)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tovrak.exe" : "Tovrak");
         var state = Path.Combine(dir, $"state{n}.json");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--headless", "--scene", scene, "--seconds", "90", "--inputs", script, "--data-dir", Path.Combine(dir, "data" + n), "--state", state })
+        var args = new[] { "--headless", "--scene", scene, "--inputs", script, "--data-dir", Path.Combine(dir, "data" + n), "--state", state };
+        foreach (var a in args.Concat(extra.Contains("--seconds") ? extra : [.. extra, "--seconds", "90"]))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -22,7 +22,7 @@ public static class CheckCommand
             catch (JsonException ex) { Report($"{shown}: not valid JSON: {ex.Message}"); continue; }
             using (doc)
             {
-                if (ContentFormat.KindOf(contentDir, f) is not { } kind) { Report($"{shown}: a file of no known kind; content holds scenes, bases, prefabs, levels, animation, sounds and settings"); continue; }
+                if (ContentFormat.KindOf(contentDir, f) is not { } kind) { Report($"{shown}: a file of no known kind; content holds scenes, bases, prefabs, levels, animation, sounds, settings and cards"); continue; }
                 foreach (var m in ContentSchemas.Messages(kind, doc.RootElement, shown)) Report(m);
                 if (ContentFormat.Canonical(f, text) != text) Report($"{shown}: not in the canonical form (run: tovrak-content format)");
             }
@@ -34,6 +34,12 @@ public static class CheckCommand
         {
             using var host = ContentTool.NewHost(contentDir);
             if (!host.Engine.Scenes.LoadNow(name)) Report(host.Engine.Scenes.LastLoadError!);
+        }
+        // What a schema cannot say about the house cards: the actions their tips name.
+        if (File.Exists(Path.Combine(contentDir, Game.Ads.HouseCardDeck.RelativePath)))
+        {
+            try { Game.Ads.HouseCardDeck.Load(contentDir, Platform.Input.ActionTable.Load(contentDir).Actions.Select(a => a.Name).ToArray()); }
+            catch (Exception ex) when (ex is InvalidDataException or FormatException) { Report(ex.Message); }
         }
         Console.Error.WriteLine(problems == 0 ? $"content is sound: {source.SceneNames.Count} scenes load" : $"{problems} problems");
         return problems == 0 ? 0 : 1;

@@ -24,6 +24,8 @@ public static class Program
           --object-ceiling N  more objects than this is a fault (default 5000)
           --trace             also write every object's exact pose after every frame and, when runs
                               differ, report the first pose that differs (large files: minutes, not hours)
+          --online            play online: the game's own advertising network shows its cards at restarts
+                              and next-level loads
         Exit code 0: every run clean and identical; 1: a problem was found; 2: bad options.
         """;
 
@@ -35,7 +37,7 @@ public static class Program
         double seconds = 120, fps = 60;
         int processes = 2, jobs = Math.Max(1, Environment.ProcessorCount), ceiling = 5000;
         string? outDir = null;
-        bool all = false, trace = false;
+        bool all = false, trace = false, online = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -48,6 +50,7 @@ public static class Program
                     case "--scene": scenes.Add(Next()); break;
                     case "--all": all = true; break;
                     case "--trace": trace = true; break;
+                    case "--online": online = true; break;
                     case "--hours": seconds = Number() * 3600; break;
                     case "--minutes": seconds = Number() * 60; break;
                     case "--seconds": seconds = Number(); break;
@@ -80,7 +83,7 @@ public static class Program
         outDir ??= Path.Combine(Path.GetTempPath(), "tovrak-soak-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         Console.WriteLine($"soak: {scenes.Count} scene(s) × {seeds.Count} seed(s), {seconds.ToString(CultureInfo.InvariantCulture)} s each, {processes} processes per run; output in {outDir}");
 
-        var plan = new SoakPlan(scenes, seeds, seconds, processes, outDir) { Fps = fps, Jobs = jobs, ObjectCeiling = ceiling, Trace = trace };
+        var plan = new SoakPlan(scenes, seeds, seconds, processes, outDir) { Fps = fps, Jobs = jobs, ObjectCeiling = ceiling, Trace = trace, Online = online };
         var results = SoakRunner.Run(plan, Console.Out);
         int bad = results.Count(r => !r.Ok);
         double hours = results.Count * seconds / 3600;
@@ -99,10 +102,11 @@ public static class Program
         string? scene = null, script = null, dataDir = null, outDir = null;
         double seconds = 0, fps = 60;
         int checkEvery = 30, ceiling = 5000;
-        bool trace = false;
+        bool trace = false, online = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--trace") { trace = true; continue; }
+            if (args[i] == "--online") { online = true; continue; }
             string v = i + 1 < args.Length ? args[++i] : "";
             switch (args[i - 1])
             {
@@ -117,7 +121,7 @@ public static class Program
             }
         }
         if (scene is null || script is null || dataDir is null || outDir is null) { Console.Error.WriteLine("soak: child mode needs --scene, --script, --data-dir and --out"); return 2; }
-        var summary = SoakChild.Run(scene, script, seconds, fps, dataDir, outDir, checkEvery, ceiling, trace);
+        var summary = SoakChild.Run(scene, script, seconds, fps, dataDir, outDir, checkEvery, ceiling, trace, online);
         return summary.Clean ? 0 : 1;
     }
 }

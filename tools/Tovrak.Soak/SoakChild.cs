@@ -39,7 +39,7 @@ public static class SoakChild
     public const string LogFile = "log.txt", WarningsFile = "warnings.txt", StateFile = "state.json", SummaryFile = "summary.json";
 
     public static ChildSummary Run(string scene, string script, double seconds, double fps, string dataDir, string outDir,
-        int checkEvery = 30, int objectCeiling = 5000, bool trace = false)
+        int checkEvery = 30, int objectCeiling = 5000, bool trace = false, bool online = false)
     {
         Directory.CreateDirectory(outDir);
         Directory.CreateDirectory(dataDir);
@@ -51,6 +51,7 @@ public static class SoakChild
             "--fps", fps.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
             "--inputs", script, "--data-dir", dataDir, "--state", Path.Combine(outDir, StateFile),
         };
+        if (online) args = [.. args, "--online"];
         var options = RunOptions.Parse(args, out var error) ?? throw new ArgumentException(error);
         using (var logFile = new StreamWriter(Path.Combine(outDir, LogFile)) { NewLine = "\n" })
         using (var warnFile = new StreamWriter(Path.Combine(outDir, WarningsFile)) { NewLine = "\n" })

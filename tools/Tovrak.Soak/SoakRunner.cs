@@ -14,6 +14,8 @@ public sealed record SoakPlan(IReadOnlyList<string> Scenes, IReadOnlyList<long> 
     public int ObjectCeiling { get; init; } = 5000;
     /// <summary>Also write and compare every object's exact pose after every frame (large; for runs of minutes).</summary>
     public bool Trace { get; init; }
+    /// <summary>Play online: the house network loads and shows its cards at the gate.</summary>
+    public bool Online { get; init; }
 }
 
 /// <summary>One scene and seed played in separate processes: what each saw and whether they agree.</summary>
@@ -106,6 +108,7 @@ public static class SoakRunner
             "--check-every", plan.CheckEvery.ToString(CultureInfo.InvariantCulture), "--object-ceiling", plan.ObjectCeiling.ToString(CultureInfo.InvariantCulture),
         }) psi.ArgumentList.Add(a);
         if (plan.Trace) psi.ArgumentList.Add("--trace");
+        if (plan.Online) psi.ArgumentList.Add("--online");
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -4,18 +4,21 @@ using Tovrak.Platform.Input;
 
 namespace Tovrak.Bench.Engine;
 
-/// <summary>One headless frame of the free-play scene (hero, every enemy kind, physics, HUD) with the hero walking.</summary>
+/// <summary>One headless frame of the free-play scene (hero, every enemy kind, physics, HUD) with the hero walking, offline and online.</summary>
 [MemoryDiagnoser]
 public class GameSceneBench
 {
     GameHost host = null!;
     long frame;
 
+    /// <summary>Online the house network is plugged in, its cards loaded and waiting (none up).</summary>
+    [Params(false, true)] public bool Online;
+
     [GlobalSetup]
     public void Setup()
     {
         var data = Path.Combine(Path.GetTempPath(), "tovrak-bench-" + Guid.NewGuid().ToString("N"));
-        var options = RunOptions.Parse(new[] { "--headless", "--data-dir", data, "--scene", "GamePlay_Final" }, out _)!;
+        var options = RunOptions.Parse(new[] { "--headless", "--data-dir", data, "--scene", "GamePlay_Final", Online ? "--online" : "--offline" }, out _)!;
         // The game's log lines are written as in a real run, to a sink that keeps nothing.
         host = new GameHost(options, logs: new LogSinks(data, TextWriter.Null, TextWriter.Null));
         host.Start(out _);

@@ -12,6 +12,9 @@ public class AdsManagement : Behaviour
 {
     public static AdsManagement? instance;
 
+    /// <summary>The options switch that lets the gate show cards between levels; off, it behaves as offline.</summary>
+    public const string ShowTipsSetting = "showTipsBetweenLevels";
+
     /// <summary>The placement network's placement that the gate shows.</summary>
     public string videoPlacement = "rewardedVideo";
 
@@ -43,11 +46,16 @@ public class AdsManagement : Behaviour
         Scenes.KeepAcrossLoads(Object);
     }
 
+    /// <summary>Advertisements may be shown: the network is reachable and the player has the cards between levels on.</summary>
+    public bool ShowsAds => Platform.IsNetworkReachable && Engine.Settings.Current.Flag(ShowTipsSetting, absent: true);
+
     /// <summary>The panels' gate: the placement network's video first, then an interstitial, else the scene at once.</summary>
     public void CallAdsVideoPriority(int index)
     {
         sceneIndex = index;
-        if (Platform.IsNetworkReachable)
+        // One show at a time: a call while one is up only changes what loads when it ends.
+        if (waiting != Waiting.Nothing) return;
+        if (ShowsAds)
         {
             if (Engine.Ads.Placement.IsReady())
             {
@@ -69,7 +77,8 @@ public class AdsManagement : Behaviour
     public void CallAdsInterstitialPriority(int index)
     {
         sceneIndex = index;
-        if (Platform.IsNetworkReachable)
+        if (waiting != Waiting.Nothing) return;
+        if (ShowsAds)
         {
             var setup = LiveSetup;
             if (setup is { interstitial.IsLoaded: true })

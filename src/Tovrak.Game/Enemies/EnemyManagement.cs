@@ -25,6 +25,8 @@ public class EnemyManagement : Behaviour
     [RuntimeState] public Collider? hitObjectCollider;
     [RuntimeState] public int enemyDestroyCounterForCombo;
     [RuntimeState] public int enemyDestroyCounterForFireBall;
+    /// <summary>Enemies destroyed in this level so far (the best-moment tracker counts streaks with it).</summary>
+    [RuntimeState] public int defeated;
 
     /// <summary>Game seconds of a push-back.</summary>
     public const float PushBackTime = 0.5f;
@@ -152,6 +154,7 @@ public class EnemyManagement : Behaviour
         var dying = hitObject?.GetComponent<EnemyHitCounter>();
         if (dying is not null) dying.isDying = true;
         Destroy(hitObject, destroyTime);
+        defeated++;
         CreditRewards();
     }
 

@@ -37,6 +37,7 @@ public static class ContentFormat
             ("sounds", _) => "sound",
             ("settings", "ads.json") => "ads",
             ("settings", "controls.json") => "controls",
+            ("cards", _) => "cards",
             (LevelFiles.Folder, LevelThemes.FileName) => "themes",
             (LevelFiles.Folder, var f) when LevelCatalog.NumberOf(Path.GetFileNameWithoutExtension(f)) > 0 => "level",
             _ => null,

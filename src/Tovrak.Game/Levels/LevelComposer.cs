@@ -99,7 +99,8 @@ public static class LevelComposer
         return Instance(prefab, name, position, sets: sets.Count > 0 ? sets : null);
     }
 
-    static double Y(Placement p, GroundLine ground, double lift = 0) => p.Y ?? (ground.TopAt(p.X) ?? 0) + lift;
+    /// <summary>Where a piece stands: its own y, or on the ground under it.</summary>
+    public static double Y(Placement p, GroundLine ground, double lift = 0) => p.Y ?? (ground.TopAt(p.X) ?? 0) + lift;
 
     static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
@@ -145,6 +146,14 @@ public static class LevelComposer
     static JsonObject Coins(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
         var list = new List<JsonObject>();
+        foreach (var (x, y) in CoinPlaces(level, ground))
+            list.Add(Piece(content, theme, "Level/Coin", $"Coin {list.Count}", Vec(x, y, 0)));
+        return Group("Coins", list);
+    }
+
+    /// <summary>Where every coin of the level hangs: each row stepped along x and lifted along its arc.</summary>
+    public static IEnumerable<(double X, double Y)> CoinPlaces(LevelDescription level, GroundLine ground)
+    {
         foreach (var row in level.Coins)
         {
             int count = row.CountOrOne;
@@ -153,10 +162,9 @@ public static class LevelComposer
             {
                 double t = count > 1 ? (double)k / (count - 1) : 0.5;
                 double lift = row.ArcOrZero * 4 * t * (1 - t);
-                list.Add(Piece(content, theme, "Level/Coin", $"Coin {list.Count}", Vec(row.X + k * row.StepOrDefault, y + lift, 0)));
+                yield return (row.X + k * row.StepOrDefault, y + lift);
             }
         }
-        return Group("Coins", list);
     }
 
     /// <summary>The checkpoint manager's entry for this level: where and how the hero restarts at each checkpoint.</summary>

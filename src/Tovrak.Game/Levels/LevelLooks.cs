@@ -25,8 +25,12 @@ public static class LevelLooks
         return found;
     }
 
-    /// <summary>The prefab's name without its folder: the key of a theme's "looks".</summary>
-    public static string Key(string prefab) => prefab[(prefab.LastIndexOf('/') + 1)..];
+    /// <summary>The key of a theme's "looks": an enemy by its name alone, any other piece by its prefab path.</summary>
+    public static string Key(string prefab) =>
+        prefab.StartsWith(LevelContent.EnemyFolder + "/", StringComparison.Ordinal) ? prefab[(LevelContent.EnemyFolder.Length + 1)..] : prefab;
+
+    /// <summary>The prefab a theme's look key names (the inverse of <see cref="Key"/>).</summary>
+    public static string Prefab(string key) => key.Contains('/') ? key : $"{LevelContent.EnemyFolder}/{key}";
 
     /// <summary>The main colours a piece of <paramref name="prefab"/> shows in the theme.</summary>
     public static List<string> Colours(string prefab, JsonNode tree, LevelTheme theme) =>

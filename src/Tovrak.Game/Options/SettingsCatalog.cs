@@ -23,6 +23,8 @@ public static class SettingsCatalog
         SettingRow.Switch("multisampling", "Multisampling", s => s.Multisampling, (s, v) => s.Multisampling = v),
         SettingRow.Choice("onScreenControls", "On-screen controls", new[] { "Automatic", "Always", "Never" },
             s => s.OnScreenControls, (s, v) => s.OnScreenControls = v),
+        SettingRow.Switch(Ads.AdsManagement.ShowTipsSetting, "Show tips between levels",
+            s => s.Flag(Ads.AdsManagement.ShowTipsSetting, absent: true), (s, v) => s.Flags[Ads.AdsManagement.ShowTipsSetting] = v),
     };
 
     public static SettingRow? Find(string name)

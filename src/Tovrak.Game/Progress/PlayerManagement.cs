@@ -110,8 +110,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
         string keyName = ProgressKeys.KeyName(profile);
         entry.Name = keyName;
         Label(entry, 0).Text = name;
-        Label(entry, 1).Text = "In level - " + Store.GetInt(keyName).ToString(CultureInfo.InvariantCulture);
-        Label(entry, 5).Text = "Coins Collected - " + Store.GetInt(ProgressKeys.CoinKey(keyName)).ToString(CultureInfo.InvariantCulture);
+        Label(entry, 1).Text = Screens.LabelTexts.Level(Store.GetInt(keyName));
+        Label(entry, 5).Text = Screens.LabelTexts.Coins(Store.GetInt(ProgressKeys.CoinKey(keyName)));
     }
 
     /// <summary>A full list's new-profile entry says so and its buttons cannot be pressed; with room again it is as the template made it.</summary>

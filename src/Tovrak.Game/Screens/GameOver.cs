@@ -19,7 +19,14 @@ public class GameOver : ActionPanel
         slideOutTime = 0.001f;
     }
 
-    protected override void OnCreated() => ShowCoins(totalCoin, "Total coin - ");
+    protected override void OnCreated() => ShowCoins(totalCoin);
+
+    // Shown again, the panel shows the total as it is now, with the coins taken since it was created.
+    protected override void OnShown()
+    {
+        ShowCoins(totalCoin);
+        base.OnShown();
+    }
 
     public override void OnResart() => AdsManagement.Request(Scenes, Scenes.ActiveScene.BuildIndex);
 }

@@ -28,7 +28,14 @@ public class GameUp : SlidingPanel
     protected override void OnCreated()
     {
         instance = this;
-        ShowCoins(totalCoin, "total coin - ");
+        ShowCoins(totalCoin);
+    }
+
+    // The level's own coins count: the panel comes at its end, long after it was created.
+    protected override void OnShown()
+    {
+        ShowCoins(totalCoin);
+        base.OnShown();
     }
 
     protected override void GamePause() => CallAfter(nameof(ResetPos), stayTime);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tovrak.Game.Progress;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.UI;
@@ -61,10 +60,9 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     }
 
     /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
-    protected void ShowCoins(TextLabel? label, string prefix)
+    protected void ShowCoins(TextLabel? label)
     {
-        if (label is not null)
-            label.Text = prefix + PlayerManagement.CurrentCoinTotal(Store).ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CurrentCoinTotal(Store));
     }
 
     public void CheckWiring(WiringReport report)

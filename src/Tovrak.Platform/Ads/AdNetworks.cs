@@ -39,6 +39,13 @@ public interface IPlacementAdNetwork
     void Show(string placement, Action<AdShowResult> onResult);
 }
 
+/// <summary>A network that answers at frame boundaries: the engine gives it the time at each frame start.</summary>
+public interface IPacedAdNetwork
+{
+    /// <summary>Main thread, at each frame start, before work posted to the main thread runs.</summary>
+    void ReleaseDue(double realSeconds);
+}
+
 /// <summary>The networks this run has. Callbacks may come from any thread; hand work to the engine with <c>Engine.MainThread.Post</c>.</summary>
 public sealed class AdServices
 {
@@ -50,6 +57,18 @@ public sealed class AdServices
 
     public IUnitAdNetwork Unit { get; }
     public IPlacementAdNetwork Placement { get; }
+
+    /// <summary>The game's own network, when this run serves it (behind both services).</summary>
+    public House.HouseNetwork? House => Unit as House.HouseNetwork ?? Placement as House.HouseNetwork;
+
+    /// <summary>Both services served by the house network.</summary>
+    public static AdServices Of(House.HouseNetwork house) => new(house, house);
+
+    internal void BeginFrame(double realSeconds)
+    {
+        (Unit as IPacedAdNetwork)?.ReleaseDue(realSeconds);
+        if (!ReferenceEquals(Placement, Unit)) (Placement as IPacedAdNetwork)?.ReleaseDue(realSeconds);
+    }
 
     /// <summary>No network reachable: nothing ever loads or is ready, and a show reports failure.</summary>
     public static AdServices None() => new(new NoFillUnitNetwork(), new NoFillPlacementNetwork());

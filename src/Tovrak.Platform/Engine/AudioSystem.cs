@@ -11,6 +11,10 @@ public sealed class AudioSystem
     public float MusicVolume { get; set; } = 1f;
     /// <summary>The sound effects' volume under the master volume.</summary>
     public float EffectsVolume { get; set; } = 1f;
+    /// <summary>How much of the music's volume is heard, 0 to 1: lowered while something plays over the game.</summary>
+    public float MusicDucking { get; set; } = 1f;
+    /// <summary>The music's volume the player hears now: the setting, lowered by <see cref="MusicDucking"/>.</summary>
+    public float HeardMusicVolume => MusicVolume * Math.Clamp(MusicDucking, 0f, 1f);
 
     internal AudioSystem(IAudioBackend backend) => this.backend = backend;
 

@@ -108,7 +108,7 @@ public sealed class Engine
     internal void ReportFailure(string what, Exception ex) => failures.Report(what, ex);
 
     /// <summary>
-    /// One frame: read input, route it to actions and panels, run work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
+    /// One frame: read input, route it to actions and panels, let the advertising networks answer, run work posted from other threads → OnBegin of new behaviours, then OnFrame → delayed calls and routines that fall due →
     /// tweens → animation → fixed physics steps (each reports its contacts) → OnLateFrame → follow constraints → draw →
     /// scene loads requested during the frame. Game time is scaled by the time scale; input, OnFrame and drawing are not.
     /// </summary>
@@ -121,6 +121,9 @@ public sealed class Engine
         catch (Exception ex) { ReportFailure("Reading input", ex); }
         try { Actions.Route(); }
         catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
+        // Networks answer first, so what their threads post is run in this same frame.
+        try { Ads.BeginFrame(Clock.RealTime); }
+        catch (Exception ex) { ReportFailure("Advertising networks", ex); }
         MainThread.Drain();
 
         Lifecycle.RunBegins();

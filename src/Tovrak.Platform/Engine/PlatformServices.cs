@@ -23,6 +23,30 @@ public sealed class PlatformServices
 
     public void Quit() => QuitRequested = true;
 
+    readonly List<ScreenCapture> captures = new();
+
+    /// <summary>Set by the window: it can read back what it shows.</summary>
+    public bool CanCaptureScreen { get; set; }
+
+    /// <summary>
+    /// Asks for what the window shows at the end of this frame, as PNG bytes at most <paramref name="maxWidth"/>
+    /// pixels wide; <paramref name="done"/> gets them later, from another thread (null if reading failed). False
+    /// where nothing is drawn (headless runs), and nothing is called.
+    /// </summary>
+    public bool CaptureScreen(int maxWidth, Action<byte[]?> done)
+    {
+        if (!CanCaptureScreen || maxWidth <= 0) return false;
+        captures.Add(new ScreenCapture(maxWidth, done));
+        return true;
+    }
+
+    /// <summary>The window, after drawing a frame: the captures asked for in it.</summary>
+    public void TakeScreenCaptures(List<ScreenCapture> into)
+    {
+        into.AddRange(captures);
+        captures.Clear();
+    }
+
     /// <summary>Reads what a camera drew into its render target as PNG bytes; set by the window, absent headless.</summary>
     public Func<Rendering.RenderTarget, byte[]?>? PngReader { get; set; }
 
@@ -55,3 +79,6 @@ public sealed class PlatformServices
         && !string.IsNullOrEmpty(uri.Host)
         && address.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"', '\'' }) < 0;
 }
+
+/// <summary>A request for what the window shows, as PNG bytes at most <paramref name="MaxWidth"/> pixels wide.</summary>
+public readonly record struct ScreenCapture(int MaxWidth, Action<byte[]?> Done);

@@ -23,17 +23,28 @@ public sealed class ParticleSystem : Component
     [RuntimeState] double startedAt = double.NegativeInfinity;
     [RuntimeState] bool playing;
     [RuntimeState] int seed;
+    [RuntimeState] float emitUntil = float.PositiveInfinity;
+
+    /// <summary>A particle lives at most this many times <see cref="Lifetime"/> (lifetimes vary per particle).</summary>
+    public const float LongestLifeFactor = 1.3f;
 
     public int Seed => seed;
+
+    /// <summary>Elapsed time after which a looping effect emits nothing more: infinity while it emits.</summary>
+    public float EmitUntil => emitUntil;
+
     public bool IsPlaying
     {
         get
         {
             if (!playing) return false;
-            if (Loop) return true;
+            if (Loop) return Elapsed < emitUntil + Lifetime * LongestLifeFactor;
             return Elapsed < Duration + Lifetime;
         }
     }
+
+    /// <summary>Emitting new particles (a looping effect until <see cref="StopEmitting"/>).</summary>
+    public bool IsEmitting => playing && (Loop ? Elapsed < emitUntil : Elapsed < Duration);
 
     /// <summary>Game seconds since the last Play.</summary>
     public float Elapsed => playing ? (float)(Engine.Clock.GameTime - startedAt) : 0f;
@@ -42,10 +53,17 @@ public sealed class ParticleSystem : Component
     {
         startedAt = Engine.Clock.GameTime;
         playing = true;
+        emitUntil = float.PositiveInfinity;
         seed = unchecked(seed * 31 + 17 + (int)Object.Id);
     }
 
     public void Stop() => playing = false;
+
+    /// <summary>Stops emitting and lets the particles already out fade as they would; <see cref="Play"/> starts again.</summary>
+    public void StopEmitting()
+    {
+        if (playing && float.IsPositiveInfinity(emitUntil)) emitUntil = Elapsed;
+    }
 
     internal override void OnActivationChanged()
     {

@@ -38,6 +38,9 @@ public sealed class SceneManager
 
     public void SetSource(ISceneSource s) => source = s;
 
+    /// <summary>Where scenes come from (the game's scene source, with what it knows of its scenes).</summary>
+    public ISceneSource? Source => source;
+
     public int BuildIndexOf(string name)
     {
         var order = BuildOrder;

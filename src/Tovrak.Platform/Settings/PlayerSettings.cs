@@ -44,7 +44,7 @@ public sealed class PlayerSettings
     public bool Multisampling { get; set; }
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Automatic;
     public ActionBindings Bindings { get; }
-    /// <summary>Switches the game remembers by name ("howToPlaySeen"); absent is false.</summary>
+    /// <summary>Switches the game remembers by name ("howToPlaySeen"); absent is false unless the reader says otherwise.</summary>
     public SortedDictionary<string, bool> Flags { get; } = new(StringComparer.Ordinal);
 
     public WindowSize WindowSize
@@ -53,7 +53,10 @@ public sealed class PlayerSettings
         set { Width = value.Width; Height = value.Height; }
     }
 
-    public bool Flag(string name) => Flags.TryGetValue(name, out var v) && v;
+    public bool Flag(string name) => Flag(name, false);
+
+    /// <summary>A switch that is on until the player turns it off: absent is <paramref name="absent"/>.</summary>
+    public bool Flag(string name, bool absent) => Flags.TryGetValue(name, out var v) ? v : absent;
 
     /// <summary>Frames per second a cap holds, or 0 for the display's refresh.</summary>
     public static int FramesPerSecond(FrameCap cap) => cap switch { FrameCap.Fps30 => 30, FrameCap.Fps60 => 60, FrameCap.Fps120 => 120, _ => 0 };

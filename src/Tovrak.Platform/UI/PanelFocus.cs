@@ -15,4 +15,10 @@ public sealed class PanelFocus : Component
     public Button? Confirm { get; set; }
     /// <summary>The control focused when the panel takes the keys; the first in drawing order when unset.</summary>
     public Button? First { get; set; }
+    /// <summary>Pressed by the pause keys (the focus-loss action's) while it can be, otherwise they press <see cref="Back"/>;
+    /// it is not in the focus order, so Enter and Space never press it.</summary>
+    public Button? Pause { get; set; }
+    /// <summary>Owns the keys while shown even with no control to press yet (a card whose close control comes later):
+    /// nothing under it takes them meanwhile.</summary>
+    public bool Modal { get; set; }
 }

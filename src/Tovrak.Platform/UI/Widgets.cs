@@ -43,3 +43,19 @@ public sealed class TextInput : Component
         if (Text.Length > 0) Text = Text[..^1];
     }
 }
+
+/// <summary>A picture from PNG bytes (a screenshot), drawn to fill its rectangle, cropped to keep its proportions.</summary>
+public sealed class Picture : Component
+{
+    public Vector4 Tint { get; set; } = Vector4.One;
+    /// <summary>The picture shown; null shows nothing.</summary>
+    public byte[]? Png { get; private set; }
+    /// <summary>Changes with every picture given, so a renderer knows to load it again.</summary>
+    public int Version { get; private set; }
+
+    public void Show(byte[]? png)
+    {
+        Png = png;
+        Version++;
+    }
+}

@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     // The window opens on the saved settings read on their own; once the game is attached they are its own.
     PlayerSettings settings;
     GameHost? host;
+    readonly ScreenCaptures captures = new();
     SceneRenderer? scene;
     UiRenderer? ui;
     DeviceInput? input;
@@ -220,6 +221,7 @@ public sealed class DesktopApp : IDisposable
         game.DeviceInput = ReadDevices;
         game.Engine.Draw = Draw;
         game.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
+        game.Engine.Services.CanCaptureScreen = true;
         trace?.Mark("devices");
     }
 
@@ -228,7 +230,7 @@ public sealed class DesktopApp : IDisposable
         if (audio is null || host is null) return;
         var a = host.Engine.Audio;
         audio.MasterVolume = a.MasterVolume;
-        audio.MusicVolume = a.MusicVolume;
+        audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
     }
 
@@ -260,6 +262,7 @@ public sealed class DesktopApp : IDisposable
         game.Frame(dt);
         if (!drawing) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.Black); }
         WindowShots.Save(game.ShotsThisFrame, game.Options.DataDir, warn);
+        captures.Serve(game.Engine.Services);
         if (Frames == 0) trace?.Mark("first frame made");
         Raylib.EndDrawing();
         if (Frames == 0)
@@ -323,6 +326,7 @@ public sealed class DesktopApp : IDisposable
             host.Engine.Settings.Display = null;
             host.Engine.Draw = null;
             host.Engine.Services.PngReader = null;
+            host.Engine.Services.CanCaptureScreen = false;
             host.DeviceInput = null;
         }
         ui?.Dispose();

@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
+            House?.Dispose();
             Engine?.Shutdown();
             if (logs is null) Logs.Dispose();
             throw;
@@ -63,9 +64,14 @@ public sealed class GameHost : IDisposable
         GameState = GameStateWriter.Write;
     }
 
+    /// <summary>The game's own advertising network, when this run is online.</summary>
+    public Platform.Ads.House.HouseNetwork? House { get; private set; }
+
     Engine BuildEngine(RunOptions options, IAudioBackend? audio)
     {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
+        // Offline nothing can be loaded, so the gate loads every scene at once; online the house network serves.
+        if (online) House = Game.Ads.HouseNetworkSetup.Create(ContentDir, lockstep: options.FixedStep, failLoads: options.AdsFail, Logs.Warn);
         return new Engine(new EngineOptions
         {
             ContentDir = ContentDir,
@@ -75,6 +81,7 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? new SilentAudioBackend(),
             Seed = options.Seed,
             NetworkReachable = () => online,
+            Ads = House is null ? null : Platform.Ads.AdServices.Of(House),
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
             ClipLengths = SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")),
         });
@@ -151,6 +158,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        House?.Dispose();
         Engine.Shutdown();
         Feed.Dispose();
         Logs.Dispose();

@@ -32,6 +32,8 @@ public sealed class InputFeed : IDisposable
             if (dir is not null) Directory.CreateDirectory(dir);
             recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
             recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+            // What the advertising gate does depends on the run being online; a replay must be told the same.
+            if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
         }
     }
 
@@ -123,7 +125,7 @@ public sealed class InputFeed : IDisposable
     }
 
     /// <summary>Applies one script event; controls that a pointer could not press are ignored with a note.</summary>
-    internal void Apply(ScriptEvent e, string source)
+    public void Apply(ScriptEvent e, string source)
     {
         switch (e.Kind)
         {

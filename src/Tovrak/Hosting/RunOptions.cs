@@ -21,6 +21,8 @@ public sealed class RunOptions
     public string DataDir { get; init; } = DefaultDataDir();
     public string? State { get; init; }
     public bool? Online { get; init; }
+    /// <summary>Every load of the house network fails this run (--ads-fail).</summary>
+    public bool AdsFail { get; init; }
     public string? ContentDir { get; init; }
     public int Seed { get; init; } = 1;
     /// <summary>Window size for this run (--window WxH), over the saved one.</summary>
@@ -30,8 +32,10 @@ public sealed class RunOptions
     /// <summary>A window run also prints the game's log lines on standard output.</summary>
     public bool LogStdout { get; init; }
 
-    /// <summary>Game time moves in steps of 1/fps: headless, and window runs that play or record a script.</summary>
-    public bool FixedStep => Headless || Inputs is not null || Record is not null;
+    /// <summary>--fps was given: a window run then steps the game by 1/fps a frame too, so a script plays as it does headless.</summary>
+    public bool FpsGiven { get; init; }
+    /// <summary>Game time moves in steps of 1/fps: headless, window runs that play or record a script, and any run given --fps.</summary>
+    public bool FixedStep => Headless || Inputs is not null || Record is not null || FpsGiven;
 
     public static string DefaultDataDir()
     {
@@ -48,13 +52,14 @@ public sealed class RunOptions
         public readonly Option<string[]> Scene = Value("--scene", "NAME", "once the first scene has started, load NAME");
         public readonly Option<string[]> Frames = Value("--frames", "N", "stop after N frames");
         public readonly Option<string[]> Seconds = Value("--seconds", "S", "stop after S seconds of frames");
-        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60)");
+        public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60); a window run given it steps the game by 1/F too");
         public readonly Option<string[]> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
         public readonly Option<string[]> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
         public readonly Option<string[]> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
         public readonly Option<string[]> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
         public readonly Option<bool> Offline = Flag("--offline", "network reachability reports offline");
         public readonly Option<bool> Online = Flag("--online", "network reachability reports online");
+        public readonly Option<bool> AdsFail = Flag("--ads-fail", "every load of the game's own advertising network fails");
         public readonly Option<string[]> Content = Value("--content", "DIR", "content folder (default: the one beside the program)");
         public readonly Option<string[]> Seed = Value("--seed", "N", "seed of the random numbers (default 1)");
         public readonly Option<string[]> Window = Value("--window", "WxH", "window size for this run, for example 1600x900");
@@ -63,7 +68,7 @@ public sealed class RunOptions
 
         public Line()
         {
-            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, Content, Seed, Window, Fullscreen, LogStdout })
+            foreach (var o in new Option[] { Headless, Scene, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
                 Root.Options.Add(o);
         }
 
@@ -139,8 +144,10 @@ public sealed class RunOptions
                 seconds = d;
             }
             double fps = 60;
+            bool fpsGiven = false;
             if (Text(line.Fps, "a number from 1 to 1000") is { } r)
             {
+                fpsGiven = true;
                 // Written so that NaN fails too.
                 if (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out fps) || !(fps >= 1 && fps <= 1000)) throw new FormatException("--fps needs a number from 1 to 1000");
             }
@@ -159,10 +166,10 @@ public sealed class RunOptions
             if (seconds is { } secs && secs * fps >= long.MaxValue) throw new FormatException("--seconds is too large for a run of frames");
             return new RunOptions
             {
-                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps,
+                Headless = result.GetValue(line.Headless), Scene = scene, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
                 Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
                 DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
-                Online = online, ContentDir = Text(line.Content, "a folder"), Seed = seed,
+                Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
                 Window = window, Fullscreen = result.GetValue(line.Fullscreen), LogStdout = result.GetValue(line.LogStdout),
             };
         }

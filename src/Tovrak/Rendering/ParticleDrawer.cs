@@ -13,7 +13,7 @@ internal sealed class ParticleDrawer
 
     public void Draw(ParticleSystem ps)
     {
-        var settings = new ParticleSettings(ps.Preset, ps.Count, ps.Duration, ps.Lifetime, ps.Speed, ps.Size, ps.Loop, ps.Seed);
+        var settings = new ParticleSettings(ps.Preset, ps.Count, ps.Duration, ps.Lifetime, ps.Speed, ps.Size, ps.Loop, ps.Seed, ps.EmitUntil);
         float elapsed = ps.Elapsed;
         var origin = ps.Transform.Position;
         var c = ps.Color;

@@ -19,7 +19,9 @@ public struct ParticleSample
 }
 
 /// <summary>The settings a particle effect is drawn from.</summary>
-public readonly record struct ParticleSettings(string Preset, int Count, float Duration, float Lifetime, float Speed, float Size, bool Loop, int Seed);
+/// <param name="EmitUntil">Elapsed time after which a looping effect emits no new particle.</param>
+public readonly record struct ParticleSettings(string Preset, int Count, float Duration, float Lifetime, float Speed, float Size, bool Loop, int Seed,
+    float EmitUntil = float.PositiveInfinity);
 
 /// <summary>
 /// Procedural particles: every particle's birth, direction and size come from a hash of the effect's seed and the
@@ -35,7 +37,7 @@ public static class ParticleMotion
     {
         p = default;
         if (s.Count <= 0 || s.Lifetime <= 0f) return false;
-        float life = s.Lifetime * (0.7f + 0.6f * Hash(s.Seed, index, 0));
+        float life = s.Lifetime * (0.7f + (Platform.Particles.ParticleSystem.LongestLifeFactor - 0.7f) * Hash(s.Seed, index, 0));
         float birth = BirthTime(s, index);
         float t = elapsed - birth;
         if (s.Loop && s.Duration > 0f && t > life)
@@ -45,6 +47,8 @@ public static class ParticleMotion
             t = elapsed - birth - cycles * MathF.Max(s.Duration, life);
         }
         if (t < 0f || t > life) return false;
+        // Particles out before emission stopped live on and fade; none is born after.
+        if (elapsed - t > s.EmitUntil) return false;
 
         float age = t / life;
         float h1 = Hash(s.Seed, index, 1), h2 = Hash(s.Seed, index, 2), h3 = Hash(s.Seed, index, 3);

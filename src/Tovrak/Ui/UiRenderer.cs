@@ -15,6 +15,7 @@ namespace Tovrak.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    readonly UiPictures pictures;
     readonly UiHitTester canvases = new();
     readonly Action<string> warn;
     UiFont font;
@@ -28,6 +29,7 @@ public sealed class UiRenderer : IDisposable
     {
         this.warn = warn;
         this.font = new UiFont(font, warn);
+        pictures = new UiPictures(warn);
     }
 
     /// <summary>Pixel height the UI font is rasterised at now.</summary>
@@ -48,6 +50,7 @@ public sealed class UiRenderer : IDisposable
         scale = height / 1080f;
         float canvasWidth = CanvasWidth(width, height);
         canvases.Refresh(engine);
+        pictures.BeginFrame();
         var list = canvases.Canvases;
         for (int i = 0; i < list.Count; i++) DrawTree(list[i].Object, canvasWidth);
     }
@@ -69,9 +72,12 @@ public sealed class UiRenderer : IDisposable
         var button = o.GetComponent<Button>();
         var field = o.GetComponent<TextInput>();
         var label = o.GetComponent<TextLabel>();
-        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }) return;
+        var picture = o.GetComponent<Picture>();
+        if (image is not { Enabled: true } && button is not { Enabled: true } && field is not { Enabled: true } && label is not { Enabled: true }
+            && picture is not { Enabled: true }) return;
         var rect = ToScreen(UiLayout.Compute(o, canvasWidth));
         if (image is { Enabled: true }) DrawImage(image, rect);
+        if (picture is { Enabled: true }) pictures.Draw(picture, rect, UiPalette.From(picture.Tint));
         if (button is { Enabled: true }) DrawButton(button, rect);
         if (field is { Enabled: true }) DrawField(field, rect);
         if (label is { Enabled: true }) DrawLabel(label, rect);
@@ -290,6 +296,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         if (largerFont is not null) largerFont.GetAwaiter().GetResult().Dispose();
+        pictures.Dispose();
         font.Dispose();
     }
 }

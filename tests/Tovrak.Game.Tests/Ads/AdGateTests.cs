@@ -109,7 +109,9 @@ public sealed class AdGateTests : IDisposable
         Assert.Empty(s.Placement.Shows);
         Assert.DoesNotContain("AP 1", s.Log);
 
-        s.Unit.Latest.IsLoaded = false;
+        s.Unit.Latest.FromOtherThread(ad => ad.FireClosed());
+        s.Frame();
+        Assert.False(s.Unit.Latest.IsLoaded);
         gate.CallAdsInterstitialPriority(4);
         Assert.Contains("AP 1", s.Log);
         Assert.Equal("rewardedVideo", Assert.Single(s.Placement.Shows).Placement);

@@ -2,6 +2,7 @@ using Tovrak.Game.Ads;
 using Tovrak.Game.Tests.Hero;
 using Tovrak.Game.Tests.Screens;
 using Tovrak.Platform.Ads;
+using Tovrak.Platform.Ads.House;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Engine;
 using Tovrak.Platform.Physics;
@@ -11,8 +12,8 @@ using Tovrak.Platform.Scenes.Loading;
 namespace Tovrak.Game.Tests.Ads;
 
 /// <summary>
-/// An engine with scripted advertising networks and a reachability switch. Scenes are empty unless
-/// <paramref name="realScenes"/> asks for the shipped scene files.
+/// An engine with scripted advertising networks (or, given <paramref name="house"/>, the house network) and a
+/// reachability switch. Scenes are empty unless <paramref name="realScenes"/> asks for the shipped scene files.
 /// </summary>
 public sealed class AdStage : IDisposable
 {
@@ -26,19 +27,25 @@ public sealed class AdStage : IDisposable
     public List<string> Log { get; } = new();
     public List<string> Warnings { get; } = new();
 
-    public AdStage(bool realScenes = false, string? contentDir = null)
+    public AdStage(bool realScenes = false, string? contentDir = null, HouseNetworkOptions? house = null)
     {
         Directory.CreateDirectory(dataDir);
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        if (house is not null) House = new HouseNetwork(house);
         Engine = new Engine(new EngineOptions
         {
             ContentDir = contentDir ?? HeroStage.ContentDir, DataDir = dataDir, Log = Log.Add, Warn = Warnings.Add,
-            ClipLengths = HeroStage.ClipLengths, Ads = new AdServices(Unit, Placement), NetworkReachable = () => online,
+            ClipLengths = HeroStage.ClipLengths, Ads = House is null ? new AdServices(Unit, Placement) : AdServices.Of(House),
+            NetworkReachable = () => online,
             Physics = realScenes ? null : _ => new NullPhysicsWorld(),
         });
         ISceneSource source = realScenes ? new Tovrak.Game.Levels.GameSceneSource(HeroStage.ContentDir) : new EmptyScenes();
         Engine.Scenes.SetSource(source);
     }
+
+    /// <summary>The house network, when the stage serves it.</summary>
+    public HouseNetwork? House { get; }
+    public string DataDir => dataDir;
 
     public bool Online { set => online = value; }
 
@@ -65,6 +72,7 @@ public sealed class AdStage : IDisposable
 
     public void Dispose()
     {
+        House?.Dispose();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 

@@ -26,7 +26,7 @@ public sealed class GameSceneSourceTests : IDisposable
     public void A_level_is_composed_on_the_base_with_its_start_title_and_theme()
     {
         File.WriteAllText(Path.Combine(content, "levels", "Level_2.json"), """
-            { "title": "Test Run", "theme": "cave", "start": { "x": 5 },
+            { "title": "Test Run", "theme": "crystal", "start": { "x": 5 },
               "ground": [ { "from": 0, "to": 30, "top": 1 }, { "from": 31, "to": 70 } ],
               "enemies": [ { "prefab": "Spider", "x": 20, "patrol": 2 } ], "checkpoints": [ { "x": 40 } ], "finish": { "x": 68 } }
             """);
@@ -34,7 +34,7 @@ public sealed class GameSceneSourceTests : IDisposable
         var s = play.Engine.Scenes;
         Assert.Equal(new System.Numerics.Vector3(5, 1, 0), s.Find("Tovrak")!.Transform.Position);
         Assert.Equal("Level 2: Test Run", s.Find("HUD/LevelTitle/Text")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(new System.Numerics.Vector4(0x1c / 255f, 0x1a / 255f, 0x26 / 255f, 1), s.Find("Main Camera")!.GetComponent<Camera>()!.Background);
+        Assert.Equal(new System.Numerics.Vector4(0x14 / 255f, 0x1a / 255f, 0x3a / 255f, 1), s.Find("Main Camera")!.GetComponent<Camera>()!.Background);
         Assert.Equal(18f, s.Find("Enemies/Spider 0")!.GetComponentInChildren<Tovrak.Game.Enemies.EnemySpiderMove>()!.movePos, 3);
         Assert.NotNull(s.Find("Scenery/Cave Ceiling"));
         // The level's checkpoint is in the lists of the manager in use.

@@ -32,7 +32,7 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "checkpoints": [ {"x": 1}, {"x": 2}, {"x": 3}, {"x": 4} ], "finish": { "x": 70 } }""", "L.json: checkpoints: holds at most 3 entries, found 4")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 1e400 } }""", "L.json: finish.x: expected a finite number, found 1e400")]
     // What a well-formed level cannot do
-    [InlineData("""{ "title": "T", "theme": "lava", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 70 } }""", "L.json: theme: unknown theme 'lava' (known: cave, dusk, forest, meadow, snow)")]
+    [InlineData("""{ "title": "T", "theme": "lava", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 70 } }""", "L.json: theme: unknown theme 'lava' (known: crypt, crystal, deepwoods, ember, forest, frost, hills, meadow, ridge, summit)")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 30 } ], "finish": { "x": 20 } }""", "L.json: ground: the level is 30 units long; keep it between 60 and 130")]
     [InlineData("""{ "title": "T", "start": { "x": 40.5 }, """ + Ground + """, "finish": { "x": 70 } }""", "L.json: start: x 40.5 is not over ground")]
     [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 40.5 } ], "finish": { "x": 70 } }""", "L.json: boxes[0]: x 40.5 is over a gap; give its y")]
@@ -108,7 +108,7 @@ public class LevelFileTests
     [Fact]
     public void A_level_made_in_memory_writes_in_the_canonical_form_and_reads_back_the_same()
     {
-        var level = new LevelDescription { Title = "Made", Theme = "cave", StartX = 1 };
+        var level = new LevelDescription { Title = "Made", Theme = "crystal", StartX = 1 };
         level.Ground.Add(new GroundRun { From = -2, To = 70.5 });
         level.Enemies.Add(new EnemyPiece { Prefab = "Spider", X = 20, Patrol = 2.5, Facing = "right" });
         level.Checkpoints.Add(new CheckpointPiece { X = 30, Scale = [1, 1, -1] });

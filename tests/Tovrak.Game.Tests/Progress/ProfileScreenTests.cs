@@ -60,7 +60,7 @@ public sealed partial class ProfileScreenTests : IDisposable
         OpenScreen();
         Assert.Equal(new[] { "Player1", "Player2", "Player New" }, Names);
         var first = Entry("Player1");
-        Assert.Equal(("Aria", "In level - 5", "Coins Collected - 25"), (Text(first, 0), Text(first, 1), Text(first, 5)));
+        Assert.Equal(("Aria", "Level 5", "Coins: 25"), (Text(first, 0), Text(first, 1), Text(first, 5)));
         // A profile without a display name gets its key name, stored as well as shown.
         Assert.Equal("Player2", Text(Entry("Player2"), 0));
         Assert.Equal("Player2", Store.GetString("Name_Player2"));

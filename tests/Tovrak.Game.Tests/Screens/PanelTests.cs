@@ -186,7 +186,7 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
-    public void The_coin_labels_show_the_profile_total_when_the_panel_is_created()
+    public void The_coin_labels_show_the_profile_total_each_time_the_panel_is_shown()
     {
         Panel<GameOver>(1000);
         var overRoot = root;
@@ -195,12 +195,13 @@ public sealed class PanelTests : IDisposable
         Panel<GameUp>(1000);
         var upText = card.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Show();
-        Assert.Equal(("Total coin - 25", "total coin - 25"), (overText.Text, upText.Text));
-        // Coins taken later in the scene are not added: the label is filled once.
+        // One wording on every panel.
+        Assert.Equal(("Coins: 25", "Coins: 25"), (overText.Text, upText.Text));
+        // Coins taken later in the scene count when the panel is shown again.
         s.Engine.Store.SetInt("Player1Coins", 26);
         overRoot.SetActive(false);
         overRoot.SetActive(true);
-        Assert.Equal("Total coin - 25", overText.Text);
+        Assert.Equal("Coins: 26", overText.Text);
     }
 
     [Fact]
@@ -211,7 +212,7 @@ public sealed class PanelTests : IDisposable
         Panel<GameOver>(1000);
         var text = card.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Show();
-        Assert.Equal("Total coin - 0", text.Text);
+        Assert.Equal("Coins: 0", text.Text);
     }
 
     [Fact]

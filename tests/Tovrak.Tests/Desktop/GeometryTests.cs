@@ -128,4 +128,22 @@ public class ParticleMotionTests
         ParticleMotion.Sample(other with { Preset = "sparks", Loop = false }, 0, 0.1f, out var b);
         Assert.NotEqual(a.Offset, b.Offset);
     }
+
+    [Fact]
+    public void A_looping_effect_that_stops_emitting_lets_its_particles_fade_and_births_none()
+    {
+        var s = Settings("dust", loop: true) with { EmitUntil = 10f };
+        int Alive(float t)
+        {
+            int n = 0;
+            for (int i = 0; i < s.Count; i++) if (ParticleMotion.Sample(s, i, t, out _)) n++;
+            return n;
+        }
+        Assert.Equal(Alive(9.9f), Alive(9.9f));
+        Assert.True(Alive(10.1f) > 0, "particles out before the stop vanished at once");
+        Assert.True(Alive(10.1f) <= Alive(10f));
+        // Longest lifetime: 1.3 × 0.5.
+        Assert.Equal(0, Alive(10.66f));
+        Assert.Equal(0, Alive(30f));
+    }
 }

@@ -28,17 +28,20 @@ public sealed class WindowReplayTests : IDisposable
         var windowData = Path.Combine(dir, "window");
         var recorded = Path.Combine(dir, "recorded.txt");
         var windowState = Path.Combine(dir, "window.json");
+        // Online, so the house network's answers (on their own threads) are part of what must agree.
         var options = RunOptions.Parse(["--scene", "GamePlay_Final", "--seconds", "3.5", "--inputs", played, "--record", recorded,
-            "--data-dir", windowData, "--state", windowState], out var error) ?? throw new ArgumentException(error);
+            "--data-dir", windowData, "--state", windowState, "--online"], out var error) ?? throw new ArgumentException(error);
         using (var host = new GameHost(options))
             Assert.Equal(0, DesktopApp.Run(host));
 
-        var headless = RunnerHarness.Run(Path.Combine(dir, "headless"), "--scene", "GamePlay_Final", "--seconds", "3.5", "--inputs", recorded);
+        Assert.Contains("replay it with --online", File.ReadAllText(recorded));
+        var headless = RunnerHarness.Run(Path.Combine(dir, "headless"), "--scene", "GamePlay_Final", "--seconds", "3.5", "--inputs", recorded, "--online");
         Assert.Equal(0, headless.ExitCode);
 
         // The window's log file holds the game's lines and the engine's warnings; the game's lines must agree.
         var windowLines = File.ReadAllLines(Path.Combine(windowData, LogSinks.FileName)).Where(l => !l.StartsWith("[warning]", StringComparison.Ordinal));
         Assert.Equal(windowLines, headless.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Ad Loaded", windowLines);
         Assert.Contains("key D down", File.ReadAllText(recorded));
         Assert.Equal(File.ReadAllText(windowState), headless.State);
     }

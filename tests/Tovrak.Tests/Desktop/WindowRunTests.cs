@@ -54,6 +54,31 @@ public class WindowRunTests : IDisposable
     }
 
     [DisplayFact]
+    public void Given_an_fps_a_window_run_steps_the_game_as_a_headless_run_does_and_a_script_plays_the_same()
+    {
+        var script = Path.Combine(dataDir, "walk.txt");
+        File.WriteAllText(script, "0.5 key Right down\n1.2 key Space press\n1.6 key Space press\n2.4 key Right up\n");
+        string Run(bool headless)
+        {
+            var dir = Path.Combine(dataDir, headless ? "headless" : "window");
+            var state = Path.Combine(dir, "state.json");
+            Directory.CreateDirectory(dir);
+            var options = new RunOptions
+            {
+                Headless = headless, Scene = "GamePlay_Final", Frames = 200, Fps = 60, FpsGiven = true, Inputs = script,
+                DataDir = dir, State = state, Online = false,
+            };
+            using (var host = new GameHost(options))
+                Assert.Equal(0, headless ? HeadlessRunner.Run(host) : DesktopApp.Run(host));
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+            var hero = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Tovrak");
+            return doc.RootElement.GetProperty("gameTime").GetRawText() + " " + hero.GetProperty("position").GetRawText();
+        }
+
+        Assert.Equal(Run(headless: true), Run(headless: false));
+    }
+
+    [DisplayFact]
     public unsafe void A_camera_render_target_reads_back_upright_at_its_own_size_and_is_released_after_use()
     {
         var options = new RunOptions { Scene = "Demo", DataDir = dataDir };

@@ -48,6 +48,38 @@ public sealed class ContentFileProperties
     }
 
     [Fact]
+    public void Damaged_house_card_decks_load_or_fail_naming_the_file()
+    {
+        var content = ContentLocator.Find(null);
+        var good = File.ReadAllText(Path.Combine(content, Game.Ads.HouseCardDeck.RelativePath));
+        var actions = Platform.Input.ActionTable.Load(content).Actions.Select(a => a.Name).ToArray();
+        var dir = Path.Combine(Path.GetTempPath(), "tovrak-deck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "cards"));
+        var cases = new LoaderCases("house card decks", ciDefault: 200);
+        try
+        {
+            Mutations.Cases(1).Sample((_, edits) =>
+            {
+                File.WriteAllText(Path.Combine(dir, Game.Ads.HouseCardDeck.RelativePath), Mutations.Apply(good, edits));
+                try
+                {
+                    var deck = Game.Ads.HouseCardDeck.Load(dir, actions);
+                    Assert.NotEmpty(deck.Tips);
+                    Assert.NotEmpty(deck.Interstitials);
+                    cases.Note("loaded");
+                }
+                catch (InvalidDataException ex)
+                {
+                    Assert.StartsWith("content/cards/house.json: ", ex.Message);
+                    cases.Note("refused: " + Kind(ex.Message), ex.Message);
+                }
+            }, iter: cases.Count, threads: 1, seed: Seed);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+        cases.Report(output);
+    }
+
+    [Fact]
     public void Damaged_sound_recipes_load_and_render_or_fail_naming_file_clip_and_field()
     {
         var folder = Folder("sounds");

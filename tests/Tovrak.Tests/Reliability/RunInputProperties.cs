@@ -55,6 +55,7 @@ public sealed class RunInputProperties : IDisposable
         var good = File.ReadAllText(Path.Combine(ContentLocator.Find(null), AdSettings.RelativePath));
         Directory.CreateDirectory(Path.Combine(dir, "settings"));
         var cases = new LoaderCases("advertising settings", ciDefault: 300);
+        var houseCases = new LoaderCases("advertising settings for the house network", ciDefault: 300);
         Mutations.Cases(1).Sample((_, edits) =>
         {
             File.WriteAllText(Path.Combine(dir, AdSettings.RelativePath), Mutations.Apply(good, edits));
@@ -62,10 +63,17 @@ public sealed class RunInputProperties : IDisposable
             var s = AdSettings.Load(dir, "Ads", warnings.Add);
             Assert.True(float.IsFinite(s.RetryFirstDelaySeconds) && s.RetryFirstDelaySeconds > 0);
             Assert.True(float.IsFinite(s.RetryLongestDelaySeconds) && s.RetryLongestDelaySeconds >= s.RetryFirstDelaySeconds);
-            Assert.All(warnings, w => Assert.Contains(AdSettings.RelativePath, w));
+            var houseWarnings = new List<string>();
+            var house = AdSettings.LoadForHouse(dir, houseWarnings.Add);
+            Assert.True(double.IsFinite(house.House.LoadDelaySeconds) && house.House.LoadDelaySeconds >= 0);
+            Assert.True(house.House.RewardedEvery >= 0);
+            Assert.Contains(house.DefaultPlacement, house.Placements);
+            Assert.All(warnings.Concat(houseWarnings), w => Assert.Contains(AdSettings.RelativePath, w));
             cases.Note(warnings.Count == 0 ? "used" : s.HasIdentifiers ? "reported, pacing fixed" : "reported, advertising off", warnings.FirstOrDefault());
+            houseCases.Note(houseWarnings.Count == 0 ? "used" : "reported, defaults kept", houseWarnings.FirstOrDefault());
         }, iter: cases.Count, threads: 1, seed: Seed);
         cases.Report(output);
+        houseCases.Report(output);
     }
 
     static readonly string[] ScriptWords =

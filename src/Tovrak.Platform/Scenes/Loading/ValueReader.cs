@@ -146,11 +146,7 @@ internal sealed class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var s = json.GetString()!;
-            if (s.Length is 7 or 9 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
-            {
-                if (s.Length == 7) rgb = (rgb << 8) | 0xFF;
-                return new Vector4(((rgb >> 24) & 0xFF) / 255f, ((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-            }
+            if (UI.ColorText.TryParse(s, out var color)) return color;
             throw Fail(field, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{s}\"");
         }
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 3)

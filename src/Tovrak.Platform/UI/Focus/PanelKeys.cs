@@ -71,7 +71,7 @@ public sealed class PanelKeys
             if (p is null || !p.IsLive) continue;
             buttons.Clear();
             Collect(p.Object, p);
-            if (buttons.Count == 0) continue;
+            if (buttons.Count == 0 && !p.Modal) continue;
             if (best is null || DrawsAbove(p.Object, best.Object)) best = p;
         }
         panels.Compact();
@@ -83,7 +83,8 @@ public sealed class PanelKeys
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<PanelFocus>() is { } inner && inner != panel && inner.Enabled) return;
-        if (o.GetComponent<Button>() is { } b && b.CanPress) buttons.Add(b);
+        // The pause keys' control is theirs (and the pointer's): Enter and Space never land on it.
+        if (o.GetComponent<Button>() is { } b && b.CanPress && b != panel.Pause) buttons.Add(b);
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), panel);
     }
 
@@ -146,6 +147,11 @@ public sealed class PanelKeys
         if (typing && enter && owner.Confirm is { CanPress: true } confirm) { PressHeld(confirm, pad: false); return; }
         if (enter || input.WasPressed(Key.Space) && !typing) { if (focused is not null) PressHeld(focused, pad: false); return; }
         if (input.WasPressed(PadButton.A)) { if (focused is not null) PressHeld(focused, pad: true); return; }
+        if (back && owner.Pause is { CanPress: true } pause)
+        {
+            if (pause.Press()) pause.Release();
+            return;
+        }
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B) || back)
         {
             if (owner.Back is { CanPress: true } b && b.Press()) b.Release();

@@ -1,0 +1,65 @@
+using Tovrak.Game.Levels;
+
+namespace Tovrak.LevelRun;
+
+/// <summary>What the hero must jump: the edge of a gap or a step up, a crate, a jar, spikes, a rock's landing place.</summary>
+/// <param name="Id">The level entry it comes from ("ground[3]", "boxes[0]", ...): choices are kept by it.</param>
+/// <param name="From">Where it starts along x: the hero takes off before it.</param>
+/// <param name="To">Where it ends: past it the hero is over the ground beyond.</param>
+/// <param name="Object">A scene object whose live x moves the obstacle (a crate can be pushed), or null.</param>
+/// <param name="UnderSwing">A pendulum hangs over it: a double jump would meet it, so a single jump comes first.</param>
+public sealed record Obstacle(string Id, double From, double To, string? Object = null, bool UnderSwing = false);
+
+/// <summary>
+/// The obstacles of a level, read from its description with the reachability model's own geometry: a ground
+/// run that starts past a gap or higher than the one before, moving decks that bridge a gap, and the solid or
+/// low things standing on the ground.
+/// </summary>
+public static class Obstacles
+{
+    /// <summary>Half widths of the things standing on the ground, as their prefabs make them.</summary>
+    public const double CrateHalf = 0.3, JarHalf = 0.31, SpikesHalf = 0.45, RockHalf = 0.3;
+
+    public static List<Obstacle> Of(LevelDescription level)
+    {
+        var list = new List<Obstacle>();
+        var g = level.Ground;
+        for (int i = 1; i < g.Count; i++)
+        {
+            double a = g[i - 1].To, b = g[i].From;
+            bool gap = b - a > 0.01, up = g[i].TopOrZero > g[i - 1].TopOrZero + 0.01;
+            if (!gap && !up) continue;
+            // A deck in the gap takes two jumps: onto it, and off it.
+            var deck = level.Moving.Select((m, k) => (m, k)).FirstOrDefault(d => d.m.X > a && d.m.X < b);
+            if (gap && deck.m is { } m && b - a > Reachability.MaxGap)
+            {
+                double lo = m.X - Reachability.MovingDeckWidth / 2, hi = m.X + Reachability.MovingDeckWidth / 2;
+                list.Add(new($"moving[{deck.k}] on", a, lo));
+                list.Add(new($"moving[{deck.k}] off", hi, b));
+            }
+            else list.Add(new($"ground[{i}]", a, gap ? b : a + 0.05));
+        }
+        // A platform low enough to hop onto stands in the way; a higher one is walked under.
+        var ground = new GroundLine(g);
+        for (int i = 0; i < level.Platforms.Count; i++)
+        {
+            var p = level.Platforms[i];
+            double lo = p.X - p.WidthOrDefault / 2;
+            if (ground.TopAt(lo) is { } under && (p.Y ?? 0) - under <= Reachability.PlatformStep + 1e-9 && (p.Y ?? 0) - under > 0.05)
+                list.Add(new($"platforms[{i}]", lo, p.X + p.WidthOrDefault / 2));
+        }
+        for (int i = 0; i < level.Boxes.Count; i++)
+            list.Add(new($"boxes[{i}]", level.Boxes[i].X - CrateHalf, level.Boxes[i].X + CrateHalf, $"Boxes/Crate {i}"));
+        for (int i = 0; i < level.HealthContainers.Count; i++)
+            list.Add(new($"healthContainers[{i}]", level.HealthContainers[i].X - JarHalf, level.HealthContainers[i].X + JarHalf, $"Pickups/Health Jar {i}"));
+        int spikes = 0, rocks = 0;
+        for (int i = 0; i < level.Hazards.Count; i++)
+        {
+            var h = level.Hazards[i];
+            if (h.Kind == "spikes") list.Add(new($"hazards[{i}]", h.X - SpikesHalf, h.X + SpikesHalf, $"Hazards/Spikes {spikes++}"));
+            else if (h.Kind == "rocks") list.Add(new($"hazards[{i}]", h.X - RockHalf, h.X + RockHalf, $"Hazards/Rock Spawner {rocks++}"));
+        }
+        var swings = level.Hazards.Where(h => h.Kind == "pendulum").Select(h => h.X).ToList();
+        return list.Select(o => swings.Any(x => x > o.From - 1.5 && x < o.To + 1.5) ? o with { UnderSwing = true } : o).OrderBy(o => o.From).ToList();
+    }
+}

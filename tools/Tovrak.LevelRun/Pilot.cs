@@ -1,0 +1,194 @@
+using Tovrak.Game.Hero;
+using Tovrak.Game.Levels;
+using Tovrak.Platform.Input;
+
+namespace Tovrak.LevelRun;
+
+/// <summary>
+/// The automatic player of one level: holds right, jumps the level's obstacles at the distances its choices give,
+/// strikes or jumps the enemies it meets, stands a while where a choice says so, and stops at the level end.
+/// It decides in the input step of each frame from what it sees of the hero and the enemies; everything it
+/// does goes through the session, so it is written down as an input script.
+/// </summary>
+public sealed class Pilot
+{
+    const double Fps = PlaySession.Fps;
+    /// <summary>How near an enemy a strike is made after a fireball has been thrown at it.</summary>
+    const double StrikeLead = 1.0;
+    /// <summary>An enemy this close past an obstacle meets the hero as he lands; a fireball goes this far.</summary>
+    const double LandingReach = 2.5, FireReach = 4.0;
+    readonly List<Obstacle> obstacles;
+    readonly IReadOnlyDictionary<string, int> choices;
+    readonly Threats threats = new();
+    readonly HashSet<string> waited = new();
+    readonly HashSet<string> fired = new();
+    long waitUntil = -1, airJumpAt = -1, lastJump = -100;
+    int next;
+    public string Next => next < obstacles.Count ? obstacles[next].Id : "-";
+
+    /// <summary>The obstacles and enemies it has acted on, in order: where a failed run looks for what to change.</summary>
+    public List<string> Engaged { get; } = new();
+    public Dictionary<string, double> EngagedAt { get; } = new();
+    double heroX;
+    /// <summary>Damage taken, by the obstacle or enemy nearest the hero when it was taken.</summary>
+    public Dictionary<string, int> DamageBy { get; } = new();
+    public string? LastHurtBy { get; private set; }
+    int lastDamage;
+
+    public Pilot(LevelDescription level, IReadOnlyDictionary<string, int> choices)
+    {
+        obstacles = Obstacles.Of(level);
+        this.choices = choices;
+    }
+
+    Choice For(string id, bool enemy)
+    {
+        var list = Choices.For(id, !enemy && obstacles.Any(o => o.Id == id && o.UnderSwing));
+        return list[Math.Min(choices.GetValueOrDefault(id), list.Count - 1)];
+    }
+
+    void Engage(string id)
+    {
+        EngagedAt.TryAdd(id, heroX);
+        if (Engaged.Count == 0 || Engaged[^1] != id) Engaged.Add(id);
+    }
+
+    public void Frame(PlaySession s)
+    {
+        var hero = s.Hero;
+        if (hero?.Tovrak is null || hero.isLevelUp) return;
+        long frame = s.Frame;
+        threats.Read(s.Host.Engine);
+        NoteDamage(s, hero.Tovrak.Transform.Position.X);
+        if (frame < waitUntil) { s.Key(Key.Right, false); return; }
+        s.Key(Key.Right, true);
+        var pos = hero.Tovrak.Transform.Position;
+        double x = pos.X;
+        heroX = x;
+        bool grounded = hero.currentState == GamePlayAction.TovrakState.Ground;
+        bool striking = hero.isAttacked || (hero.tovrakAnim?.HasTag("Attack") ?? false);
+
+        if (airJumpAt >= 0 && frame >= airJumpAt)
+        {
+            airJumpAt = -1;
+            if (!grounded && hero.jumpState == GamePlayAction.JumpState.Single) s.Press(Key.Space);
+        }
+
+        while (next < obstacles.Count && Passed(s, obstacles[next], x)) next++;
+        double? ahead = next < obstacles.Count ? LiveFrom(s, obstacles[next]) : null;
+
+        foreach (var t in threats.Now)
+        {
+            if (t.Right < x - 0.3 || t.Bottom > pos.Y + 1.6 || t.Top < pos.Y - 0.2) continue;
+            var c = For(t.Id, enemy: true);
+            bool toFire = c.Fireball && !fired.Contains(t.Id);
+            if (t.Left - x > (toFire || !c.Fireball ? c.Lead : StrikeLead)) continue;
+            if (toFire)
+            {
+                fired.Add(t.Id);
+                Engage(t.Id);
+                if (s.PressControl("FireBall")) return;
+            }
+            // An enemy beyond the next obstacle is out of reach of a strike: the obstacle comes first, but an
+            // enemy waiting where the jump lands gets a fireball first.
+            if (ahead is { } a && a > x && a < t.Left)
+            {
+                EngagedAt.TryAdd(t.Id, x);
+                if (t.Left - obstacles[next].To < LandingReach && t.Left - x < FireReach && hero.goFireCount > 0 && fired.Add(t.Id))
+                {
+                    Engage(t.Id);
+                    if (s.PressControl("FireBall")) return;
+                }
+                continue;
+            }
+            Engage(t.Id);
+            if (c.Wait > 0 && waited.Add(t.Id)) { waitUntil = frame + (long)(c.Wait * Fps); s.Key(Key.Right, false); return; }
+            if (c.Strike || c.Fireball) { if (grounded && !striking) s.Press(Key.Down); return; }
+            if (grounded && !striking && frame - lastJump > 12) Jump(s, c, frame);
+            return;
+        }
+
+        if (next >= obstacles.Count || !grounded || striking || frame - lastJump <= 12) return;
+        var o = obstacles[next];
+        double from = LiveFrom(s, o);
+        var choice = For(o.Id, enemy: false);
+        if (from - x > choice.Lead) return;
+        Engage(o.Id);
+        if (choice.Wait > 0 && waited.Add(o.Id)) { waitUntil = frame + (long)(choice.Wait * Fps); s.Key(Key.Right, false); return; }
+        if (choice.Strike) { s.Press(Key.Down); return; }
+        Jump(s, choice, frame);
+    }
+
+    void NoteDamage(PlaySession s, double x)
+    {
+        int damage = Tovrak.Game.Contact.TovrakHealthManager.Live?.lifeCounter ?? 0;
+        if (damage > lastDamage && (Touching(s) ?? Nearest(s, x)) is { } id)
+        {
+            DamageBy[id] = DamageBy.GetValueOrDefault(id) + damage - lastDamage;
+            LastHurtBy = id;
+            Engage(id);
+        }
+        lastDamage = damage;
+    }
+
+    /// <summary>The hurting thing whose colliders reach the hero's body now, by the name choices are kept under.</summary>
+    string? Touching(PlaySession s)
+    {
+        var body = s.Hero?.Tovrak?.FindChild("Body")?.GetComponent<Tovrak.Platform.Physics.Collider>();
+        if (body is null) return null;
+        var (lo, hi) = Threats.Bounds(body);
+        foreach (var t in threats.All)
+        {
+            if (t.Right < lo.X - 0.1f || t.Left > hi.X + 0.1f || t.Top < lo.Y - 0.1f || t.Bottom > hi.Y + 0.1f) continue;
+            if (obstacles.FirstOrDefault(o => o.Object is not null && o.Object.EndsWith("/" + t.Id, StringComparison.Ordinal)) is { } own) return own.Id;
+            // A swing overhead hurts a jump that went too high: that jump is what to change.
+            if (!threats.Now.Contains(t)) return Engaged.LastOrDefault(id => id.Contains('[')) ?? NearestObstacle((t.Left + t.Right) / 2);
+            return t.Id;
+        }
+        return null;
+    }
+
+    string? NearestObstacle(double x) => obstacles.MinBy(o => Math.Abs((o.From + o.To) / 2 - x))?.Id;
+
+    /// <summary>The enemy, swing or obstacle closest to the hero: what a hurt, a fall or a halt is put down to.</summary>
+    public string? Nearest(PlaySession s, double x)
+    {
+        string? best = null;
+        double bestDistance = 2.5;
+        foreach (var t in threats.Now) Consider(t.Id, t.Left, t.Right);
+        foreach (var o in obstacles) Consider(o.Id, LiveFrom(s, o), o.To);
+        return best;
+
+        void Consider(string id, double lo, double hi)
+        {
+            double d = x < lo ? lo - x : x > hi ? x - hi : 0;
+            if (d < bestDistance) { bestDistance = d; best = id; }
+        }
+    }
+
+    void Jump(PlaySession s, Choice c, long frame)
+    {
+        s.Press(Key.Space);
+        lastJump = frame;
+        airJumpAt = c.AirJump is { } d ? frame + Math.Max(1, (long)Math.Round(d * Fps)) : -1;
+    }
+
+    /// <summary>An obstacle is behind the hero once he is past its start (a crate or jar that is gone is no obstacle).</summary>
+    static bool Passed(PlaySession s, Obstacle o, double x)
+    {
+        if (o.Object is not null)
+        {
+            if (s.Host.Engine.Scenes.Find(o.Object) is not { ActiveInHierarchy: true, IsDestroyed: false } live) return true;
+            // A jar struck open no longer stands in the way.
+            if (o.Id.StartsWith("healthContainers", StringComparison.Ordinal) && live.GetComponent<Tovrak.Platform.Physics.BoxCollider>() is { Enabled: false }) return true;
+        }
+        return x > LiveFrom(s, o) + 0.05;
+    }
+
+    static double LiveFrom(PlaySession s, Obstacle o)
+    {
+        if (o.Object is null || !o.Id.StartsWith("boxes", StringComparison.Ordinal)) return o.From;
+        var crate = s.Host.Engine.Scenes.Find(o.Object);
+        return crate is null ? o.From : crate.Transform.Position.X - Obstacles.CrateHalf;
+    }
+}

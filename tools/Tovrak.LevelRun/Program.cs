@@ -1,0 +1,1 @@
+return Tovrak.LevelRun.LevelRunTool.Run(args, Console.Out, Console.Error);
