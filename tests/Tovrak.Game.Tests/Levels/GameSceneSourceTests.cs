@@ -52,4 +52,16 @@ public sealed class GameSceneSourceTests : IDisposable
         var stray = Assert.Throws<SceneDataException>(() => new GameSceneSource(content));
         Assert.Contains("content/levels/Level_03.json: not a level file name", stray.Message);
     }
+
+    [Fact]
+    public void A_theme_look_for_a_piece_there_is_no_prefab_of_stops_the_source_naming_it()
+    {
+        var path = Path.Combine(content, "levels", "themes.json");
+        var themes = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        themes["meadow"]!["looks"] = new System.Text.Json.Nodes.JsonObject { ["Dragon"] = "#ff0000", ["Level/Crates"] = "#00ff00" };
+        File.WriteAllText(path, themes.ToJsonString());
+        var error = Assert.Throws<SceneDataException>(() => new GameSceneSource(content));
+        Assert.Contains("meadow.looks.Dragon: no prefab Enemies/Dragon", error.Message);
+        Assert.Contains("meadow.looks.Level/Crates: no prefab Level/Crates", error.Message);
+    }
 }

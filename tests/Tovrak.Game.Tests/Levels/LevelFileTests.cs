@@ -39,6 +39,8 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", """ + Ground + """, "coins": [ { "x": 90, "y": 1 } ], "finish": { "x": 70 } }""", "L.json: coins[0]: x 90 is outside the level (0 to 80)")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Dragon", "x": 5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].prefab: no prefab 'Enemies/Dragon' (there are: Bat, Ghost,")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Spider", "x": 42, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 42 to 39 leaves its ground at x 40.8")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 8 to 5 runs into boxes[0] at x 6: move the crate or shorten the walk")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 1.2 } ], "finish": { "x": 70 } }""", "")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "patrol": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0]: 'patrol'/'speed' need a walking enemy; Enemies/Bat has no EnemySpiderMove")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "set": [ { "path": "Wing", "component": "EnemyHitCounter", "fields": {} } ] } ], "finish": { "x": 70 } }""", "L.json: enemies[0].set[0]: Enemies/Bat has no object at path 'Wing'")]
     [InlineData("""{ "title": "T", """ + Ground + """, "checkpoints": [ { "x": 39.9 } ], "finish": { "x": 70 } }""", "L.json: checkpoints[0]: the hero restarts at x 40.2, which is not on the flag's ground")]
@@ -48,7 +50,8 @@ public class LevelFileTests
     public void A_bad_level_is_refused_naming_the_entry(string json, string expected)
     {
         var problems = Problems(json);
-        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+        if (expected == "") Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 
     [Fact]
