@@ -7,7 +7,7 @@ public static class LevelRunTool
 {
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length == 0 || args[0] is not ("record" or "check" or "try" or "probe")) { errors.WriteLine(Usage); return 2; }
+        if (args.Length == 0 || args[0] is not ("record" or "check" or "try" or "probe" or "shots")) { errors.WriteLine(Usage); return 2; }
         var catalog = LevelCatalog.Load(Tovrak.Hosting.ContentLocator.Find(null), []);
         if (args[0] == "probe")
         {
@@ -17,12 +17,13 @@ public static class LevelRunTool
             return 0;
         }
         int attempts = LevelSearch.DefaultAttempts;
-        string? trace = null;
+        string? trace = null, folder = null;
         var names = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--attempts" && i + 1 < args.Length && int.TryParse(args[i + 1], out var k) && k > 0) { attempts = k; i++; }
             else if (args[i] == "--trace" && i + 1 < args.Length) trace = args[++i];
+            else if (args[i] == "--out" && i + 1 < args.Length && args[0] == "shots") folder = args[++i];
             else if (args[i].StartsWith("--", StringComparison.Ordinal)) { errors.WriteLine(Usage); return 2; }
             else names.Add(args[i]);
         }
@@ -33,6 +34,11 @@ public static class LevelRunTool
             int n = LevelCatalog.NumberOf(a) is > 0 and var m ? m : int.TryParse(a, out var k) ? k : 0;
             if (!catalog.Levels.ContainsKey(n)) { errors.WriteLine($"levelrun: no level '{a}' (levels: {string.Join(", ", catalog.Levels.Keys.Select(LevelCatalog.LevelName))}, or journey)"); return 2; }
             levels.Add(n);
+        }
+        if (args[0] == "shots")
+        {
+            if (journey) { errors.WriteLine(Usage); return 2; }
+            return LevelShots.Take(levels.Count > 0 ? levels : catalog.Levels.Keys.ToList(), folder ?? LevelShots.DefaultFolder, output, errors) ? 0 : 1;
         }
         // No names: every level, then the journey.
         if (levels.Count == 0 && !journey) { levels = catalog.Levels.Keys.ToList(); journey = args[0] != "try"; }
@@ -92,6 +98,8 @@ public static class LevelRunTool
                levelrun check [LEVEL... | journey]    replay the scripts and report which no longer finish
                levelrun try [LEVEL... | journey]      play with the automatic player, write nothing
                levelrun probe LEVEL X EDGE PAST       jump tries from a standing start at X before an obstacle at EDGE
+               levelrun shots [LEVEL...] [--out DIR]  window runs of the scripts: a start and a middle shot of each level
+                                                      and a contact sheet of the starts (default docs/screenshots/levels)
         LEVEL is Level_N or N; with none, every level and the journey. Exit code 0 when all finish.
         Options: --attempts N (runs a search may try, default 800), --trace FILE (a level's last run, frame by frame).
         Progress of a search goes to standard error.

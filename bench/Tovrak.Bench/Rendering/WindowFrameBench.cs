@@ -62,7 +62,7 @@ public class WindowFrameBench
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Tovrak.Rendering.SkyBackdrop.ToColor(camera.Background));
-        Tovrak.Rendering.SkyBackdrop.Draw(w, h, camera.Background);
+        Tovrak.Rendering.SkyBackdrop.Draw(w, h, camera.Background, camera.Object.GetComponent<Tovrak.Platform.Rendering.Sky>());
         pictureLoop!.DrawSet();
         app!.Ui!.Render(host.Engine, w, h);
         Raylib.EndDrawing();

@@ -61,21 +61,21 @@ public sealed class LevelSketch
     void Build(LevelDescription level, LevelTheme theme)
     {
         var line = new GroundLine(level.Ground);
-        Sky = Colour(theme.Sky, Sky);
+        Sky = Colour(theme.Sky.Horizon, Sky);
         Left = line.Start - 1;
         Right = line.End + 1;
         Bottom = line.Lowest - EarthDepth;
         double high = level.Ground.Max(g => g.TopOrZero);
 
-        var earth = Colour(theme.Earth, new(0.45f, 0.3f, 0.2f, 1f));
-        var top = Colour(theme.Top, new(0.4f, 0.75f, 0.3f, 1f));
-        var edge = Colour(theme.Edge, (top * 0.85f) with { W = 1f });
-        var platform = Colour(theme.Platform, new(0.6f, 0.45f, 0.35f, 1f));
-        var moss = Colour(theme.Moss, top);
-        var cloud = Colour(theme.Cloud, Vector4.One) with { W = 0.85f };
-        var hillFar = Colour(theme.HillFar, top) with { W = 1f };
-        var hill = Colour(theme.Hill, top) with { W = 1f };
-        var crown = Mix(Colour(theme.Top, top), new Vector4(0.1f, 0.25f, 0.1f, 1f), 0.35f);
+        var earth = Colour(theme.Ground.Face, new(0.45f, 0.3f, 0.2f, 1f));
+        var top = Colour(theme.Ground.Top, new(0.4f, 0.75f, 0.3f, 1f));
+        var edge = Colour(theme.Ground.Strata, (top * 0.85f) with { W = 1f });
+        var platform = Colour(theme.Platform.Body, new(0.6f, 0.45f, 0.35f, 1f));
+        var moss = Colour(theme.Platform.Top, top);
+        var cloud = Colour(SceneryColour(theme, "cloud", 0), Vector4.One) with { W = 0.85f };
+        var hillFar = Colour(SceneryColour(theme, "sphere", 1), top) with { W = 1f };
+        var hill = Colour(SceneryColour(theme, "sphere", 0), top) with { W = 1f };
+        var crown = Mix(Colour(theme.Ground.Top, top), new Vector4(0.1f, 0.25f, 0.1f, 1f), 0.35f);
         var trunk = new Vector4(0.45f, 0.3f, 0.2f, 1f);
         var random = new LevelNumbers.Random(level.Title.Length * 31 + level.Ground.Count);
 
@@ -176,7 +176,11 @@ public sealed class LevelSketch
         Top = Math.Max(high + Headroom + 1, Bottom + 6);
     }
 
-    static Vector4 Colour(string text, Vector4 fallback) => ColorText.TryParse(text, out var c) ? c : fallback;
+    /// <summary>The colour of the theme's n-th scenery of a mesh (its far hills, its clouds), or null when it has none.</summary>
+    static string? SceneryColour(LevelTheme theme, string mesh, int n) =>
+        theme.Scenery.Where(l => l.Mesh == mesh).Select(l => l.Colour ?? l.Body).Where(c => c is not null).Skip(n).FirstOrDefault();
+
+    static Vector4 Colour(string? text, Vector4 fallback) => text is not null && ColorText.TryParse(text, out var c) ? c : fallback;
 
     static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, t) with { W = a.W };
 

@@ -64,6 +64,7 @@ public sealed class EditorLook
         try
         {
             var objects = LevelComposer.Pieces(level, theme, editor.Content);
+            objects.Add(LevelGround.Form(editor.Number, level, theme));
             objects.Add(LevelDecor.Scenery(editor.Number, level, theme));
             using var doc = JsonDocument.Parse(objects.ToJsonString());
             built.AddRange(SceneFileSource.BuildLook(engine, contentRoot, doc.RootElement, $"{editor.Target.Shown} (as drawn)", parent, Draws));
@@ -79,13 +80,24 @@ public sealed class EditorLook
     {
         if (camera is not null)
         {
-            if (ColorText.TryParse(theme.Sky, out var sky)) camera.Background = sky;
+            var look = theme.Sky;
+            if (ColorText.TryParse(look.Horizon, out var horizon)) camera.Background = horizon;
             // The editor looks from further off than play: the fog starts behind the play plane.
             if (theme.Fog.Length == 2) { camera.FogStart = (float)theme.Fog[0] + 30f; camera.FogEnd = (float)theme.Fog[1] + 60f; }
+            if (camera.Object.GetComponent<Sky>() is { } sky)
+            {
+                sky.Top = ColorText.TryParse(look.Top, out var top) ? top : default;
+                sky.Horizon = camera.Background;
+                sky.Bottom = ColorText.TryParse(look.Bottom ?? "", out var bottom) ? bottom : default;
+                sky.Stars = look.Stars;
+                if (look.HorizonAt is { } at) sky.HorizonAt = (float)at;
+            }
         }
         if (sun is null) return;
-        if (ColorText.TryParse(theme.Sun, out var c)) sun.Color = c;
-        if (ColorText.TryParse(theme.Ambient, out var a)) sun.Ambient = a;
-        if (theme.SunDirection.Length == 3) sun.Direction = Vector3.Normalize(new Vector3((float)theme.SunDirection[0], (float)theme.SunDirection[1], (float)theme.SunDirection[2]));
+        var light = theme.Light;
+        if (ColorText.TryParse(light.Sun, out var c)) sun.Color = c;
+        if (ColorText.TryParse(light.Ambient, out var a)) sun.Ambient = a;
+        sun.Rim = ColorText.TryParse(light.Rim, out var rim) ? rim : default;
+        if (light.Direction.Length == 3) sun.Direction = Vector3.Normalize(new Vector3((float)light.Direction[0], (float)light.Direction[1], (float)light.Direction[2]));
     }
 }

@@ -19,7 +19,8 @@ public sealed class FileShapeCheck : ILevelChecker
 }
 
 /// <summary>What the loader refuses in a well-formed level: reachability (gaps, steps, heights the hero cannot clear),
-/// pieces over gaps or outside the level, unknown themes and prefabs, patrols off their ground, checkpoints.</summary>
+/// pieces over gaps or outside the level, unknown themes and prefabs, patrols off their ground, checkpoints, and
+/// pieces that hardly stand out from the ground they are seen on.</summary>
 public sealed class LevelRulesCheck : ILevelChecker
 {
     public IEnumerable<LevelProblem> Check(LevelDescription level, LevelContent content) => LevelChecks.Check(level, content);

@@ -14,6 +14,8 @@ public static class LevelChecks
     /// <summary>The finish gate needs this much room before the level's right end.</summary>
     public const double FinishRoom = 0.6;
     public const int MaxCheckpoints = 3;
+    /// <summary>How far a walking spider reaches along its walk either side of its x, and a crate either side of its own.</summary>
+    public const double WalkerReach = 0.45, CrateReach = 0.3;
 
     static string N(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
 
@@ -37,9 +39,12 @@ public static class LevelChecks
         for (int i = 0; i < level.Hazards.Count; i++) Placed(level.Hazards[i], $"hazards[{i}]", ground, problems);
         for (int i = 0; i < level.Coins.Count; i++) Placed(level.Coins[i], $"coins[{i}]", ground, problems);
         for (int i = 0; i < level.Enemies.Count; i++) CheckEnemy(level.Enemies[i], i, ground, content, problems);
+        for (int i = 0; i < level.Enemies.Count; i++) CheckWalkPastCrates(level, i, problems);
         CheckCheckpoints(level, ground, problems);
         if (Placed(level.Finish, "finish", ground, problems) && level.Finish.X > ground.End - FinishRoom)
             problems.Add(new("finish", $"x {N(level.Finish.X)} leaves no room before the level's right end {N(ground.End)}"));
+        var themeName = level.Theme ?? LevelThemes.DefaultTheme;
+        if (content.Themes.TryGetValue(themeName, out var look)) problems.AddRange(LevelContrast.Check(level, look, themeName, content));
         return problems;
     }
 
@@ -80,6 +85,21 @@ public static class LevelChecks
             }
         }
         problems.AddRange(EnemyPlacement.Problems(e, tree, entry));
+    }
+
+    /// <summary>A spider walks through whatever is in its way: a crate standing in its walk would have it pass into the crate.</summary>
+    static void CheckWalkPastCrates(LevelDescription level, int i, List<LevelProblem> problems)
+    {
+        var e = level.Enemies[i];
+        if (e.Patrol is not { } patrol) return;
+        double from = e.X - patrol - WalkerReach, to = e.X + WalkerReach;
+        for (int j = 0; j < level.Boxes.Count; j++)
+        {
+            var b = level.Boxes[j];
+            if (b.Y is not null) continue;
+            if (b.X + CrateReach > from && b.X - CrateReach < to)
+                problems.Add(new($"enemies[{i}].patrol", $"the walk from x {N(e.X)} to {N(e.X - patrol)} runs into boxes[{j}] at x {N(b.X)}: move the crate or shorten the walk"));
+        }
     }
 
     static void CheckCheckpoints(LevelDescription level, GroundLine ground, List<LevelProblem> problems)

@@ -30,7 +30,9 @@ public static class LevelComposer
             ["name"] = ObjectNames.UnderGround, ["tag"] = ObjectNames.UnderGround, ["position"] = Vec((ground.Start + ground.End) / 2, ground.Lowest - UnderGroundDrop, 0),
             ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Vec(ground.End - ground.Start + 24, 2, 12), ["Center"] = Vec(0, 0, 0) }),
         });
+        objects.Add(LevelGround.Form(number, level, theme));
         objects.Add(LevelDecor.Scenery(number, level, theme));
+        if (theme.Weather is { } weather) objects.Add(LevelWeather.Object(weather, LevelChecks.StartX(level), ground.TopAt(LevelChecks.StartX(level)) ?? 0));
         if (level.Tutorial && withTutorial) foreach (var o in LevelTutorial.Objects(content)) objects.Add(o);
         return new JsonObject { ["base"] = LevelContent.BaseName, ["set"] = Dress(number, level, theme, ground, content), ["objects"] = objects };
     }
@@ -58,7 +60,7 @@ public static class LevelComposer
         var ground = new GroundLine(level.Ground);
         var objects = new JsonArray
         {
-            Layout(level, theme),
+            LevelGround.Layout(level, theme),
         };
         for (int i = 0; i < level.Moving.Count; i++)
         {
@@ -66,56 +68,69 @@ public static class LevelComposer
             objects.Add(Instance("Level/MovingPlatform", $"Moving Platform {i}", Vec(m.X, (m.Y ?? 0) - 0.2, 0), sets: new JsonArray(
                 new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = new JsonObject { ["amplitude"] = R3(m.Amplitude ?? 0.8), ["frequency"] = R3(m.Frequency ?? 0.4) } })));
         }
-        var wall = new JsonArray(Colour("", theme.Wall));
-        objects.Add(Instance("Level/Wall", "Wall Left", Vec(ground.Start - 0.5, level.Ground[0].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth), wall));
-        objects.Add(Instance("Level/Wall", "Wall Right", Vec(ground.End + 0.5, level.Ground[^1].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth), wall.DeepClone().AsArray()));
-        objects.Add(Group("Boxes", level.Boxes.Select((b, i) => Instance("Level/Crate", $"Crate {i}", Vec(b.X, Y(b, ground), 0)))));
-        objects.Add(Enemies(level, ground, content));
-        objects.Add(Hazards(level, ground));
-        objects.Add(Coins(level, ground));
-        objects.Add(Group("Pickups", level.HealthContainers.Select((h, i) => Instance("Level/HealthContainer", $"Health Jar {i}", Vec(h.X, Y(h, ground), 0)))
-            .Concat(level.HealthPickups.Select((h, i) => Instance("Level/HealthPickup", $"Heart Holder {i}", Vec(h.X, Y(h, ground) + 0.1, 0))))));
+        // The walls hold the hero in; what the player sees at the ends is the theme's scenery.
+        objects.Add(Instance("Level/Wall", "Wall Left", Vec(ground.Start - 0.5, level.Ground[0].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth)));
+        objects.Add(Instance("Level/Wall", "Wall Right", Vec(ground.End + 0.5, level.Ground[^1].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth)));
+        objects.Add(Group("Boxes", level.Boxes.Select((b, i) => Piece(content, theme, "Level/Crate", $"Crate {i}", Vec(b.X, Y(b, ground), 0)))));
+        objects.Add(Enemies(level, ground, content, theme));
+        objects.Add(Hazards(level, ground, content, theme));
+        objects.Add(Coins(level, ground, content, theme));
+        objects.Add(Group("Pickups", level.HealthContainers.Select((h, i) => Piece(content, theme, "Level/HealthContainer", $"Health Jar {i}", Vec(h.X, Y(h, ground), 0)))
+            .Concat(level.HealthPickups.Select((h, i) => Piece(content, theme, "Level/HealthPickup", $"Heart Holder {i}", Vec(h.X, Y(h, ground) + 0.1, 0))))));
         objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
         objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
         return objects;
     }
 
-    /// <summary>Where the pieces stand: the hero's start, the camera over it, sky and fog, sun and title.</summary>
+    /// <summary>Where the pieces stand: the hero's start, the camera over it, sky, fog, light and title.</summary>
     static JsonArray Dress(int number, LevelDescription level, LevelTheme theme, GroundLine ground, LevelContent content)
     {
         double x = LevelChecks.StartX(level), y = ground.TopAt(x) ?? 0;
-        var cam = content.BaseRoot("Main Camera")?["position"] as JsonArray;
-        double camY = cam is { Count: 3 } ? (double)cam[1]! : 2.6, camZ = cam is { Count: 3 } ? (double)cam[2]! : -9.5;
+        var (offset, camX) = CameraOffset(content);
+        var sky = theme.Sky;
+        var skyFields = new JsonObject { ["Top"] = sky.Top, ["Horizon"] = sky.Horizon, ["Stars"] = sky.Stars };
+        if (sky.Bottom is not null) skyFields["Bottom"] = sky.Bottom;
+        skyFields["Disc"] = sky.Disc ?? "#00000000";
+        skyFields["Glow"] = sky.Glow ?? "#00000000";
+        if (sky.DiscAt is { } at) skyFields["DiscAt"] = Vec(at);
+        if (sky.DiscSize is { } size) skyFields["DiscSize"] = R3(size);
+        if (sky.Crescent is { } crescent) skyFields["Crescent"] = R3(crescent);
+        if (sky.HorizonAt is { } h) skyFields["HorizonAt"] = R3(h);
+        var light = theme.Light;
         return new JsonArray(
             new JsonObject { ["path"] = "Tovrak", ["position"] = Vec(x, y, 0) },
-            new JsonObject { ["path"] = "Main Camera", ["position"] = Vec(x, camY + y, camZ) },
-            new JsonObject { ["path"] = "Main Camera", ["component"] = "Camera", ["fields"] = new JsonObject { ["Background"] = theme.Sky, ["FogStart"] = theme.Fog[0], ["FogEnd"] = theme.Fog[1] } },
-            new JsonObject { ["path"] = "Sun", ["component"] = "DirectionalLight", ["fields"] = new JsonObject { ["Color"] = theme.Sun, ["Ambient"] = theme.Ambient, ["Direction"] = new JsonArray(theme.SunDirection.Select(d => (JsonNode?)d).ToArray()) } },
-            new JsonObject { ["path"] = "HUD/LevelTitle", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = number > 0 ? $"Level {number}: {level.Title}" : level.Title } });
+            new JsonObject { ["path"] = "Main Camera", ["position"] = Vec(x + camX, offset[1] + y, offset[2]) },
+            new JsonObject { ["path"] = "Main Camera", ["component"] = "Camera", ["fields"] = new JsonObject { ["Background"] = sky.Horizon, ["FogStart"] = theme.Fog[0], ["FogEnd"] = theme.Fog[1] } },
+            new JsonObject { ["path"] = "Main Camera", ["component"] = "Sky", ["fields"] = skyFields },
+            new JsonObject
+            {
+                ["path"] = "Sun", ["component"] = "DirectionalLight",
+                ["fields"] = new JsonObject { ["Color"] = light.Sun, ["Ambient"] = light.Ambient, ["Direction"] = Vec(light.Direction), ["Rim"] = light.Rim },
+            },
+            new JsonObject { ["path"] = "HUD/LevelTitle/Text", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = number > 0 ? $"Level {number}: {level.Title}" : level.Title } });
+    }
+
+    /// <summary>The camera's follow offset from the base (its position is where it starts over a hero at the origin).</summary>
+    static (double[] Offset, double X) CameraOffset(LevelContent content)
+    {
+        var cam = content.BaseRoot("Main Camera");
+        var follow = (cam?["components"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "PositionConstraint");
+        var offset = follow?["Offset"] as JsonArray ?? cam?["position"] as JsonArray;
+        double[] v = offset is { Count: 3 } ? [(double)offset[0]!, (double)offset[1]!, (double)offset[2]!] : [0, 2.6, -9.5];
+        return (v, v[0]);
+    }
+
+    /// <summary>An instance of a pickup, crate or hazard prefab in the theme's colours for it.</summary>
+    static JsonObject Piece(LevelContent content, LevelTheme theme, string prefab, string name, JsonArray position)
+    {
+        var sets = new JsonArray(LevelLooks.Sets(prefab, content.Prefab(prefab), theme).Select(s => (JsonNode?)s).ToArray());
+        return Instance(prefab, name, position, sets: sets.Count > 0 ? sets : null);
     }
 
     /// <summary>Where a piece stands: its own y, or on the ground under it.</summary>
     public static double Y(Placement p, GroundLine ground, double lift = 0) => p.Y ?? (ground.TopAt(p.X) ?? 0) + lift;
 
-    static JsonObject Layout(LevelDescription level, LevelTheme theme)
-    {
-        var pieces = new List<JsonObject>();
-        for (int i = 0; i < level.Ground.Count; i++)
-        {
-            var s = level.Ground[i];
-            pieces.Add(Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, GroundDepth),
-                new JsonArray(Colour("", theme.Top), Colour("Earth", theme.Earth), Colour("Edge", theme.Edge))));
-        }
-        for (int i = 0; i < level.Platforms.Count; i++)
-        {
-            var p = level.Platforms[i];
-            pieces.Add(Instance("Level/Platform", $"Platform {i}", Vec(p.X, (p.Y ?? 0) - PlatformThickness / 2, 0), Vec(p.WidthOrDefault, PlatformThickness, 2.4),
-                new JsonArray(Colour("", theme.Platform), Colour("Moss", theme.Moss))));
-        }
-        return Group("Layout", pieces);
-    }
-
-    static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content)
+    static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var list = new List<JsonObject>();
@@ -127,12 +142,13 @@ public static class LevelComposer
             // Spiders turn by their walk; every other enemy faces right by its yaw.
             var euler = e.Facing == "right" && e.Prefab is not ("Spider" or "SpiderKing") ? Vec(0, 90, 0) : null;
             var sets = EnemyPlacement.Sets(e, tree);
+            foreach (var look in LevelLooks.Sets(e.Prefab, tree, theme)) sets.Add(look);
             list.Add(Instance($"{LevelContent.EnemyFolder}/{e.Prefab}", $"{e.Prefab} {i}", Vec(e.X, Y(e, ground), 0), sets: sets.Count > 0 ? sets : null, euler: euler));
         }
         return Group("Enemies", list);
     }
 
-    static JsonObject Hazards(LevelDescription level, GroundLine ground)
+    static JsonObject Hazards(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var list = new List<JsonObject>();
@@ -140,22 +156,26 @@ public static class LevelComposer
         {
             int i = counts.GetValueOrDefault(h.Kind);
             counts[h.Kind] = i + 1;
-            var (prefab, name) = h.Kind switch
-            {
-                "spikes" => ("Level/Spikes", "Spikes"),
-                "pendulum" => ("Level/Pendulum", "Pendulum"),
-                _ => ("Enemies/RockSpawner", "Rock Spawner"),
-            };
-            list.Add(Instance(prefab, $"{name} {i}", Vec(h.X, Y(h, ground), 0)));
+            var prefab = HazardPrefab(h.Kind);
+            var name = h.Kind switch { "spikes" => "Spikes", "pendulum" => "Pendulum", _ => "Rock Spawner" };
+            list.Add(Piece(content, theme, prefab, $"{name} {i}", Vec(h.X, Y(h, ground), 0)));
         }
         return Group("Hazards", list);
     }
 
-    static JsonObject Coins(LevelDescription level, GroundLine ground)
+    /// <summary>The prefab a hazard of the level file is made of.</summary>
+    public static string HazardPrefab(string kind) => kind switch
+    {
+        "spikes" => "Level/Spikes",
+        "pendulum" => "Level/Pendulum",
+        _ => "Enemies/RockSpawner",
+    };
+
+    static JsonObject Coins(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
     {
         var list = new List<JsonObject>();
         foreach (var (x, y) in CoinPlaces(level, ground))
-            list.Add(Instance("Level/Coin", $"Coin {list.Count}", Vec(x, y, 0)));
+            list.Add(Piece(content, theme, "Level/Coin", $"Coin {list.Count}", Vec(x, y, 0)));
         return Group("Coins", list);
     }
 
@@ -204,9 +224,6 @@ public static class LevelComposer
         if (sets is not null) o["set"] = sets;
         return o;
     }
-
-    static JsonObject Colour(string path, string value) =>
-        new() { ["path"] = path, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Color"] = value } };
 
     internal static JsonObject Group(string name, IEnumerable<JsonObject> children) => new() { ["name"] = name, ["children"] = new JsonArray(children.Select(c => (JsonNode?)c).ToArray()) };
 }

@@ -30,6 +30,18 @@ public sealed class LevelContent
         using var doc = LevelFiles.Parse(basePath, shown);
         BaseObjects = JsonNode.Parse(doc.RootElement.GetRawText()) is JsonObject o && o["objects"] is JsonArray a
             ? a : throw new SceneDataException($"{shown}: expected an object with an \"objects\" array");
+        CheckLooks();
+    }
+
+    /// <summary>A look for a piece there is no prefab of would silently leave the piece in its own colours.</summary>
+    void CheckLooks()
+    {
+        var problems = new List<LevelProblem>();
+        foreach (var (name, theme) in Themes)
+            foreach (var key in theme.Looks.Keys)
+                if (Prefab(LevelLooks.Prefab(key)) is null)
+                    problems.Add(new($"{name}.looks.{key}", $"no prefab {LevelLooks.Prefab(key)}: name an enemy (Spider, Ghost, ...) or a piece by its path (Level/Crate, Level/Coin, ...)"));
+        if (problems.Count > 0) throw LevelProblems.ToException($"content/{LevelFiles.Folder}/{LevelThemes.FileName}", problems);
     }
 
     /// <summary>The names of the enemy prefabs there are.</summary>

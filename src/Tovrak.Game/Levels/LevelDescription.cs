@@ -26,6 +26,8 @@ public sealed class LevelDescription
     public List<Placement> HealthPickups { get; } = new();
     public List<CheckpointPiece> Checkpoints { get; } = new();
     public Placement Finish { get; set; } = new();
+    /// <summary>The scenery a player remembers the level by: a windmill, a waterfall, a ruin ... (no colliders).</summary>
+    public List<SetPiece> Pieces { get; } = new();
     public double? DecorDensity { get; set; }
     public double? DecorSeed { get; set; }
     /// <summary>Whether the file has a "decor" entry at all.</summary>
@@ -97,4 +99,20 @@ public sealed class CheckpointPiece : Placement
 {
     /// <summary>The hero's scale on restart: [1, 1, 1] faces right, [1, 1, -1] left; null is [1, 1, 1].</summary>
     public double[]? Scale { get; set; }
+}
+
+/// <summary>A set piece of scenery: a model of the model kit at an x, at depth <see cref="Z"/> (default 8, behind the
+/// play line), standing on the terrace behind or the ground under it unless <see cref="Placement.Y"/> is given.</summary>
+public sealed class SetPiece : Placement
+{
+    public string Mesh { get; set; } = "";
+    public double? Z { get; set; }
+    public double? Size { get; set; }
+    /// <summary>Degrees about the vertical.</summary>
+    public double? Turn { get; set; }
+    public string? Colour { get; set; }
+    public string? Body { get; set; }
+    public string? Accent { get; set; }
+    /// <summary>Drawn without shading: it gives off its own light.</summary>
+    public bool Glow { get; set; }
 }

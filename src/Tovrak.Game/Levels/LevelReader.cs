@@ -41,6 +41,12 @@ public static class LevelReader
         foreach (var c in Items(root, "checkpoints"))
             level.Checkpoints.Add(Place(c, new CheckpointPiece { Scale = c.TryGetProperty("scale", out var sc) ? sc.EnumerateArray().Select(v => v.GetDouble()).ToArray() : null }));
         level.Finish = Place(root.GetProperty("finish"), new Placement());
+        foreach (var p in Items(root, "pieces"))
+            level.Pieces.Add(Place(p, new SetPiece
+            {
+                Mesh = p.GetProperty("mesh").GetString()!, Z = Num(p, "z"), Size = Num(p, "size"), Turn = Num(p, "turn"),
+                Colour = Str(p, "colour"), Body = Str(p, "body"), Accent = Str(p, "accent"), Glow = p.TryGetProperty("glow", out var g) && g.GetBoolean(),
+            }));
         if (root.TryGetProperty("decor", out var decor))
         {
             level.HasDecor = true;

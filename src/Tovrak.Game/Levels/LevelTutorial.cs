@@ -9,19 +9,24 @@ public static class LevelTutorial
 {
     public const string HintColour = "#ffd84a";
 
-    static readonly (string Field, string Name, string Control, string Text)[] hints =
+    static readonly (string Field, string Name, string Control, string Action, string WithControl, string WithKeys)[] hints =
     [
-        ("hand_R", "Hint Right", "RightWalk", "Walk right  (Right key)"),
-        ("hand_J", "Hint Jump", "Jump", "Jump  (Space)"),
-        ("hand_A", "Hint Attack", "Attack", "Strike  (Down key)"),
+        ("hand_R", "Hint Right", "RightWalk", "walkRight", "Walk right  ({keys})", "Press {keys} to walk right"),
+        ("hand_J", "Hint Jump", "Jump", "jump", "Jump  ({keys})", "Press {keys} to jump"),
+        ("hand_A", "Hint Attack", "Attack", "strike", "Strike  ({keys})", "Press {keys} to strike"),
     ];
+
+    /// <summary>Hints sit under the level's title, clear of the hero (left of centre, in the lower half) and the controls.</summary>
+    public static readonly double[] LabelAt = [0, -232];
+    /// <summary>The air-jump message sits right of the hero, over the way ahead, where the hero in the air is not.</summary>
+    public static readonly double[] MessageAt = [330, 150];
 
     public static IEnumerable<JsonObject> Objects(LevelContent content)
     {
         var hud = content.BaseRoot("HUD") ?? throw new SceneDataException($"content/bases/{LevelContent.BaseName}.json: no root object 'HUD'; the tutorial's hints sit over its controls");
         var shown = new JsonArray();
         var script = new JsonObject { ["type"] = "TutorialScript" };
-        foreach (var (field, name, control, text) in hints)
+        foreach (var (field, name, control, action, withControl, withKeys) in hints)
         {
             var button = (hud["children"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == control);
             var rect = (button?["components"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "UiRect")
@@ -33,6 +38,11 @@ public static class LevelTutorial
             shown.Add(new JsonObject
             {
                 ["name"] = name, ["active"] = false,
+                ["components"] = new JsonArray(new JsonObject
+                {
+                    ["type"] = "TutorialHint", ["ring"] = $"@TutorialHints/{name}/Ring", ["label"] = $"@TutorialHints/{name}/Label/Text",
+                    ["action"] = action, ["withControl"] = withControl, ["withKeys"] = withKeys,
+                }),
                 ["children"] = new JsonArray(
                     new JsonObject
                     {
@@ -43,16 +53,16 @@ public static class LevelTutorial
                     },
                     new JsonObject
                     {
-                        ["name"] = "Label", ["position"] = LevelNumbers.Vec(0, 330, 0),
+                        ["name"] = "Label", ["position"] = LevelNumbers.Vec(LabelAt[0], LabelAt[1], 0),
                         ["components"] = new JsonArray(
-                            new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0), ["Size"] = LevelNumbers.Vec(560, 78) },
+                            new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 1), ["Size"] = LevelNumbers.Vec(640, 78) },
                             new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44d9", ["Outline"] = HintColour }),
                         ["children"] = new JsonArray(new JsonObject
                         {
                             ["name"] = "Text",
                             ["components"] = new JsonArray(
                                 new JsonObject { ["type"] = "UiRect", ["Stretch"] = true },
-                                new JsonObject { ["type"] = "TextLabel", ["Text"] = text, ["FontSize"] = 40, ["Color"] = HintColour }),
+                                new JsonObject { ["type"] = "TextLabel", ["Text"] = withControl, ["FontSize"] = 40, ["Color"] = HintColour }),
                         }),
                     }),
             });
@@ -60,24 +70,24 @@ public static class LevelTutorial
         }
         shown.Add(new JsonObject
         {
-            ["name"] = "Air Jump Message", ["active"] = false, ["position"] = LevelNumbers.Vec(0, 120, 0),
+            ["name"] = "Air Jump Message", ["active"] = false, ["position"] = LevelNumbers.Vec(MessageAt[0], MessageAt[1], 0),
             ["components"] = new JsonArray(
-                new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(900, 190) },
+                new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(820, 190) },
                 new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44e6", ["Outline"] = HintColour }),
             ["children"] = new JsonArray(
                 new JsonObject
                 {
                     ["name"] = "Title", ["position"] = LevelNumbers.Vec(0, 35, 0),
                     ["components"] = new JsonArray(
-                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(860, 70) },
+                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(780, 70) },
                         new JsonObject { ["type"] = "TextLabel", ["Text"] = "Jump again in the air!", ["FontSize"] = 56, ["Color"] = HintColour }),
                 },
                 new JsonObject
                 {
                     ["name"] = "Hint", ["position"] = LevelNumbers.Vec(0, -40, 0),
                     ["components"] = new JsonArray(
-                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(860, 50) },
-                        new JsonObject { ["type"] = "TextLabel", ["Text"] = "Press Jump while you are up to reach higher", ["FontSize"] = 34, ["Color"] = "#ffffff" }),
+                        new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(780, 50) },
+                        new JsonObject { ["type"] = "TextLabel", ["Text"] = "Press Jump while you are up to reach higher", ["FontSize"] = 32, ["Color"] = "#ffffff" }),
                 }),
         });
         script["HandMsg"] = "@TutorialHints/Air Jump Message";

@@ -45,6 +45,16 @@ public static class LevelWriter
             return j;
         });
         o["finish"] = new JsonObject { ["x"] = Number(level.Finish.X) };
+        AddList(o, "pieces", level.Pieces, p =>
+        {
+            var j = new JsonObject { ["mesh"] = p.Mesh };
+            Add(j, ("x", p.X), ("y", p.Y), ("z", p.Z), ("size", p.Size), ("turn", p.Turn));
+            if (p.Colour is not null) j["colour"] = p.Colour;
+            if (p.Body is not null) j["body"] = p.Body;
+            if (p.Accent is not null) j["accent"] = p.Accent;
+            if (p.Glow) j["glow"] = true;
+            return j;
+        });
         if (level.HasDecor) o["decor"] = Obj(("density", level.DecorDensity), ("seed", level.DecorSeed));
         return o;
     }

@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
     /// <summary>Model variant the model kit uses when the mesh is a model ("mushroom_danger", say).</summary>
     public string Variant { get; set; } = "";
+    /// <summary>A model's main colour (a spider's body, a tree's leaves, a cliff's rock); transparent keeps the model's own.</summary>
+    public Vector4 Body { get; set; }
+    /// <summary>A model's second colour (a pine's snow, a cliff's cap, a crystal's core); transparent keeps the model's own.</summary>
+    public Vector4 Accent { get; set; }
+    /// <summary>Strength of the light along the silhouette, 0 to 2, so figures stand out from what is behind them.</summary>
+    [Within(0, 2)] public float Rim { get; set; }
 }
 
 /// <summary>The view into the scene. The main camera is the one the window shows.</summary>
@@ -54,6 +60,32 @@ public sealed class DirectionalLight : Component
     public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
     public Vector4 Color { get; set; } = new(1f, 0.96f, 0.88f, 1f);
     public Vector4 Ambient { get; set; } = new(0.42f, 0.46f, 0.55f, 1f);
+    /// <summary>Colour of the silhouette light of renderers with a rim; transparent uses the sun's colour.</summary>
+    public Vector4 Rim { get; set; }
+}
+
+/// <summary>
+/// The sky behind the main camera's scene: a gradient from <see cref="Top"/> through <see cref="Horizon"/> to
+/// <see cref="Bottom"/>, a disc (sun or moon) with its glow, and stars. Transparent colours fall back to shades of
+/// the camera's background.
+/// </summary>
+public sealed class Sky : Component
+{
+    public Vector4 Top { get; set; }
+    public Vector4 Horizon { get; set; }
+    public Vector4 Bottom { get; set; }
+    /// <summary>The sun or moon; transparent draws none.</summary>
+    public Vector4 Disc { get; set; } = new(1f, 0.99f, 0.92f, 0.92f);
+    public Vector4 Glow { get; set; } = new(1f, 0.98f, 0.88f, 0.47f);
+    /// <summary>Where the disc sits, as fractions of the screen from the top left.</summary>
+    public Vector2 DiscAt { get; set; } = new(0.8f, 0.16f);
+    /// <summary>The disc's radius as a fraction of the screen's height.</summary>
+    [Within(0, 0.5)] public float DiscSize { get; set; } = 0.045f;
+    /// <summary>A crescent: how much of the disc a shadow bites away, 0 (full) to 1.</summary>
+    [Within(0, 1)] public float Crescent { get; set; }
+    [Within(0, 400)] public int Stars { get; set; }
+    /// <summary>Where the horizon band sits, as a fraction of the screen from the top.</summary>
+    [Within(0.05, 0.95)] public float HorizonAt { get; set; } = 0.62f;
 }
 
 /// <summary>Keeps the object at a source object's position plus an offset; can be switched on and off.</summary>

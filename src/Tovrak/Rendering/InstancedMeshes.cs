@@ -16,7 +16,7 @@ internal struct PrimitiveInstance
     public const int Bytes = Vec4s * 16;
 
     /// <summary>The record of a unit primitive at <paramref name="world"/> (row-vector convention); false when it is squashed flat.</summary>
-    public static bool Make(in Matrix4x4 world, Color color, bool unlit, out PrimitiveInstance instance)
+    public static bool Make(in Matrix4x4 world, Color color, bool unlit, out PrimitiveInstance instance, float rim = 0f)
     {
         instance = default;
         // Normals go through the inverse transpose of the shape's matrix; in the engine's row-vector form that is
@@ -24,7 +24,7 @@ internal struct PrimitiveInstance
         if (!Matrix4x4.Invert(world, out var inv)) return false;
         instance.World = world;
         instance.Normal0 = new Vector4(inv.M11, inv.M12, inv.M13, unlit ? 1f : 0f);
-        instance.Normal1 = new Vector4(inv.M21, inv.M22, inv.M23, 0f);
+        instance.Normal1 = new Vector4(inv.M21, inv.M22, inv.M23, rim);
         instance.Normal2 = new Vector4(inv.M31, inv.M32, inv.M33, 0f);
         instance.Color = new Vector4(color.R, color.G, color.B, color.A) * (1f / 255f);
         return true;

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Tovrak.Rendering;
 
 /// <summary>
-/// The scene shader: a warm sun with soft wrap-around falloff, a sky/ground ambient, a faint rim light and
+/// The scene shader: a warm sun with soft wrap-around falloff, a sky/ground ambient, a rim light (faint on
+/// everything, strong on the figures that ask for it) and
 /// distance fog toward the horizon colour. Unlit draws keep their colour and take half the fog. It draws many
 /// primitives of one unit mesh in one call: each carries its own world matrix, normal matrix, colour and lighting.
 /// </summary>
@@ -27,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         flat out vec4 fragColor;
         flat out float fragUnlit;
+        flat out float fragRim;
         void main()
         {
             vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
@@ -34,6 +36,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = vec3(dot(instanceNormal0.xyz, vertexNormal), dot(instanceNormal1.xyz, vertexNormal), dot(instanceNormal2.xyz, vertexNormal));
             fragColor = instanceColor;
             fragUnlit = instanceNormal0.w;
+            fragRim = instanceNormal1.w;
             gl_Position = viewProjection * world;
         }
         """;
@@ -44,6 +47,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         flat in vec4 fragColor;
         flat in float fragUnlit;
+        flat in float fragRim;
         uniform vec3 sunDir;         // unit length
         uniform vec2 fogRange;       // start, and 1 over the length of the fade
         uniform vec3 sunColor;
@@ -51,6 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
+        uniform vec3 rimColor;
         out vec4 finalColor;
         void main()
         {
@@ -68,14 +73,15 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = toEye / max(dist, 1e-4);
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            float rim = edge * edge * edge * 0.18;
-            vec3 lit = fragColor.rgb * (ambient + sunColor * wrap) + sunColor * rim;
+            float edge3 = edge * edge * edge;
+            // Every surface gets a faint sheen at its silhouette; figures with a rim get a bright one in the rim colour.
+            vec3 lit = fragColor.rgb * (ambient + sunColor * wrap) + sunColor * (edge3 * 0.18) + rimColor * (edge3 * fragRim);
             finalColor = vec4(mix(lit, fogColor, fog * 0.9), fragColor.a);
         }
         """;
 
     public Shader Shader { get; }
-    readonly int viewProjection, sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
+    readonly int viewProjection, sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange, rimColor;
 
     public LitShader()
     {
@@ -89,6 +95,7 @@ internal sealed unsafe class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        rimColor = Raylib.GetShaderLocation(Shader, "rimColor");
     }
 
     /// <summary>Sets the camera and the light for the draws that follow; the shader must be enabled.</summary>
@@ -102,6 +109,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set3(ambientGround, light.AmbientGround);
         Set3(viewPos, eye);
         Set3(fogColor, light.FogColor);
+        Set3(rimColor, light.RimColor);
         var range = new Vector2(light.FogStart, 1f / MathF.Max(light.FogEnd - light.FogStart, 0.001f));
         Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
     }
@@ -114,4 +122,4 @@ internal sealed unsafe class LitShader : IDisposable
 /// <summary>Sun, ambient and fog of one frame, taken from the scene's light and main camera.</summary>
 internal readonly record struct SceneLighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround,
-    Vector3 FogColor, float FogStart, float FogEnd);
+    Vector3 FogColor, float FogStart, float FogEnd, Vector3 RimColor);

@@ -18,9 +18,12 @@ internal sealed class ParticleDrawer
         var origin = ps.Transform.Position;
         var c = ps.Color;
         batch.SortingOrder = 100;
+        batch.Rim = 0f;
+        bool weather = WeatherMotion.IsWeather(ps.Preset);
         for (int i = 0; i < ps.Count; i++)
         {
-            if (!ParticleMotion.Sample(settings, i, elapsed, out var p)) continue;
+            ParticleSample p;
+            if (weather ? !WeatherMotion.Sample(settings, i, elapsed, origin.X, out p) : !ParticleMotion.Sample(settings, i, elapsed, out p)) continue;
             // Shades around the effect's colour keep bursts from looking flat.
             float shade = 0.8f + 0.4f * p.Hue;
             var rgb = new Vector3(c.X, c.Y, c.Z) * shade;

@@ -60,6 +60,8 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
     /// <summary>Sorting order and lighting for the primitives a model emits next.</summary>
     public int SortingOrder { get; set; }
     public bool Unlit { get; set; }
+    /// <summary>Strength of the silhouette light for the primitives added next (0: the faint sheen alone).</summary>
+    public float Rim { get; set; }
     /// <summary>Primitives drawn since <see cref="Begin"/> (those in view): what the benchmark compares with a bare loop.</summary>
     public int DrawnThisFrame { get; private set; }
     /// <summary>Primitives left out since <see cref="Begin"/> because they were outside the view.</summary>
@@ -86,6 +88,7 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
         DrawCalls = 0;
         SortingOrder = 0;
         Unlit = false;
+        Rim = 0f;
     }
 
     /// <summary>Whether a sphere is in view: lets callers skip whole models.</summary>
@@ -93,6 +96,14 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
 
     public void Add(PrimitiveKind kind, in Matrix4x4 world, ModelColor color) =>
         Draw((int)kind, world, new Color(color.R, color.G, color.B, color.A));
+
+    public void AddGlowing(PrimitiveKind kind, in Matrix4x4 world, ModelColor color)
+    {
+        bool unlit = Unlit;
+        Unlit = true;
+        Draw((int)kind, world, new Color(color.R, color.G, color.B, color.A));
+        Unlit = unlit;
+    }
 
     public void Draw(int mesh, in Matrix4x4 world, Color color)
     {
@@ -104,7 +115,7 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
         var placed = world;
         if (mesh == (int)PrimitiveKind.Sphere) mesh = FaceEye(ref placed, pixels);
         else if (mesh == (int)PrimitiveKind.Capsule) mesh = MeshSet.CapsuleFor(pixels);
-        if (!PrimitiveInstance.Make(placed, color, Unlit, out var instance)) return;
+        if (!PrimitiveInstance.Make(placed, color, Unlit, out var instance, Rim)) return;
         int group = mesh * 2 + (world.GetDeterminant() < 0f ? 1 : 0);
         Recorder?.Add(new RecordedPrimitive(mesh, placed, color));
         DrawnThisFrame++;

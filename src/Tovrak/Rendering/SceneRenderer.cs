@@ -48,8 +48,9 @@ public sealed class SceneRenderer : IDisposable
         list.Gather(engine);
         var camera = engine.MainCamera;
         var background = camera?.Background ?? new Vector4(0.55f, 0.78f, 0.95f, 1f);
+        var sky = camera?.Object.GetComponent<Sky>();
         Raylib.ClearBackground(SkyBackdrop.ToColor(background));
-        SkyBackdrop.Draw(screenWidth, screenHeight, background);
+        SkyBackdrop.Draw(screenWidth, screenHeight, background, sky);
         ReleaseStaleTarget(camera);
         if (camera is null) { PrimitivesLastFrame = CulledLastFrame = DrawCallsLastFrame = 0; return; }
 
@@ -59,13 +60,13 @@ public sealed class SceneRenderer : IDisposable
             lastTarget = target;
             Raylib.BeginTextureMode(gpu.Texture);
             Raylib.ClearBackground(SkyBackdrop.ToColor(background));
-            SkyBackdrop.Draw(gpu.Width, gpu.Height, background);
-            DrawWorld(engine, camera, gpu.Width, gpu.Height);
+            SkyBackdrop.Draw(gpu.Width, gpu.Height, background, sky);
+            DrawWorld(engine, camera, sky, gpu.Width, gpu.Height);
             Raylib.EndTextureMode();
         }
         else
         {
-            DrawWorld(engine, camera, screenWidth, screenHeight);
+            DrawWorld(engine, camera, sky, screenWidth, screenHeight);
         }
         cache.Sweep(engine.Clock.Frame);
         camera.AfterRender?.Invoke(camera);
@@ -79,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         lastTarget = null;
     }
 
-    void DrawWorld(PlatformEngine engine, Camera camera, int width, int height)
+    void DrawWorld(PlatformEngine engine, Camera camera, Sky? sky, int width, int height)
     {
         var t = camera.Transform;
         var eye = t.Position;
@@ -87,9 +88,10 @@ public sealed class SceneRenderer : IDisposable
         var view = ViewMatrices.View(eye, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(new Vector3(0f, 1f, 0f), rot), Vector3.Transform(Vector3.UnitZ, rot));
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
 
-        var (_, horizon) = SkyBackdrop.Colors(camera.Background);
+        var (_, horizon) = SkyBackdrop.Colors(camera.Background, sky);
         var sun = list.Sun;
         var sunColor = sun?.Color ?? new Vector4(1f, 0.96f, 0.88f, 1f);
+        var rimColor = sun is not null && sun.Rim.W > 0f ? sun.Rim : sunColor;
         var ambient = sun?.Ambient ?? new Vector4(0.42f, 0.46f, 0.55f, 1f);
         var ambientSky = new Vector3(ambient.X, ambient.Y, ambient.Z) * 1.1f;
         var lighting = new SceneLighting(
@@ -97,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
             new Vector3(sunColor.X, sunColor.Y, sunColor.Z) * 0.85f,
             ambientSky,
             ambientSky * new Vector3(0.62f, 0.58f, 0.5f),
-            horizon, camera.FogStart, camera.FogEnd);
+            horizon, camera.FogStart, camera.FogEnd, new Vector3(rimColor.X, rimColor.Y, rimColor.Z));
 
         // BeginMode3D sets up the batch state; its matrices are then replaced by the camera's own.
         Raylib.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, new Vector3(0f, 1f, 0f), camera.FieldOfView, CameraProjection.Perspective));
@@ -132,11 +134,12 @@ public sealed class SceneRenderer : IDisposable
         var tint = r.Color;
         batch.SortingOrder = r.SortingOrder;
         batch.Unlit = r.Unlit;
+        batch.Rim = r.Rim;
 
         if (info.Model is { } model)
         {
             // Posed even when out of view, so its cross-fades stay in step with the animation.
-            var pose = Pose(info, time);
+            var pose = Pose(info, time).WithColors(ToModelColor(r.Body), ToModelColor(r.Accent));
             var (centre, radius) = CullSpheres.Model(model.Bounds, world);
             if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(tint), batch);
             if (r.CastShadow)

@@ -200,7 +200,7 @@ public class EditingTests
         Assert.Equal("There is no theme 'lava'", e.SetTheme("lava").Message);
         Assert.True(e.SetTitle("  Windy Ridge ").Changed);
         Assert.Equal("Windy Ridge", e.Level.Title);
-        Assert.True(e.SetTheme("snow").Changed);
+        Assert.True(e.SetTheme("frost").Changed);
         e.Undo();
         Assert.Equal("meadow", e.Level.Theme);
     }

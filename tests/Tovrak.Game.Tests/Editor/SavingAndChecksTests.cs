@@ -96,6 +96,7 @@ public class SavingAndChecksTests
         { """ "ground": [ { "from": 0, "to": 70 } ], "coins": [ { "x": 90, "y": 1 } ] """, "coins[0]" },
         { """ "start": { "x": 30.5 }, "ground": [ { "from": 0, "to": 30 }, { "from": 31, "to": 70 } ] """, "start" },
         { """ "ground": [ { "from": 0, "to": 40 } ] """, "" },
+        { """ "theme": "meadow", "ground": [ { "from": 0, "to": 70 } ], "enemies": [ { "prefab": "Slime", "x": 20 } ] """, "enemies[0]" },
     };
 
     [Theory]
@@ -136,7 +137,7 @@ public class SavingAndChecksTests
         try
         {
             var file = Path.Combine(dir, "mine.json");
-            var e = Edit(LevelCopy.Empty("cave", "Mine"), file);
+            var e = Edit(LevelCopy.Empty("crystal", "Mine"), file);
             e.Select(new PieceRef(PieceKind.Ground, 0));
             e.Resize(-1);
             Assert.True(e.History.Unsaved);
@@ -147,7 +148,7 @@ public class SavingAndChecksTests
             Assert.Equal(LevelWriter.Write(e.Level), File.ReadAllText(file));
 
             // A folder that is gone: nothing on disk changes, the edit stays open and unsaved.
-            var gone = Edit(LevelCopy.Empty("cave", "Mine"), Path.Combine(dir, "missing", "deeper", "x.json"));
+            var gone = Edit(LevelCopy.Empty("crystal", "Mine"), Path.Combine(dir, "missing", "deeper", "x.json"));
             File.WriteAllText(Path.Combine(dir, "missing"), "a file where the folder should be");
             gone.SetTitle("Other");
             var failed = gone.Save();

@@ -34,7 +34,7 @@ public class ContentFormTests
     [Fact]
     public void Every_level_file_is_small_and_no_scene_file_is_a_composed_level()
     {
-        Assert.All(Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "levels")), f => Assert.True(new FileInfo(f).Length < 12 * 1024, f));
+        Assert.All(Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "levels"), "Level_*.json"), f => Assert.True(new FileInfo(f).Length < 12 * 1024, f));
         Assert.Empty(Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "scenes"), "Level_*.json"));
     }
 }

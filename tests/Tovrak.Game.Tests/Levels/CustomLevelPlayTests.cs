@@ -39,7 +39,7 @@ public sealed class CustomLevelPlayTests
         play.Seconds(1.5);
 
         Assert.True(play.Engine.Scenes.Find("LevelCompletePanel")!.ActiveSelf);
-        Assert.Equal("Short walk", play.Component<Platform.UI.TextLabel>("HUD/LevelTitle").Text);
+        Assert.Equal("Short walk", play.Component<Platform.UI.TextLabel>("HUD/LevelTitle/Text").Text);
         // The three coins were taken: the counter counts them, the profile's total does not grow.
         Assert.Equal("3", play.Component<Platform.UI.TextLabel>("HUD/Coins/CoinText").Text);
         Assert.Equal(3, store.GetInt(Profile));

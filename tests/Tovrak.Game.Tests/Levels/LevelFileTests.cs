@@ -32,13 +32,15 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "checkpoints": [ {"x": 1}, {"x": 2}, {"x": 3}, {"x": 4} ], "finish": { "x": 70 } }""", "L.json: checkpoints: holds at most 3 entries, found 4")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 1e400 } }""", "L.json: finish.x: expected a finite number, found 1e400")]
     // What a well-formed level cannot do
-    [InlineData("""{ "title": "T", "theme": "lava", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 70 } }""", "L.json: theme: unknown theme 'lava' (known: cave, dusk, forest, meadow, snow)")]
+    [InlineData("""{ "title": "T", "theme": "lava", "ground": [ { "from": 0, "to": 80 } ], "finish": { "x": 70 } }""", "L.json: theme: unknown theme 'lava' (known: crypt, crystal, deepwoods, ember, forest, frost, hills, meadow, ridge, summit)")]
     [InlineData("""{ "title": "T", "ground": [ { "from": 0, "to": 30 } ], "finish": { "x": 20 } }""", "L.json: ground: the level is 30 units long; keep it between 60 and 130")]
     [InlineData("""{ "title": "T", "start": { "x": 40.5 }, """ + Ground + """, "finish": { "x": 70 } }""", "L.json: start: x 40.5 is not over ground")]
     [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 40.5 } ], "finish": { "x": 70 } }""", "L.json: boxes[0]: x 40.5 is over a gap; give its y")]
     [InlineData("""{ "title": "T", """ + Ground + """, "coins": [ { "x": 90, "y": 1 } ], "finish": { "x": 70 } }""", "L.json: coins[0]: x 90 is outside the level (0 to 80)")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Dragon", "x": 5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].prefab: no prefab 'Enemies/Dragon' (there are: Bat, Ghost,")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Spider", "x": 42, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 42 to 39 leaves its ground at x 40.8")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 8 to 5 runs into boxes[0] at x 6: move the crate or shorten the walk")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 1.2 } ], "finish": { "x": 70 } }""", "")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "patrol": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0]: 'patrol'/'speed' need a walking enemy; Enemies/Bat has no EnemySpiderMove")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "set": [ { "path": "Wing", "component": "EnemyHitCounter", "fields": {} } ] } ], "finish": { "x": 70 } }""", "L.json: enemies[0].set[0]: Enemies/Bat has no object at path 'Wing'")]
     [InlineData("""{ "title": "T", """ + Ground + """, "checkpoints": [ { "x": 39.9 } ], "finish": { "x": 70 } }""", "L.json: checkpoints[0]: the hero restarts at x 40.2, which is not on the flag's ground")]
@@ -48,7 +50,8 @@ public class LevelFileTests
     public void A_bad_level_is_refused_naming_the_entry(string json, string expected)
     {
         var problems = Problems(json);
-        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+        if (expected == "") Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -108,7 +111,7 @@ public class LevelFileTests
     [Fact]
     public void A_level_made_in_memory_writes_in_the_canonical_form_and_reads_back_the_same()
     {
-        var level = new LevelDescription { Title = "Made", Theme = "cave", StartX = 1 };
+        var level = new LevelDescription { Title = "Made", Theme = "crystal", StartX = 1 };
         level.Ground.Add(new GroundRun { From = -2, To = 70.5 });
         level.Enemies.Add(new EnemyPiece { Prefab = "Spider", X = 20, Patrol = 2.5, Facing = "right" });
         level.Checkpoints.Add(new CheckpointPiece { X = 30, Scale = [1, 1, -1] });

@@ -19,7 +19,7 @@ public class EditorRunTests : IDisposable
     }
 
     string Level(string name, string ground) => Write(name, $$"""
-        { "title": "From a file", "theme": "dusk", "ground": [{{ground}}], "finish": { "x": 62 } }
+        { "title": "From a file", "theme": "ridge", "ground": [{{ground}}], "finish": { "x": 62 } }
         """);
 
     string Write(string name, string text)

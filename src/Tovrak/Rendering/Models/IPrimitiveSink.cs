@@ -9,4 +9,7 @@ public interface IPrimitiveSink
     /// <param name="world">Unit-mesh space to world space, System.Numerics row-vector convention (v * world).</param>
     /// <param name="color">Final colour, tint already applied.</param>
     void Add(PrimitiveKind kind, in Matrix4x4 world, ModelColor color);
+
+    /// <summary>A primitive that gives off its own light (a flame, a glowing crystal): drawn without shading where the sink can.</summary>
+    void AddGlowing(PrimitiveKind kind, in Matrix4x4 world, ModelColor color) => Add(kind, world, color);
 }

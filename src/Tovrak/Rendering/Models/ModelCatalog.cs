@@ -1,7 +1,10 @@
 using Tovrak.Rendering.Models.Decor;
 using Tovrak.Rendering.Models.Enemies;
+using Tovrak.Rendering.Models.Ground;
 using Tovrak.Rendering.Models.Hero;
 using Tovrak.Rendering.Models.Props;
+using Tovrak.Rendering.Models.Scenery;
+using Tovrak.Rendering.Models.SetPieces;
 
 namespace Tovrak.Rendering.Models;
 
@@ -36,5 +39,34 @@ internal static class ModelCatalog
         new BushModel(),
         new CloudModel(),
         new GrassModel(),
+        new PineModel(),
+        new FlowersModel(),
+        new FernModel(),
+        new ToadstoolModel(),
+        new DeadTreeModel(),
+        new LogModel(),
+        new LedgeGrassModel(),
+        new LedgeSnowModel(),
+        new LedgeRockModel(),
+        new LedgeCrystalModel(),
+        new SpireModel(),
+        new MountainModel(),
+        new CrystalModel(),
+        new BonesModel(),
+        new TorchModel(),
+        new FenceModel(),
+        new ColumnModel(),
+        new CliffModel(),
+        new CaveMouthModel(),
+        new GateModel(),
+        new WindmillModel(),
+        new ViaductModel(),
+        new WaterfallModel(),
+        new RuinModel(),
+        new RibcageModel(),
+        new FrozenFallsModel(),
+        new GreatTreeModel(),
+        new VolcanoModel(),
+        new ShrineModel(),
     ];
 }

@@ -20,6 +20,10 @@ public readonly record struct ModelColor(byte R, byte G, byte B, byte A = 255)
 
     public ModelColor WithAlpha(byte a) => new(R, G, B, a);
 
+    /// <summary>Brighter or darker by <paramref name="f"/> (clamped), alpha kept.</summary>
+    public ModelColor Scaled(float f) =>
+        new((byte)Math.Clamp(R * f, 0f, 255f), (byte)Math.Clamp(G * f, 0f, 255f), (byte)Math.Clamp(B * f, 0f, 255f), A);
+
     private static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);

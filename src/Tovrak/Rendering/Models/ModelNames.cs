@@ -32,4 +32,36 @@ public static class ModelNames
     public const string Bush = "bush";
     public const string Cloud = "cloud";
     public const string Grass = "grass";
+    public const string Pine = "pine";
+    public const string Flowers = "flowers";
+    public const string Fern = "fern";
+    public const string Toadstool = "toadstool";
+    public const string DeadTree = "dead_tree";
+    public const string Log = "log";
+
+    public const string LedgeGrass = "ledge_grass";
+    public const string LedgeSnow = "ledge_snow";
+    public const string LedgeRock = "ledge_rock";
+    public const string LedgeCrystal = "ledge_crystal";
+
+    public const string Spire = "spire";
+    public const string Mountain = "mountain";
+    public const string Crystal = "crystal";
+    public const string Bones = "bones";
+    public const string Torch = "torch";
+    public const string Fence = "fence";
+    public const string Column = "column";
+    public const string Cliff = "cliff";
+    public const string CaveMouth = "cave_mouth";
+    public const string Gate = "gate";
+
+    public const string Windmill = "windmill";
+    public const string Viaduct = "viaduct";
+    public const string Waterfall = "waterfall";
+    public const string Ruin = "ruin";
+    public const string Ribcage = "ribcage";
+    public const string FrozenFalls = "frozen_falls";
+    public const string GreatTree = "great_tree";
+    public const string Volcano = "volcano";
+    public const string Shrine = "shrine";
 }

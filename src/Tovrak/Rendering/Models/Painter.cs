@@ -10,12 +10,16 @@ internal readonly struct Painter
 {
     private readonly IPrimitiveSink _sink;
     private readonly ModelColor _tint;
+    private readonly bool _glow;
 
-    public Painter(IPrimitiveSink sink, in Matrix4x4 frame, ModelColor tint)
+    public Painter(IPrimitiveSink sink, in Matrix4x4 frame, ModelColor tint) : this(sink, frame, tint, false) { }
+
+    private Painter(IPrimitiveSink sink, in Matrix4x4 frame, ModelColor tint, bool glow)
     {
         _sink = sink;
         Frame = frame;
         _tint = tint;
+        _glow = glow;
     }
 
     /// <summary>Local space of this painter to world space.</summary>
@@ -24,24 +28,27 @@ internal readonly struct Painter
     public ModelColor Tint => _tint;
 
     /// <summary>A frame moved by <paramref name="offset"/> in this frame.</summary>
-    public Painter Move(Vector3 offset) => new(_sink, Matrix4x4.CreateTranslation(offset) * Frame, _tint);
+    public Painter Move(Vector3 offset) => new(_sink, Matrix4x4.CreateTranslation(offset) * Frame, _tint, _glow);
 
     public Painter Move(float x, float y, float z) => Move(new Vector3(x, y, z));
 
     /// <summary>A frame at <paramref name="pivot"/>, turned by <paramref name="rotation"/>.</summary>
     public Painter Turn(Vector3 pivot, Quaternion rotation) =>
-        new(_sink, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(pivot) * Frame, _tint);
+        new(_sink, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(pivot) * Frame, _tint, _glow);
 
     /// <summary>A frame at <paramref name="pivot"/>, turned by angles in radians (see <see cref="Rot"/>).</summary>
     public Painter Turn(Vector3 pivot, float pitch, float yaw = 0f, float roll = 0f) => Turn(pivot, Rot(pitch, yaw, roll));
 
     /// <summary>A frame scaled about its own origin (squash and stretch).</summary>
-    public Painter Scale(Vector3 scale) => new(_sink, Matrix4x4.CreateScale(scale) * Frame, _tint);
+    public Painter Scale(Vector3 scale) => new(_sink, Matrix4x4.CreateScale(scale) * Frame, _tint, _glow);
 
     public Painter Scale(float uniform) => Scale(new Vector3(uniform));
 
     /// <summary>The same frame with a further tint.</summary>
-    public Painter Tinted(ModelColor tint) => new(_sink, Frame, _tint.Multiply(tint));
+    public Painter Tinted(ModelColor tint) => new(_sink, Frame, _tint.Multiply(tint), _glow);
+
+    /// <summary>The same frame, for parts that give off their own light (flames, glowing crystals): drawn unshaded.</summary>
+    public Painter Glowing() => new(_sink, Frame, _tint, true);
 
     public Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, Frame);
 
@@ -57,14 +64,20 @@ internal readonly struct Painter
     public void Add(PrimitiveKind kind, Vector3 center, Vector3 scale, ModelColor color)
     {
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(center) * Frame;
-        _sink.Add(kind, world, color.Multiply(_tint));
+        Emit(kind, world, color.Multiply(_tint));
     }
 
     /// <summary>One unit primitive scaled, then turned, then centred at <paramref name="center"/>.</summary>
     public void Add(PrimitiveKind kind, Vector3 center, Vector3 scale, Quaternion rotation, ModelColor color)
     {
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center) * Frame;
-        _sink.Add(kind, world, color.Multiply(_tint));
+        Emit(kind, world, color.Multiply(_tint));
+    }
+
+    private void Emit(PrimitiveKind kind, in Matrix4x4 world, ModelColor color)
+    {
+        if (_glow) _sink.AddGlowing(kind, world, color);
+        else _sink.Add(kind, world, color);
     }
 
     public void Box(Vector3 center, Vector3 size, ModelColor color) => Add(PrimitiveKind.Box, center, size, color);

@@ -15,6 +15,8 @@ public readonly struct PoseInput
     private readonly float _blend;
     private readonly bool _hasBlend;
     private readonly bool _flag;
+    private readonly ModelColor _body;
+    private readonly ModelColor _accent;
 
     public PoseInput(string stateName, string stateTag = "", float normalizedTime = 0f, float stateTime = 0f, float time = 0f)
     {
@@ -31,9 +33,14 @@ public readonly struct PoseInput
         _blend = 1f;
         _hasBlend = false;
         _flag = false;
+        _body = default;
+        _accent = default;
     }
 
     private PoseInput(in PoseInput current, float phase, string? previousName, string? previousTag, float previousNormalized, float previousStateTime, float blend, bool hasBlend, bool flag)
+        : this(current, phase, previousName, previousTag, previousNormalized, previousStateTime, blend, hasBlend, flag, current._body, current._accent) { }
+
+    private PoseInput(in PoseInput current, float phase, string? previousName, string? previousTag, float previousNormalized, float previousStateTime, float blend, bool hasBlend, bool flag, ModelColor body, ModelColor accent)
     {
         _stateName = current._stateName;
         _stateTag = current._stateTag;
@@ -48,6 +55,8 @@ public readonly struct PoseInput
         _blend = blend;
         _hasBlend = hasBlend;
         _flag = flag;
+        _body = body;
+        _accent = accent;
     }
 
     /// <summary>Name of the current state of layer 0 ("Idle", "Walk", "Attack_1" ...); empty when none.</summary>
@@ -89,11 +98,30 @@ public readonly struct PoseInput
     /// <summary>A switch some models read: a checkpoint flag that has been reached, a gate that is open.</summary>
     public bool Flag => _flag;
 
+    /// <summary>The main colour the object asks for (a transparent colour: none, the model keeps its own).</summary>
+    public ModelColor Body => _body;
+
+    /// <summary>The second colour the object asks for (a transparent colour: none).</summary>
+    public ModelColor Accent => _accent;
+
+    /// <summary>The object's main colour, or <paramref name="own"/> when it asks for none.</summary>
+    public ModelColor BodyOr(ModelColor own) => _body.A == 0 ? own : _body;
+
+    /// <summary>The object's second colour, or <paramref name="own"/> when it asks for none.</summary>
+    public ModelColor AccentOr(ModelColor own) => _accent.A == 0 ? own : _accent;
+
+    /// <summary>Whether the object asks for a second colour.</summary>
+    public bool HasAccent => _accent.A != 0;
+
     /// <summary>A pose with no state at all, for props and idle decorations.</summary>
     public static PoseInput AtTime(float time) => new(string.Empty, string.Empty, 0f, time, time);
 
     public PoseInput WithPhase(float phase) =>
         new(this, phase, _previousStateName, _previousStateTag, PreviousNormalizedTime, PreviousStateTime, _blend, _hasBlend, _flag);
+
+    /// <summary>The same pose with the object's own main and second colours (transparent: the model's own).</summary>
+    public PoseInput WithColors(ModelColor body, ModelColor accent) =>
+        new(this, Phase, _previousStateName, _previousStateTag, PreviousNormalizedTime, PreviousStateTime, _blend, _hasBlend, _flag, body, accent);
 
     public PoseInput WithFlag(bool flag) =>
         new(this, Phase, _previousStateName, _previousStateTag, PreviousNormalizedTime, PreviousStateTime, _blend, _hasBlend, flag);
@@ -104,5 +132,5 @@ public readonly struct PoseInput
 
     /// <summary>The pose of the state being left, as it was frozen when the cross-fade began.</summary>
     public PoseInput Previous() =>
-        new PoseInput(PreviousStateName, PreviousStateTag, PreviousNormalizedTime, PreviousStateTime, Time).WithPhase(Phase).WithFlag(_flag);
+        new PoseInput(PreviousStateName, PreviousStateTag, PreviousNormalizedTime, PreviousStateTime, Time).WithPhase(Phase).WithFlag(_flag).WithColors(_body, _accent);
 }

@@ -9,18 +9,19 @@ internal sealed class CloudModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var puff = Shades.Of(pose, Palette.Cloud, Palette.CloudShade, Palette.Cloud);
         float t = pose.Clock;
-        model.Ellipsoid(new Vector3(0f, 0.16f, 0f), new Vector3(0.95f, 0.16f, 0.4f), Palette.CloudShade);
-        Puff(model, new Vector3(-0.55f, 0.3f, 0f), 0.3f, t, 0f);
-        Puff(model, new Vector3(-0.15f, 0.45f, 0.02f), 0.4f, t, 1.3f);
-        Puff(model, new Vector3(0.3f, 0.4f, -0.02f), 0.36f, t, 2.1f);
-        Puff(model, new Vector3(0.68f, 0.28f, 0f), 0.26f, t, 3.4f);
-        Puff(model, new Vector3(0.05f, 0.3f, 0.22f), 0.28f, t, 4.2f);
+        model.Ellipsoid(new Vector3(0f, 0.16f, 0f), new Vector3(0.95f, 0.16f, 0.4f), puff.Dark);
+        Puff(model, new Vector3(-0.55f, 0.3f, 0f), 0.3f, t, 0f, puff);
+        Puff(model, new Vector3(-0.15f, 0.45f, 0.02f), 0.4f, t, 1.3f, puff);
+        Puff(model, new Vector3(0.3f, 0.4f, -0.02f), 0.36f, t, 2.1f, puff);
+        Puff(model, new Vector3(0.68f, 0.28f, 0f), 0.26f, t, 3.4f, puff);
+        Puff(model, new Vector3(0.05f, 0.3f, 0.22f), 0.28f, t, 4.2f, puff);
     }
 
-    private static void Puff(in Painter p, Vector3 at, float radius, float t, float phase)
+    private static void Puff(in Painter p, Vector3 at, float radius, float t, float phase, in Shades puff)
     {
         float r = radius * (1f + 0.04f * MathF.Sin(t * 0.8f + phase));
-        p.Sphere(at, r, Palette.Cloud);
+        p.Sphere(at, r, puff.Main);
     }
 }

@@ -11,6 +11,7 @@ internal sealed class GrassModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var blades = Shades.Of(pose, Palette.Grass, Palette.Grass, Palette.GrassLight);
         float t = pose.Clock;
         for (int i = 0; i < Blades; i++)
         {
@@ -20,7 +21,7 @@ internal sealed class GrassModel : ModelBase
             float height = 0.22f + 0.12f * MathF.Abs(MathF.Sin(i * 1.7f + 0.4f));
             float lean = Ease.Deg(Ease.Lerp(-25f, 25f, f) + 8f * MathF.Sin(t * 1.8f + i * 0.6f));
             var blade = model.Turn(new Vector3(x, 0f, z), 0f, 0f, -lean);
-            blade.Add(PrimitiveKind.Cone, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.05f, height, 0.02f), i % 2 == 0 ? Palette.Grass : Palette.GrassLight);
+            blade.Add(PrimitiveKind.Cone, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.05f, height, 0.02f), i % 2 == 0 ? blades.Main : blades.Light);
         }
     }
 }

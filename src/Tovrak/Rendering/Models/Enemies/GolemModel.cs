@@ -74,16 +74,17 @@ internal sealed class GolemModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var rock = Shades.Of(pose, Palette.Rock, Palette.RockDark, Palette.RockLight);
         var p = Resolve(pose);
         var hips = Recoil.Apply(model, Recoil.Strength(pose) * 0.5f, pose.StateTime).Scale(1.1f).Move(0f, 0.66f - p.Drop, 0f);
-        DrawLeg(hips, -1f, p.HipR, p.KneeR);
-        DrawLeg(hips, 1f, p.HipL, p.KneeL);
-        hips.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, 0.22f, 0.42f), Palette.RockDark);
+        DrawLeg(hips, -1f, p.HipR, p.KneeR, rock);
+        DrawLeg(hips, 1f, p.HipL, p.KneeL, rock);
+        hips.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, 0.22f, 0.42f), rock.Dark);
 
         var body = hips.Turn(new Vector3(0f, 0.1f, 0f), Ease.Deg(p.Lean), Ease.Deg(p.Twist));
-        body.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.95f, 0.72f, 0.62f), Painter.Rot(0f, 0f, Ease.Deg(3f)), Palette.Rock);
-        body.Octahedron(new Vector3(0f, 0.45f, 0.22f), new Vector3(0.8f, 0.7f, 0.35f), Quaternion.Identity, Palette.RockLight);
-        body.Box(new Vector3(-0.1f, 0.12f, 0.02f), new Vector3(0.6f, 0.2f, 0.58f), Painter.Rot(0f, Ease.Deg(8f)), Palette.RockDark);
+        body.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.95f, 0.72f, 0.62f), Painter.Rot(0f, 0f, Ease.Deg(3f)), rock.Main);
+        body.Octahedron(new Vector3(0f, 0.45f, 0.22f), new Vector3(0.8f, 0.7f, 0.35f), Quaternion.Identity, rock.Light);
+        body.Box(new Vector3(-0.1f, 0.12f, 0.02f), new Vector3(0.6f, 0.2f, 0.58f), Painter.Rot(0f, Ease.Deg(8f)), rock.Dark);
         // Lava seams across the chest, pulsing.
         float heat = 0.8f + 0.2f * MathF.Sin(pose.Clock * 3f);
         var lava = Palette.Lava.Lerp(Palette.FireCore, 1f - heat);
@@ -93,14 +94,14 @@ internal sealed class GolemModel : ModelBase
         body.Ellipsoid(new Vector3(0.3f, 0.79f, -0.05f), new Vector3(0.18f, 0.06f, 0.22f), Palette.Moss);
 
         var head = body.Move(0f, 0.8f, 0.12f);
-        head.Box(new Vector3(0f, 0.12f, 0f), new Vector3(0.38f, 0.3f, 0.34f), Palette.RockLight);
-        head.Box(new Vector3(0f, 0.2f, 0.16f), new Vector3(0.42f, 0.08f, 0.08f), Palette.RockDark);
+        head.Box(new Vector3(0f, 0.12f, 0f), new Vector3(0.38f, 0.3f, 0.34f), rock.Light);
+        head.Box(new Vector3(0f, 0.2f, 0.16f), new Vector3(0.42f, 0.08f, 0.08f), rock.Dark);
         for (int s = -1; s <= 1; s += 2)
             head.Box(new Vector3(s * 0.09f, 0.12f, 0.17f), new Vector3(0.08f, 0.045f, 0.03f), Palette.FireCore.Lerp(Palette.Lava, 1f - heat));
-        head.Box(new Vector3(0f, 0.03f, 0.17f), new Vector3(0.16f, 0.035f, 0.02f), Palette.RockDark);
+        head.Box(new Vector3(0f, 0.03f, 0.17f), new Vector3(0.16f, 0.035f, 0.02f), rock.Dark);
 
-        var rightFist = DrawArm(body, -1f, p.RaiseR, p.OutR, p.ElbowR);
-        DrawArm(body, 1f, p.RaiseL, p.OutL, p.ElbowL);
+        var rightFist = DrawArm(body, -1f, p.RaiseR, p.OutR, p.ElbowR, rock);
+        DrawArm(body, 1f, p.RaiseL, p.OutL, p.ElbowL, rock);
         if (p.Holding)
         {
             rightFist.Sphere(new Vector3(0f, -0.05f, 0.18f), 0.13f, Palette.FireCore);
@@ -108,25 +109,25 @@ internal sealed class GolemModel : ModelBase
         }
     }
 
-    private static void DrawLeg(in Painter hips, float side, float hip, float knee)
+    private static void DrawLeg(in Painter hips, float side, float hip, float knee, in Shades rock)
     {
         var thigh = hips.Turn(new Vector3(side * 0.26f, 0f, 0f), Ease.Deg(-hip));
-        thigh.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.26f, 0.32f, 0.28f), Palette.RockDark);
+        thigh.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.26f, 0.32f, 0.28f), rock.Dark);
         var shin = thigh.Turn(new Vector3(0f, -0.3f, 0f), Ease.Deg(knee));
-        shin.Box(new Vector3(0f, -0.13f, 0f), new Vector3(0.3f, 0.26f, 0.3f), Palette.Rock);
-        shin.Box(new Vector3(0f, -0.28f, 0.05f), new Vector3(0.36f, 0.1f, 0.44f), Palette.RockDark);
+        shin.Box(new Vector3(0f, -0.13f, 0f), new Vector3(0.3f, 0.26f, 0.3f), rock.Main);
+        shin.Box(new Vector3(0f, -0.28f, 0.05f), new Vector3(0.36f, 0.1f, 0.44f), rock.Dark);
     }
 
-    private static Painter DrawArm(in Painter body, float side, float raise, float outward, float elbow)
+    private static Painter DrawArm(in Painter body, float side, float raise, float outward, float elbow, in Shades rock)
     {
         var shoulder = body.Turn(new Vector3(side * 0.6f, 0.62f, 0f), Ease.Deg(-raise), 0f, Ease.Deg(side * outward));
-        shoulder.Octahedron(new Vector3(0f, 0.05f, 0f), new Vector3(0.44f, 0.4f, 0.44f), Painter.Rot(0f, Ease.Deg(45f)), Palette.RockLight);
-        shoulder.Box(new Vector3(0f, -0.2f, 0f), new Vector3(0.22f, 0.36f, 0.22f), Palette.RockDark);
+        shoulder.Octahedron(new Vector3(0f, 0.05f, 0f), new Vector3(0.44f, 0.4f, 0.44f), Painter.Rot(0f, Ease.Deg(45f)), rock.Light);
+        shoulder.Box(new Vector3(0f, -0.2f, 0f), new Vector3(0.22f, 0.36f, 0.22f), rock.Dark);
         var fore = shoulder.Turn(new Vector3(0f, -0.38f, 0f), Ease.Deg(-elbow));
-        fore.Box(new Vector3(0f, -0.2f, 0f), new Vector3(0.28f, 0.42f, 0.28f), Painter.Rot(0f, Ease.Deg(10f)), Palette.Rock);
+        fore.Box(new Vector3(0f, -0.2f, 0f), new Vector3(0.28f, 0.42f, 0.28f), Painter.Rot(0f, Ease.Deg(10f)), rock.Main);
         var fist = fore.Move(0f, -0.48f, 0f);
-        fist.Octahedron(Vector3.Zero, new Vector3(0.42f, 0.36f, 0.42f), Painter.Rot(0f, Ease.Deg(20f)), Palette.RockLight);
-        fist.Box(Vector3.Zero, new Vector3(0.26f, 0.24f, 0.26f), Palette.Rock);
+        fist.Octahedron(Vector3.Zero, new Vector3(0.42f, 0.36f, 0.42f), Painter.Rot(0f, Ease.Deg(20f)), rock.Light);
+        fist.Box(Vector3.Zero, new Vector3(0.26f, 0.24f, 0.26f), rock.Main);
         return fist;
     }
 }

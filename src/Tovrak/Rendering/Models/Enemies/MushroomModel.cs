@@ -31,7 +31,7 @@ internal sealed class MushroomModel : ModelBase
         body.Capsule(new Vector3(0f, 0.3f, 0f), 0.19f, 0.6f, Palette.MushroomStem);
         body.Cylinder(new Vector3(0f, 0.03f, 0f), 0.2f, 0.06f, Palette.ClayLight);
 
-        var cap = _danger ? Palette.MushroomDangerCap : Palette.MushroomCap;
+        var cap = pose.BodyOr(_danger ? Palette.MushroomDangerCap : Palette.MushroomCap);
         body.Ellipsoid(new Vector3(0f, 0.62f, 0f), new Vector3(0.42f, 0.24f, 0.42f), cap);
         body.Ellipsoid(new Vector3(0f, 0.55f, 0f), new Vector3(0.36f, 0.08f, 0.36f), Palette.BoneShade);
         for (int i = 0; i < 6; i++)

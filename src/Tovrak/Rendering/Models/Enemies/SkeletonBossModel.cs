@@ -66,20 +66,21 @@ internal sealed class SkeletonBossModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var bone = Shades.Of(pose, Palette.Bone, Palette.BoneShade, Palette.Bone);
         var p = Resolve(pose);
         var root = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime).Move(0f, -p.Drop, 0f);
         var pelvis = root.Move(0f, 0.8f, 0f);
-        pelvis.Box(Vector3.Zero, new Vector3(0.3f, 0.1f, 0.16f), Palette.Bone);
+        pelvis.Box(Vector3.Zero, new Vector3(0.3f, 0.1f, 0.16f), bone.Main);
         pelvis.Box(new Vector3(0f, -0.08f, 0.01f), new Vector3(0.34f, 0.16f, 0.2f), Palette.Rust);
-        DrawLeg(pelvis, -1f, p.HipR, p.KneeR);
-        DrawLeg(pelvis, 1f, p.HipL, p.KneeL);
+        DrawLeg(pelvis, -1f, p.HipR, p.KneeR, bone);
+        DrawLeg(pelvis, 1f, p.HipL, p.KneeL, bone);
 
         var chest = pelvis.Turn(new Vector3(0f, 0.05f, 0f), Ease.Deg(p.Lean));
         for (int i = 0; i < 4; i++)
-            chest.Box(new Vector3(0f, 0.04f + i * 0.07f, -0.03f), new Vector3(0.07f, 0.05f, 0.07f), Palette.BoneShade);
+            chest.Box(new Vector3(0f, 0.04f + i * 0.07f, -0.03f), new Vector3(0.07f, 0.05f, 0.07f), bone.Dark);
         for (int i = 0; i < 3; i++)
-            chest.Cylinder(new Vector3(0f, 0.2f + i * 0.08f, 0f), 0.17f - i * 0.015f + (i == 1 ? 0.02f : 0f), 0.035f, Palette.Bone);
-        chest.Box(new Vector3(0f, 0.28f, 0.15f), new Vector3(0.05f, 0.22f, 0.03f), Palette.Bone);
+            chest.Cylinder(new Vector3(0f, 0.2f + i * 0.08f, 0f), 0.17f - i * 0.015f + (i == 1 ? 0.02f : 0f), 0.035f, bone.Main);
+        chest.Box(new Vector3(0f, 0.28f, 0.15f), new Vector3(0.05f, 0.22f, 0.03f), bone.Main);
 
         float capeWave = MathF.Sin(pose.Clock * 2.3f);
         var cape = chest.Turn(new Vector3(0f, 0.48f, -0.15f), Ease.Deg(-8f - 6f * capeWave));
@@ -90,34 +91,34 @@ internal sealed class SkeletonBossModel : ModelBase
         {
             var pad = new Vector3(s * 0.22f, 0.5f, 0f);
             chest.Ellipsoid(pad, new Vector3(0.12f, 0.08f, 0.12f), Palette.Iron);
-            chest.Between(PrimitiveKind.Cone, pad + new Vector3(0f, 0.05f, 0f), pad + new Vector3(s * 0.09f, 0.2f, 0f), 0.04f, Palette.BoneShade);
+            chest.Between(PrimitiveKind.Cone, pad + new Vector3(0f, 0.05f, 0f), pad + new Vector3(s * 0.09f, 0.2f, 0f), 0.04f, bone.Dark);
         }
 
-        var rightHand = DrawArm(chest, -1f, p.RaiseR, p.OutR, p.ElbowR);
-        DrawArm(chest, 1f, p.RaiseL, p.OutL, p.ElbowL);
+        var rightHand = DrawArm(chest, -1f, p.RaiseR, p.OutR, p.ElbowR, bone);
+        DrawArm(chest, 1f, p.RaiseL, p.OutL, p.ElbowL, bone);
         DrawAxe(rightHand.Turn(Vector3.Zero, Ease.Deg(90f + p.Wrist)));
-        DrawSkull(chest.Turn(new Vector3(0f, 0.52f, 0f), Ease.Deg(-p.Lean * 0.5f)), p.Jaw, pose.Clock);
+        DrawSkull(chest.Turn(new Vector3(0f, 0.52f, 0f), Ease.Deg(-p.Lean * 0.5f)), p.Jaw, pose.Clock, bone);
     }
 
-    private static void DrawLeg(in Painter pelvis, float side, float hip, float knee)
+    private static void DrawLeg(in Painter pelvis, float side, float hip, float knee, in Shades bone)
     {
         var thigh = pelvis.Turn(new Vector3(side * 0.1f, -0.03f, 0f), Ease.Deg(-hip));
-        thigh.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.36f, 0f), 0.04f, Palette.Bone);
+        thigh.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.36f, 0f), 0.04f, bone.Main);
         var shin = thigh.Turn(new Vector3(0f, -0.36f, 0f), Ease.Deg(knee));
-        shin.Sphere(Vector3.Zero, 0.055f, Palette.BoneShade);
-        shin.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.34f, 0f), 0.037f, Palette.Bone);
+        shin.Sphere(Vector3.Zero, 0.055f, bone.Dark);
+        shin.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.34f, 0f), 0.037f, bone.Main);
         shin.Box(new Vector3(0f, -0.37f, 0.05f), new Vector3(0.11f, 0.06f, 0.22f), Palette.Iron);
     }
 
-    private static Painter DrawArm(in Painter chest, float side, float raise, float outward, float elbow)
+    private static Painter DrawArm(in Painter chest, float side, float raise, float outward, float elbow, in Shades bone)
     {
         var upper = chest.Turn(new Vector3(side * 0.24f, 0.44f, 0f), Ease.Deg(-raise), 0f, Ease.Deg(side * outward));
-        upper.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.28f, 0f), 0.035f, Palette.Bone);
+        upper.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.28f, 0f), 0.035f, bone.Main);
         var lower = upper.Turn(new Vector3(0f, -0.28f, 0f), Ease.Deg(-elbow));
-        lower.Sphere(Vector3.Zero, 0.045f, Palette.BoneShade);
-        lower.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.26f, 0f), 0.032f, Palette.Bone);
+        lower.Sphere(Vector3.Zero, 0.045f, bone.Dark);
+        lower.Between(PrimitiveKind.Capsule, Vector3.Zero, new Vector3(0f, -0.26f, 0f), 0.032f, bone.Main);
         lower.Box(new Vector3(0f, -0.19f, 0f), new Vector3(0.09f, 0.08f, 0.09f), Palette.Iron);
-        lower.Sphere(new Vector3(0f, -0.28f, 0f), 0.05f, Palette.Bone);
+        lower.Sphere(new Vector3(0f, -0.28f, 0f), 0.05f, bone.Main);
         return lower.Move(0f, -0.28f, 0f);
     }
 
@@ -132,13 +133,13 @@ internal sealed class SkeletonBossModel : ModelBase
         axe.Sphere(new Vector3(0f, -0.24f, 0f), 0.04f, Palette.Iron);
     }
 
-    private static void DrawSkull(in Painter neck, float jaw, float clock)
+    private static void DrawSkull(in Painter neck, float jaw, float clock, in Shades bone)
     {
-        neck.Cylinder(new Vector3(0f, 0.04f, 0f), 0.04f, 0.08f, Palette.BoneShade);
+        neck.Cylinder(new Vector3(0f, 0.04f, 0f), 0.04f, 0.08f, bone.Dark);
         var c = new Vector3(0f, 0.2f, 0.02f);
-        neck.Ellipsoid(c, new Vector3(0.15f, 0.15f, 0.16f), Palette.Bone);
+        neck.Ellipsoid(c, new Vector3(0.15f, 0.15f, 0.16f), bone.Main);
         var jawFrame = neck.Turn(c + new Vector3(0f, -0.06f, -0.06f), Ease.Deg(jaw));
-        jawFrame.Box(new Vector3(0f, -0.05f, 0.1f), new Vector3(0.17f, 0.06f, 0.13f), Palette.Bone);
+        jawFrame.Box(new Vector3(0f, -0.05f, 0.1f), new Vector3(0.17f, 0.06f, 0.13f), bone.Main);
         for (int i = -2; i <= 2; i++)
             jawFrame.Box(new Vector3(i * 0.03f, -0.015f, 0.16f), new Vector3(0.02f, 0.025f, 0.02f), Palette.Tooth);
         float glow = 0.75f + 0.25f * MathF.Sin(clock * 5f);
@@ -155,8 +156,8 @@ internal sealed class SkeletonBossModel : ModelBase
         {
             var baseAt = c + new Vector3(s * 0.14f, 0.08f, 0f);
             var mid = baseAt + new Vector3(s * 0.1f, 0.06f, 0.02f);
-            neck.Between(PrimitiveKind.Capsule, baseAt, mid, 0.04f, Palette.BoneShade);
-            neck.Between(PrimitiveKind.Cone, mid, mid + new Vector3(s * 0.02f, 0.16f, 0.04f), 0.04f, Palette.Bone);
+            neck.Between(PrimitiveKind.Capsule, baseAt, mid, 0.04f, bone.Dark);
+            neck.Between(PrimitiveKind.Cone, mid, mid + new Vector3(s * 0.02f, 0.16f, 0.04f), 0.04f, bone.Main);
         }
     }
 }

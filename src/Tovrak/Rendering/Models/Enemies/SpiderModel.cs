@@ -32,8 +32,10 @@ internal sealed class SpiderModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
-        var body = _king ? Palette.SpiderKing : Palette.SpiderBody;
-        var dark = _king ? Palette.SpiderKingDark : Palette.SpiderDark;
+        var shades = _king ? Shades.Of(pose, Palette.SpiderKing, Palette.SpiderKingDark, Palette.SpiderKing)
+                           : Shades.Of(pose, Palette.SpiderBody, Palette.SpiderDark, Palette.BatWing);
+        var body = shades.Main;
+        var dark = shades.Dark;
         bool still = pose.StateName is "Idle" or "Hidden";
         // A walk state loops once per stride pair; without one the legs keep their own pace.
         float cycle = pose.StateName == "Walk" ? pose.NormalizedTime : pose.Clock * (still ? 0.6f : _stepsPerSecond);
@@ -56,7 +58,7 @@ internal sealed class SpiderModel : ModelBase
         var torso = p.Move(0f, bob, 0f);
         // Abdomen with a pale stripe, then the head.
         torso.Ellipsoid(new Vector3(0f, 0.36f, -0.2f), new Vector3(0.27f, 0.24f, 0.3f), Painter.Rot(Ease.Deg(-12f)), body);
-        torso.Ellipsoid(new Vector3(0f, 0.49f, -0.22f), new Vector3(0.1f, 0.1f, 0.2f), Painter.Rot(Ease.Deg(-12f)), _king ? Palette.Gold : Palette.BatWing);
+        torso.Ellipsoid(new Vector3(0f, 0.49f, -0.22f), new Vector3(0.1f, 0.1f, 0.2f), Painter.Rot(Ease.Deg(-12f)), _king ? Palette.Gold : shades.Light);
         torso.Sphere(new Vector3(0f, 0.3f, 0.13f), 0.17f, dark);
 
         float blink = Ease.Frac(pose.Clock * 0.31f) > 0.97f ? 0.2f : 1f;

@@ -21,6 +21,8 @@ internal sealed class ZombiePlantModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var leaf = Shades.Of(pose, Palette.PlantGreen, Palette.PlantDark, Palette.PlantGreen);
+        ModelColor green = leaf.Main, dark = leaf.Dark;
         float g = Growth(pose);
         float t = pose.Clock;
         var root = Recoil.Apply(model, Recoil.Strength(pose), pose.StateTime);
@@ -29,7 +31,7 @@ internal sealed class ZombiePlantModel : ModelBase
         {
             float a = i * (Ease.Tau / 4f) + 0.4f;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            root.Ellipsoid(dir * 0.2f + new Vector3(0f, 0.05f, 0f), new Vector3(0.08f, 0.025f, 0.2f), Painter.Rot(Ease.Deg(-12f), a), i % 2 == 0 ? Palette.PlantGreen : Palette.PlantDark);
+            root.Ellipsoid(dir * 0.2f + new Vector3(0f, 0.05f, 0f), new Vector3(0.08f, 0.025f, 0.2f), Painter.Rot(Ease.Deg(-12f), a), i % 2 == 0 ? green : dark);
         }
 
         float height = Ease.Lerp(0.08f, 0.85f, g);
@@ -41,13 +43,13 @@ internal sealed class ZombiePlantModel : ModelBase
         {
             float f = i / (float)segments;
             var at = new Vector3(stalkTop.X * f * f, height * f, stalkTop.Z * f * f);
-            root.Between(PrimitiveKind.Capsule, prev, at, Ease.Lerp(0.05f, 0.035f, f), Palette.PlantDark);
+            root.Between(PrimitiveKind.Capsule, prev, at, Ease.Lerp(0.05f, 0.035f, f), dark);
             prev = at;
         }
         if (g > 0.3f)
         {
-            root.Ellipsoid(new Vector3(0.04f, height * 0.5f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(-25f)), Palette.PlantGreen);
-            root.Ellipsoid(new Vector3(-0.04f, height * 0.35f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(25f)), Palette.PlantGreen);
+            root.Ellipsoid(new Vector3(0.04f, height * 0.5f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(-25f)), green);
+            root.Ellipsoid(new Vector3(-0.04f, height * 0.35f, 0f), new Vector3(0.1f * g, 0.02f, 0.05f), Painter.Rot(0f, 0f, Ease.Deg(25f)), green);
         }
 
         float size = Ease.Lerp(0.13f, 0.26f, g);
@@ -57,10 +59,10 @@ internal sealed class ZombiePlantModel : ModelBase
 
         // Upper and lower jaws hinge at the back of the head; pink inside, teeth along the rims.
         var upper = head.Turn(new Vector3(0f, 0.15f, -0.6f), -open);
-        upper.Ellipsoid(new Vector3(0f, 0.05f, 0.6f), new Vector3(0.85f, 0.45f, 0.95f), Palette.PlantGreen);
+        upper.Ellipsoid(new Vector3(0f, 0.05f, 0.6f), new Vector3(0.85f, 0.45f, 0.95f), green);
         upper.Ellipsoid(new Vector3(0f, -0.05f, 0.6f), new Vector3(0.75f, 0.2f, 0.85f), Palette.PlantJaw);
         var lower = head.Turn(new Vector3(0f, 0.15f, -0.6f), open);
-        lower.Ellipsoid(new Vector3(0f, -0.28f, 0.6f), new Vector3(0.8f, 0.4f, 0.9f), Palette.PlantDark);
+        lower.Ellipsoid(new Vector3(0f, -0.28f, 0.6f), new Vector3(0.8f, 0.4f, 0.9f), dark);
         lower.Ellipsoid(new Vector3(0f, -0.16f, 0.6f), new Vector3(0.7f, 0.18f, 0.8f), Palette.PlantJaw);
         if (g > 0.05f)
         {
@@ -81,7 +83,7 @@ internal sealed class ZombiePlantModel : ModelBase
         else
         {
             // Closed bud: a leafy tip instead of jaws.
-            head.Between(PrimitiveKind.Cone, new Vector3(0f, 0.3f, 0.6f), new Vector3(0f, 1.1f, 0.5f), 0.35f, Palette.PlantGreen);
+            head.Between(PrimitiveKind.Cone, new Vector3(0f, 0.3f, 0.6f), new Vector3(0f, 1.1f, 0.5f), 0.35f, green);
         }
     }
 }

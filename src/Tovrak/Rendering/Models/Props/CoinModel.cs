@@ -12,15 +12,17 @@ internal sealed class CoinModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var gold = Shades.Of(pose, Palette.Coin, Palette.CoinRim, Palette.Coin);
         var face = model.Turn(new Vector3(0f, 0.25f, 0f), MathF.PI * 0.5f);
-        face.Cylinder(Vector3.Zero, 0.25f, 0.06f, Palette.CoinRim);
-        face.Cylinder(Vector3.Zero, 0.2f, 0.075f, Palette.Coin);
-        // Star on both faces: two flattened gems crossed.
+        face.Cylinder(Vector3.Zero, 0.25f, 0.06f, gold.Dark);
+        face.Cylinder(Vector3.Zero, 0.2f, 0.075f, gold.Main);
+        // Star on both faces: two flattened gems crossed, shining of themselves so a coin shows in the dark too.
+        var star = face.Glowing();
         for (int side = -1; side <= 1; side += 2)
         {
             var at = new Vector3(0f, side * 0.04f, 0f);
-            face.Octahedron(at, new Vector3(0.2f, 0.02f, 0.08f), Quaternion.Identity, Palette.FireCore);
-            face.Octahedron(at, new Vector3(0.08f, 0.02f, 0.2f), Quaternion.Identity, Palette.FireCore);
+            star.Octahedron(at, new Vector3(0.2f, 0.02f, 0.08f), Quaternion.Identity, Palette.FireCore);
+            star.Octahedron(at, new Vector3(0.08f, 0.02f, 0.2f), Quaternion.Identity, Palette.FireCore);
         }
         // A glint that sweeps across now and then.
         float glint = Ease.Bump(Ease.Frac(pose.Clock * 0.4f), 0f, 0.15f);

@@ -9,17 +9,18 @@ internal sealed class HealthJarModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
+        var clay = Shades.Of(pose, Palette.Clay, Palette.Clay, Palette.ClayLight);
         // A faint wobble, as if something inside wants out.
         float wobble = Ease.Deg(2.5f * MathF.Sin(pose.Clock * 2.4f)) * MathF.Max(0f, MathF.Sin(pose.Clock * 0.7f));
         var jar = model.Turn(Vector3.Zero, 0f, 0f, wobble);
-        jar.Cylinder(new Vector3(0f, 0.03f, 0f), 0.2f, 0.06f, Palette.Clay);
-        jar.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.27f, 0.3f), Palette.Clay);
-        jar.Cylinder(new Vector3(0f, 0.34f, 0f), 0.305f, 0.05f, Palette.ClayLight);
-        jar.Cylinder(new Vector3(0f, 0.58f, 0f), 0.13f, 0.12f, Palette.Clay);
-        jar.Cylinder(new Vector3(0f, 0.645f, 0f), 0.16f, 0.04f, Palette.ClayLight);
+        jar.Cylinder(new Vector3(0f, 0.03f, 0f), 0.2f, 0.06f, clay.Main);
+        jar.Ellipsoid(new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.27f, 0.3f), clay.Main);
+        jar.Cylinder(new Vector3(0f, 0.34f, 0f), 0.305f, 0.05f, clay.Light);
+        jar.Cylinder(new Vector3(0f, 0.58f, 0f), 0.13f, 0.12f, clay.Main);
+        jar.Cylinder(new Vector3(0f, 0.645f, 0f), 0.16f, 0.04f, clay.Light);
         jar.Cylinder(new Vector3(0f, 0.685f, 0f), 0.1f, 0.06f, Palette.Wood);
         for (int s = -1; s <= 1; s += 2)
-            jar.Between(PrimitiveKind.Capsule, new Vector3(s * 0.13f, 0.58f, 0f), new Vector3(s * 0.24f, 0.46f, 0f), 0.03f, Palette.ClayLight);
+            jar.Between(PrimitiveKind.Capsule, new Vector3(s * 0.13f, 0.58f, 0f), new Vector3(s * 0.24f, 0.46f, 0f), 0.03f, clay.Light);
         HeartShape.Draw(jar, new Vector3(0f, 0.3f, 0.29f), 0.22f, 0.04f, Palette.Heart, Palette.HeartLight);
     }
 }

@@ -11,15 +11,16 @@ internal sealed class SpikesModel : ModelBase
 
     protected override void Build(in PoseInput pose, in Painter model)
     {
-        model.Box(new Vector3(0f, 0.04f, 0f), new Vector3(1f, 0.08f, 0.36f), Palette.Iron);
-        model.Box(new Vector3(0f, 0.085f, 0f), new Vector3(0.94f, 0.02f, 0.3f), Palette.SteelDark);
+        var steel = Shades.Of(pose, Palette.SteelDark, Palette.Iron, Palette.Steel);
+        model.Box(new Vector3(0f, 0.04f, 0f), new Vector3(1f, 0.08f, 0.36f), steel.Dark);
+        model.Box(new Vector3(0f, 0.085f, 0f), new Vector3(0.94f, 0.02f, 0.3f), steel.Main);
         float step = 1f / Count;
         for (int i = 0; i < Count; i++)
         {
             float x = -0.5f + step * (i + 0.5f);
             float h = i % 2 == 0 ? 0.36f : 0.3f;
-            model.Cone(new Vector3(x, 0.09f, 0f), step * 0.45f, h, Palette.SteelDark);
-            model.Cone(new Vector3(x, 0.09f + h * 0.55f, 0f), step * 0.45f * 0.45f, h * 0.45f, Palette.Steel);
+            model.Cone(new Vector3(x, 0.09f, 0f), step * 0.45f, h, steel.Main);
+            model.Cone(new Vector3(x, 0.09f + h * 0.55f, 0f), step * 0.45f * 0.45f, h * 0.45f, steel.Light);
         }
     }
 }
