@@ -52,8 +52,7 @@ public class LevelEndFramingTests
     {
         var hero = GamePlayAction.instance!.Tovrak!.Transform.Position;
         var camera = s.Host.Engine.Scenes.Find("Main Camera")!.GetComponent<Camera>()!;
-        var t = camera.Transform;
-        var view = ViewMatrices.View(t.Position, Vector3.Transform(Vector3.UnitX, t.Rotation), Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.Transform(Vector3.UnitZ, t.Rotation));
+        var view = CameraView.ViewOf(camera);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var corner in new[] { new Vector3(-0.3f, 0, 0), new Vector3(0.3f, 0, 0), new Vector3(-0.3f, 1.1f, 0), new Vector3(0.3f, 1.1f, 0) })

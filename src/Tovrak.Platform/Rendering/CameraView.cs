@@ -58,10 +58,19 @@ public static class CameraView
         return s <= 0 ? null : o + d * s;
     }
 
+    static readonly Vector3 Up = new(0f, 1f, 0f);
+
+    /// <summary>The view matrix of a camera where its transform stands.</summary>
+    public static Matrix4x4 ViewOf(Camera camera)
+    {
+        var (eye, right, up, forward) = Axes(camera);
+        return View(eye, right, up, forward);
+    }
+
     static (Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward) Axes(Camera camera)
     {
         var t = camera.Transform;
         var rot = t.Rotation;
-        return (t.Position, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot));
+        return (t.Position, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Up, rot), Vector3.Transform(Vector3.UnitZ, rot));
     }
 }

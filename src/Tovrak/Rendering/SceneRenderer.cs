@@ -82,10 +82,8 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawWorld(PlatformEngine engine, Camera camera, Sky? sky, int width, int height)
     {
-        var t = camera.Transform;
-        var eye = t.Position;
-        var rot = t.Rotation;
-        var view = ViewMatrices.View(eye, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(new Vector3(0f, 1f, 0f), rot), Vector3.Transform(Vector3.UnitZ, rot));
+        var eye = camera.Transform.Position;
+        var view = CameraView.ViewOf(camera);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
 
         var (_, horizon) = SkyBackdrop.Colors(camera.Background, sky);

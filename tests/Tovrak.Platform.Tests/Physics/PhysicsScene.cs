@@ -42,6 +42,22 @@ internal sealed class PhysicsScene : IDisposable
         return o;
     }
 
+    /// <summary>The hero's body as the game builds it: a frictionless capsule frozen in z and in rotation, facing +x.</summary>
+    public SceneObject Hero(string name, Vector3 position)
+    {
+        var hero = Engine.Objects.Create(name);
+        hero.Transform.Position = position;
+        hero.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.22f;
+        capsule.Height = 1f;
+        capsule.Center = new Vector3(0, 0.5f, 0);
+        capsule.Friction = 0f;
+        var rb = hero.AddComponent<RigidBody>();
+        rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        return hero;
+    }
+
     public static ContactLog Log(SceneObject o) => o.GetComponent<ContactLog>() ?? o.AddComponent<ContactLog>();
 
     public void Frames(int n)

@@ -8,20 +8,13 @@ namespace Tovrak.Platform.Tests.Physics;
 
 public class StepSafetyTests
 {
+    static readonly Vector3 Down = new(0, -1, 0);
+
     // The hero as the game builds it: a capsule frozen in z and in rotation, turned to face +x, with a lifted crate
     // (friction 0.3) in its hand, which makes the crate's collider part of the hero's body.
     static SceneObject CarryingHero(PhysicsScene s, Vector3 at)
     {
-        var hero = s.Engine.Objects.Create("Tovrak");
-        hero.Transform.Position = at;
-        hero.Transform.EulerAngles = new Vector3(0, 90, 0);
-        var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.22f;
-        capsule.Height = 1f;
-        capsule.Center = new Vector3(0, 0.5f, 0);
-        capsule.Friction = 0f;
-        var rb = hero.AddComponent<RigidBody>();
-        rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        var hero = s.Hero("Tovrak", at);
         var hand = s.Engine.Objects.Create("Hand", hero);
         hand.Transform.LocalPosition = new Vector3(0, 1.02f, 0.05f);
         var crate = s.Engine.Objects.Create("Crate", hand);
@@ -174,7 +167,7 @@ public class StepSafetyTests
         // One line for each thing refused (a parent's scale spoils both the pose and the collider), not one a frame.
         Assert.True(s.Warnings.Count <= 2, what + ": " + string.Join(" | ", s.Warnings));
         Assert.InRange(neighbour.Transform.Position.Y, 0.97f, 1.02f);
-        Assert.True(s.Engine.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, 10f, PhysicsFilter.Solid, out var hit));
+        Assert.True(s.Engine.Physics.Raycast(new Vector3(2, 5, 0), Down, 10f, PhysicsFilter.Solid, out var hit));
         Assert.Equal("Neighbour", hit.Collider.Object.Name);
     }
 
@@ -221,11 +214,11 @@ public class StepSafetyTests
         s.Frames(2);
         ledge.Transform.Position = new Vector3(0, 3.5f, 0);
         s.Frames(2);
-        Assert.False(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsFilter.Solid, out var hit) && hit.Collider.Object == ledge);
+        Assert.False(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), Down, 20f, PhysicsFilter.Solid, out var hit) && hit.Collider.Object == ledge);
         Assert.Single(s.Warnings, w => w.Contains("'Ledge'"));
 
         box.Center = Vector3.Zero;
-        Assert.True(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsFilter.Solid, out hit));
+        Assert.True(s.Engine.Physics.Raycast(new Vector3(0, 10, 0), Down, 20f, PhysicsFilter.Solid, out hit));
         Assert.Equal("Ledge", hit.Collider.Object.Name);
         Assert.InRange(hit.Point.Y, 3.59f, 3.61f);
     }

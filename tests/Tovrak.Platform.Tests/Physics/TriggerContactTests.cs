@@ -248,15 +248,8 @@ public class TriggerContactTests
     {
         using var s = new PhysicsScene();
         s.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
-        var hero = s.Engine.Objects.Create("Hero");
-        hero.Transform.EulerAngles = new Vector3(0, 90, 0);
-        var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.22f;
-        capsule.Height = 1f;
-        capsule.Center = new Vector3(0, 0.5f, 0);
-        capsule.Friction = 0f;
-        var rb = hero.AddComponent<RigidBody>();
-        rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
+        var hero = s.Hero("Hero", Vector3.Zero);
+        var rb = hero.GetComponent<RigidBody>()!;
         var sensor = s.Engine.Objects.Create("Sensor", hero);
         var feet = sensor.AddComponent<BoxCollider>();
         feet.Size = new Vector3(0.4f, 1.06f, 0.6f);

@@ -68,8 +68,7 @@ public class FramingTests
     /// <summary>The hero's body on the canvas (y up from the bottom), lifted <paramref name="up"/> off his spot.</summary>
     static UiBox ScreenBox(Camera camera, Vector3 feet, float up)
     {
-        var t = camera.Transform;
-        var view = ViewMatrices.View(t.Position, Vector3.Transform(Vector3.UnitX, t.Rotation), Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.Transform(Vector3.UnitZ, t.Rotation));
+        var view = CameraView.ViewOf(camera);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, Aspect, camera.Near, camera.Far);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var dx in new[] { -0.35f, 0.35f })
