@@ -70,7 +70,7 @@ public class StaticStateTests
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.objectKeys",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.sceneKeys",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.setKeys",
-        "Tovrak.Platform.ContentFiles.ContentSchemas.built",
+        "Tovrak.Platform.ContentFiles.ContentSchemas+Built.Schemas",
         "Tovrak.Platform.ContentFiles.ContentSchemas.texts",
         "Tovrak.Platform.Scenes.Loading.ComponentTypes.scanned",
         "Tovrak.Platform.Scenes.Loading.ComponentTypes.byName",

@@ -14,11 +14,8 @@ public sealed record HouseTip(string Title, string Text, string Icon, string Act
 /// interstitials take their subjects. Read on the house network's thread for every load, so it must not touch game
 /// state; a file its schema refuses, or one naming an action the game does not have, throws with every problem.
 /// </summary>
-public sealed partial class HouseCardDeck
+public sealed class HouseCardDeck
 {
-    [System.Text.RegularExpressions.GeneratedRegex(@"\{([^{}]*)\}")]
-    private static partial System.Text.RegularExpressions.Regex Placeholder();
-
     public const string RelativePath = "cards/house.json";
     public const string Kind = "cards";
 
@@ -33,7 +30,7 @@ public sealed partial class HouseCardDeck
     public IReadOnlyList<HouseTip> Tips { get; }
 
     /// <exception cref="InvalidDataException">The file is missing, not JSON, refused by its schema, or names an unknown action.</exception>
-    public static HouseCardDeck Load(string contentRoot, IReadOnlyCollection<string> actions)
+    public static HouseCardDeck Load(string contentRoot, IReadOnlyCollection<string> actions, ContentCheckRecord? checks = null)
     {
         var path = Path.Combine(contentRoot, RelativePath);
         var shown = "content/" + RelativePath;
@@ -48,7 +45,7 @@ public sealed partial class HouseCardDeck
         catch (JsonException ex) { throw new InvalidDataException($"{shown}: not valid JSON ({ex.Message})"); }
         using (doc)
         {
-            var problems = ContentSchemas.Messages(Kind, doc.RootElement, shown);
+            var problems = ContentSchemas.Messages(checks is null ? ContentSchemas.Check(Kind, doc.RootElement) : checks.Check(Kind, doc.RootElement), shown);
             if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems));
             var root = doc.RootElement;
             var subjects = root.GetProperty("interstitials").EnumerateArray().Select(e => e.GetString() switch
@@ -65,13 +62,28 @@ public sealed partial class HouseCardDeck
                 if (action.Length > 0 && !actions.Contains(action))
                     throw new InvalidDataException($"{shown}: tips[{i}].action: no player action '{action}' (content/settings/controls.json has {string.Join(", ", actions)})");
                 var text = t.GetProperty("text").GetString()!;
-                foreach (System.Text.RegularExpressions.Match m in Placeholder().Matches(text))
-                    if (!actions.Contains(m.Groups[1].Value))
-                        throw new InvalidDataException($"{shown}: tips[{i}].text: {{{m.Groups[1].Value}}} names no player action (content/settings/controls.json has {string.Join(", ", actions)})");
+                foreach (var name in Placeholders(text))
+                    if (!actions.Contains(name))
+                        throw new InvalidDataException($"{shown}: tips[{i}].text: {{{name}}} names no player action (content/settings/controls.json has {string.Join(", ", actions)})");
                 tips.Add(new HouseTip(t.GetProperty("title").GetString()!, text, t.GetProperty("icon").GetString()!, action));
                 i++;
             }
             return new HouseCardDeck(subjects, tips);
+        }
+    }
+
+    /// <summary>The names inside the innermost braces of a tip's text: "{jump}" names "jump"; "{{x}}" names "x".</summary>
+    internal static IEnumerable<string> Placeholders(string text)
+    {
+        int open = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '{') open = i;
+            else if (text[i] == '}' && open >= 0)
+            {
+                yield return text[(open + 1)..i];
+                open = -1;
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tovrak.Game.Levels;
 using Tovrak.Game.Options;
 using Tovrak.Platform.Ads.House;
+using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
 
@@ -31,6 +32,7 @@ public class HouseCards : Behaviour, IHouseCards
 
     // Read on the network's thread: set once, before the network can ask.
     string contentRoot = "", dataDir = "";
+    ContentCheckRecord? checks;
     string[] actions = Array.Empty<string>();
     readonly Dictionary<int, LevelSketch> sketches = new();
     [RuntimeState] public int tipsShown;
@@ -81,6 +83,7 @@ public class HouseCards : Behaviour, IHouseCards
     protected override void OnCreated()
     {
         contentRoot = Engine.Content.Root;
+        checks = Engine.Content.Checks;
         dataDir = Platform.DataPath;
         actions = Engine.Actions.Bindings.Actions.Select(a => a.Name).ToArray();
         if (Engine.Ads.House is not { } house) return;
@@ -93,7 +96,7 @@ public class HouseCards : Behaviour, IHouseCards
     /// <summary>The network's thread: reads the deck, and the saved moment when the card is about it.</summary>
     public object Prepare(HouseCardKind kind, int serial)
     {
-        var deck = HouseCardDeck.Load(contentRoot, actions);
+        var deck = HouseCardDeck.Load(contentRoot, actions, checks);
         if (kind == HouseCardKind.RewardedVideo) return new PreparedHouseCard(kind, HouseCardSubject.NextLevel, deck.Tips);
         var subject = deck.SubjectOf(serial);
         BestMomentShot? moment = null;

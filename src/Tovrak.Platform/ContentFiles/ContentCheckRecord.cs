@@ -20,6 +20,9 @@ public sealed class ContentCheckRecord
     readonly Dictionary<string, List<byte[]>> used = new(StringComparer.Ordinal);
     bool changed;
 
+    /// <summary>Whether some content was evaluated against its schema through this record (it had not passed before).</summary>
+    public bool Evaluated { get; private set; }
+
     ContentCheckRecord(string? path) => this.path = path;
 
     /// <summary>A record that remembers nothing and is never written.</summary>
@@ -62,6 +65,7 @@ public sealed class ContentCheckRecord
                 return [];
             }
         }
+        Evaluated = true;
         var problems = ContentSchemas.Check(kind, value);
         if (problems.Count > 0) return problems;
         lock (gate)
@@ -70,6 +74,20 @@ public sealed class ContentCheckRecord
             changed = true;
         }
         return problems;
+    }
+
+    /// <summary>What this run used, with what passed before and is not read yet beside it.</summary>
+    Dictionary<string, List<byte[]>> Kept()
+    {
+        var kept = used.ToDictionary(k => k.Key, k => new List<byte[]>(k.Value), StringComparer.Ordinal);
+        foreach (var (kind, (schema, passed)) in before)
+        {
+            if (schema != ContentSchemas.Text(kind)) continue;
+            if (!kept.TryGetValue(kind, out var list)) kept[kind] = list = new List<byte[]>();
+            foreach (var p in passed)
+                if (!Holds(list, p)) list.Add(p);
+        }
+        return kept;
     }
 
     static bool Holds(List<byte[]> list, ReadOnlySpan<byte> json)
@@ -85,14 +103,18 @@ public sealed class ContentCheckRecord
         if (!Holds(list, json)) list.Add(json.ToArray());
     }
 
-    /// <summary>Writes the record when this run checked something new or left something unused; failures are let go.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the record when this run checked something new or (with <paramref name="prune"/>, once the run is over)
+    /// left something unused; failures are let go. Before the end, what has not been read yet is kept: files read in
+    /// play (the house cards) come after the start's save.
+    /// </summary>
+    public void Save(bool prune = true)
     {
         if (path is null) return;
         lock (gate)
         {
-            bool sameAsBefore = !changed && before.Count == used.Count
-                && before.All(k => used.TryGetValue(k.Key, out var u) && u.Count == k.Value.Passed.Count);
+            bool sameAsBefore = !changed && (!prune || before.Count == used.Count
+                && before.All(k => used.TryGetValue(k.Key, out var u) && u.Count == k.Value.Passed.Count));
             if (sameAsBefore) return;
             try
             {
@@ -102,7 +124,8 @@ public sealed class ContentCheckRecord
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                 {
                     writer.WriteStartObject();
-                    foreach (var (kind, passed) in used.OrderBy(k => k.Key, StringComparer.Ordinal))
+                    var kept = prune ? used : Kept();
+                    foreach (var (kind, passed) in kept.OrderBy(k => k.Key, StringComparer.Ordinal))
                     {
                         writer.WriteStartObject(kind);
                         writer.WriteString("schema", ContentSchemas.Text(kind));
@@ -115,6 +138,9 @@ public sealed class ContentCheckRecord
                 }
                 File.Move(temp, path, overwrite: true);
                 changed = false;
+                if (!prune) return;
+                before.Clear();
+                foreach (var (kind, passed) in used) before[kind] = (ContentSchemas.Text(kind), new List<byte[]>(passed));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }

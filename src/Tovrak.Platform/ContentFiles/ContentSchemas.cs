@@ -20,10 +20,18 @@ public readonly record struct SchemaProblem(string Pointer, string Message)
 public static class ContentSchemas
 {
     const string BaseUri = "https://tovrak.invalid/schemas/";
-    static readonly ConcurrentDictionary<string, JsonSchema> built = new();
     static readonly object gate = new();
-    // Schemas come from the assembly's own resources, so what is built once serves every run alike.
-    static readonly SchemaRegistry registry = new();
+
+    /// <summary>
+    /// The built schemas, apart so that reading a schema's text (to see that content passed it before) leaves the
+    /// evaluator unloaded: a start with unchanged content never needs it.
+    /// </summary>
+    static class Built
+    {
+        public static readonly ConcurrentDictionary<string, JsonSchema> Schemas = new();
+        // Schemas come from the assembly's own resources, so what is built once serves every run alike.
+        public static readonly SchemaRegistry Registry = new();
+    }
 
     /// <summary>The kinds there are schemas for ("scene", "level", ...).</summary>
     public static IReadOnlyList<string> Kinds => typeof(ContentSchemas).Assembly.GetManifestResourceNames()
@@ -42,7 +50,7 @@ public static class ContentSchemas
     /// <summary>A kind's schema, built on first use after the schemas it refers to by file name (built once each).</summary>
     static JsonSchema Get(string kind)
     {
-        if (built.TryGetValue(kind, out var schema)) return schema;
+        if (Built.Schemas.TryGetValue(kind, out var schema)) return schema;
         lock (gate)
         {
             return Build(kind, new HashSet<string>());
@@ -51,14 +59,14 @@ public static class ContentSchemas
 
     static JsonSchema Build(string kind, HashSet<string> building)
     {
-        if (built.TryGetValue(kind, out var schema)) return schema;
+        if (Built.Schemas.TryGetValue(kind, out var schema)) return schema;
         if (!Kinds.Contains(kind)) throw new ArgumentException($"no schema for the content kind '{kind}'", nameof(kind));
         var text = Text(kind);
         building.Add(kind);
         foreach (var other in Kinds)
             if (other != kind && !building.Contains(other) && text.Contains($"\"{other}.schema.json", StringComparison.Ordinal)) Build(other, building);
-        schema = JsonSchema.FromText(text, new BuildOptions { SchemaRegistry = registry }, new Uri(BaseUri + kind + ".schema.json"));
-        built[kind] = schema;
+        schema = JsonSchema.FromText(text, new BuildOptions { SchemaRegistry = Built.Registry }, new Uri(BaseUri + kind + ".schema.json"));
+        Built.Schemas[kind] = schema;
         return schema;
     }
 

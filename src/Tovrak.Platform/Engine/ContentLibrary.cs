@@ -9,13 +9,17 @@ public sealed class ContentLibrary
     readonly Engine engine;
     readonly Dictionary<string, AnimationControllerData> controllers = new();
 
-    internal ContentLibrary(string root, Engine engine)
+    internal ContentLibrary(string root, ContentFiles.ContentCheckRecord checks, Engine engine)
     {
         Root = root;
+        Checks = checks;
         this.engine = engine;
     }
 
     public string Root { get; }
+
+    /// <summary>Content files read after the start check their schema through this record (safe on any thread).</summary>
+    public ContentFiles.ContentCheckRecord Checks { get; }
 
     public string PathOf(string folder, string name) => System.IO.Path.Combine(Root, folder, name + ".json");
 

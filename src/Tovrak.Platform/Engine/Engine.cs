@@ -41,7 +41,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Services = new PlatformServices(this, options);
         Audio = new AudioSystem(options.Audio);
-        Content = new ContentLibrary(options.ContentDir, this);
+        Content = new ContentLibrary(options.ContentDir, options.ContentChecks ?? ContentFiles.ContentCheckRecord.None(), this);
         Store = new SaveStore(options.DataDir, options.Log);
         MainThread = new MainThreadQueue(this);
         var table = ActionTable.Load(options.ContentDir);

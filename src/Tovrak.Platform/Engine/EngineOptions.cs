@@ -29,4 +29,6 @@ public sealed class EngineOptions
     public Settings.IDisplayBackend? SettingsBackend { get; init; }
     /// <summary>Lengths of the audio clips by name.</summary>
     public IReadOnlyDictionary<string, float>? ClipLengths { get; init; }
+    /// <summary>What content passed its schema before (the data folder's record); none remembered when not given.</summary>
+    public ContentFiles.ContentCheckRecord? ContentChecks { get; init; }
 }

@@ -35,7 +35,7 @@ public sealed class DesktopApp : IDisposable
     UiRenderer? ui;
     DeviceInput? input;
     bool drawing;
-    int loadsSeen;
+    readonly HeapUpkeep heap = new();
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
     {
@@ -63,7 +63,7 @@ public sealed class DesktopApp : IDisposable
         }
         var trace = StartupTrace.FromEnvironment();
         NativeHeap.ShareArenas();
-        StartupJitProfile.Start(options.DataDir);
+        StartupJitProfile.Start(options.DataDir, playing: options.Edit is null && options.Level is null);
         var audio = new RaylibAudioBackend();
         // The engine and its first scene are built beside the window: neither needs the other before the first frame.
         var starting = Task.Run(() => StartGame(options, audio, trace));
@@ -96,6 +96,7 @@ public sealed class DesktopApp : IDisposable
                 catch (Exception) when (starting.IsFaulted) { }
             }
             app?.Dispose();
+            if (host?.Engine.Content.Checks.Evaluated == true) StartupJitProfile.MarkStale(options.DataDir);
             host?.Dispose();
             audio.Dispose();
             if (trace is not null) StartupTrace.ReportPeakMemory();
@@ -122,6 +123,7 @@ public sealed class DesktopApp : IDisposable
             trace?.Beside("engine", clock.Elapsed);
             clock.Restart();
             bool started = host.Start(out var error);
+            HeapUpkeep.SweepLoad();
             trace?.Beside("first scene", clock.Elapsed);
             return (host, started ? null : error);
         }
@@ -272,19 +274,7 @@ public sealed class DesktopApp : IDisposable
             audio?.Open(Path.Combine(game.ContentDir, "sounds"), warn);
         }
         Frames++;
-        SweepAfterLoad(game);
-    }
-
-    /// <summary>
-    /// Once a newly loaded scene is on screen, the garbage of loading it (scene files, the last scene's objects) is
-    /// collected and its memory handed back, so that play does not carry it: the heap seldom needs collecting in play.
-    /// </summary>
-    void SweepAfterLoad(GameHost game)
-    {
-        int loads = game.Engine.Scenes.LoadCount;
-        if (loads == loadsSeen) return;
-        loadsSeen = loads;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        heap.AfterFrame(game.Engine.Scenes.LoadCount);
     }
 
     void ReadDevices()

@@ -55,10 +55,10 @@ public sealed class GameHost : IDisposable
         try
         {
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
-            Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult());
+            Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult(), checks);
             var source = scenes.GetAwaiter().GetResult();
             Engine.Scenes.SetSource(source);
-            checks.Save();
+            checks.Save(prune: false);
             if (options.Level is not null)
             {
                 OptionFiles.MustRead("--level", options.Level);
@@ -82,7 +82,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The game's own advertising network, when this run is online.</summary>
     public Platform.Ads.House.HouseNetwork? House { get; private set; }
 
-    Engine BuildEngine(RunOptions options, IAudioBackend? audio, IReadOnlyDictionary<string, float> clipLengths)
+    Engine BuildEngine(RunOptions options, IAudioBackend? audio, IReadOnlyDictionary<string, float> clipLengths, ContentCheckRecord checks)
     {
         bool online = options.Online ?? (!options.Headless && System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
         // Offline nothing can be loaded, so the gate loads every scene at once; online the house network serves.
@@ -100,6 +100,7 @@ public sealed class GameHost : IDisposable
             Ads = House is null ? null : Platform.Ads.AdServices.Of(House),
             UrlOpener = options.Headless ? null : BrowserLauncher.Open,
             ClipLengths = clipLengths,
+            ContentChecks = checks,
         });
     }
 
@@ -177,6 +178,8 @@ public sealed class GameHost : IDisposable
         Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();
         Engine.Shutdown();
+        // Files checked in play (the house cards) are remembered for the next start.
+        Engine.Content.Checks.Save();
         Feed.Dispose();
         Logs.Dispose();
     }

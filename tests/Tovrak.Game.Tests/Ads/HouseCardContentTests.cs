@@ -33,6 +33,7 @@ public sealed class HouseCardContentTests : IDisposable
     [InlineData("""{ "interstitials": ["tip"], "tips": [{ "title": "T", "text": "x", "icon": "sparkle" }] }""", "tips[0].icon: expected one of")]
     [InlineData("""{ "interstitials": ["tip"], "tips": [TIP, { "title": "T", "text": "x", "icon": "jump", "action": "dash" }] }""", "tips[1].action: no player action 'dash'")]
     [InlineData("""{ "interstitials": ["tip"], "tips": [{ "title": "T", "text": "Press {dash}.", "icon": "jump" }] }""", "tips[0].text: {dash} names no player action")]
+    [InlineData("""{ "interstitials": ["tip"], "tips": [{ "title": "T", "text": "} {jump}, then {{dash}} {", "icon": "jump" }] }""", "tips[0].text: {dash} names no player action")]
     [InlineData("""{ "interstitials": ["tip"], "tips": [TIP], "extra": 1 }""", "extra: unknown field")]
     [InlineData("""{ "interstitials": ["tip"], """, "not valid JSON")]
     public void A_damaged_deck_is_refused_naming_the_file_and_entry(string text, string expected)

@@ -56,6 +56,7 @@ public class ContentCheckRecordTests
         var record = ContentCheckRecord.Open(path);
 
         Assert.True(sameSchema == (Check(record, Bad).Count == 0), why);
+        Assert.Equal(!sameSchema, record.Evaluated);
         // One character more, inside the value: checked.
         Assert.Equal(2, Check(record, Bad.Replace("\"extra\": 1", "\"extra\": 12")).Count);
     }
@@ -91,5 +92,19 @@ public class ContentCheckRecordTests
         Check(second, Good);
         second.Save();
         Assert.True(new FileInfo(path).Length < twoFiles);
+    }
+
+    [Theory]
+    [InlineData(false, 0, "the start's save keeps what play has not read yet")]
+    [InlineData(true, 2, "the save at the end drops what the run never read")]
+    public void Files_read_later_in_the_run_are_kept_until_the_end(bool prune, int badProblemsNextStart, string why)
+    {
+        var path = RecordFile();
+        Plant(path, Bad, ContentSchemas.Text("build"));
+        var start = ContentCheckRecord.Open(path);
+        Assert.Empty(Check(start, Good));
+        start.Save(prune);
+
+        Assert.True(badProblemsNextStart == Check(ContentCheckRecord.Open(path), Bad).Count, why);
     }
 }
