@@ -35,7 +35,12 @@ internal sealed class ScreenCaptures
             png = Rendering.PngEncoding.Encode(image);
         }
         catch (IOException) { png = null; } // the request hears of it as no picture
-        finally { Raylib.UnloadImage(image); }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            // The encoder's buffers would otherwise stay resident in this pool thread's heap arena.
+            NativeHeap.ReturnFreePages();
+        }
         request.Done(png);
     }
 }
