@@ -45,7 +45,7 @@ public sealed class HouseCardDeck
         catch (JsonException ex) { throw new InvalidDataException($"{shown}: not valid JSON ({ex.Message})"); }
         using (doc)
         {
-            var problems = ContentSchemas.Messages(checks is null ? ContentSchemas.Check(Kind, doc.RootElement) : checks.Check(Kind, doc.RootElement), shown);
+            var problems = ContentSchemas.Messages((checks ?? ContentCheckRecord.None()).Check(Kind, doc.RootElement), shown);
             if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems));
             var root = doc.RootElement;
             var subjects = root.GetProperty("interstitials").EnumerateArray().Select(e => e.GetString() switch

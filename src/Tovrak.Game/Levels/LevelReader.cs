@@ -12,7 +12,7 @@ public static class LevelReader
     /// before; none, and the level is checked).</summary>
     public static LevelDescription? Read(JsonElement root, out List<LevelProblem> problems, ContentCheckRecord? checks = null)
     {
-        var schema = checks is null ? ContentSchemas.Check("level", root) : checks.Check("level", root);
+        var schema = (checks ?? ContentCheckRecord.None()).Check("level", root);
         problems = schema.Select(p => new LevelProblem(p.Entry, p.Message)).ToList();
         if (problems.Count == 0) NonFinite(root, "", problems);
         if (problems.Count > 0) return null;

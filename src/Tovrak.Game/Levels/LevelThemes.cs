@@ -156,7 +156,7 @@ public static class LevelThemes
     public static Dictionary<string, LevelTheme> Load(string path, string shown, ContentCheckRecord? checks = null)
     {
         using var doc = LevelFiles.Parse(path, shown);
-        var problems = checks is null ? ContentSchemas.Check("themes", doc.RootElement) : checks.Check("themes", doc.RootElement);
+        var problems = (checks ?? ContentCheckRecord.None()).Check("themes", doc.RootElement);
         if (problems.Count > 0) throw LevelProblems.ToException(shown, problems.Select(p => new LevelProblem(p.Entry, p.Message)).ToList());
         var themes = new Dictionary<string, LevelTheme>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())

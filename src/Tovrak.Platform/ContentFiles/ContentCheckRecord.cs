@@ -138,9 +138,6 @@ public sealed class ContentCheckRecord
                 }
                 File.Move(temp, path, overwrite: true);
                 changed = false;
-                if (!prune) return;
-                before.Clear();
-                foreach (var (kind, passed) in used) before[kind] = (ContentSchemas.Text(kind), new List<byte[]>(passed));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
