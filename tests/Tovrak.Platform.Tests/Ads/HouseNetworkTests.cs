@@ -326,7 +326,10 @@ public sealed class HouseNetworkTests : IDisposable
         s = new HouseStage(lockstep: false);
         using var gate = new ManualResetEventSlim();
         s.Cards.Preparing = (_, serial) => { if (serial == 0) gate.Wait(TimeSpan.FromSeconds(10)); return serial; };
-        var first = s.Interstitial();
+        s.House.Initialize("app~1");
+        var first = s.House.CreateInterstitial("unit/1");
+        first.Loaded += () => Thread.Sleep(50); // a slow subscriber must not let the next answer overtake it
+        first.Loaded += s.Hear("loaded");
         var second = s.House.CreateInterstitial("unit/1");
         second.Loaded += s.Hear("second loaded");
         first.Load();

@@ -9,7 +9,8 @@ namespace Tovrak.Platform.Ads.House;
 /// its own thread — then runs on a pool thread. With lockstep, the frame that settles a job first waits for its work
 /// and then for its callback, so whatever the callback posts to the main thread is queued at that same frame in every
 /// run: the threads are real, the frames they answer at are fixed by game time alone. Without lockstep (a window
-/// following the clock) nothing waits: a job whose work is not done yet is settled at a later frame.
+/// following the clock) nothing waits: a job whose work is not done yet is settled at a later frame. Either way the
+/// callbacks run one at a time, in the order their jobs were settled.
 /// </summary>
 public sealed class BackgroundDeliveries : IDisposable
 {
@@ -44,6 +45,7 @@ public sealed class BackgroundDeliveries : IDisposable
     readonly List<Job> pending = new();
     readonly ConcurrentQueue<string> failures = new();
     readonly Action<string> report;
+    Task deliveries = Task.CompletedTask;
     long order;
     bool disposed;
 
@@ -99,12 +101,12 @@ public sealed class BackgroundDeliveries : IDisposable
             try { callback = job.Settle(); }
             catch (Exception ex) { report($"advertising network: settling a finished load failed: {ex.Message}"); continue; }
             if (callback is null) continue;
-            var delivery = Task.Run(() =>
+            deliveries = deliveries.ContinueWith(_ =>
             {
                 try { callback(); }
                 catch (Exception ex) { failures.Enqueue($"advertising network: a callback from its thread failed: {ex}"); }
-            });
-            if (Lockstep) Await(delivery, "its callback");
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            if (Lockstep) Await(deliveries, "its callback");
         }
         while (failures.TryDequeue(out var failure)) report(failure);
     }
