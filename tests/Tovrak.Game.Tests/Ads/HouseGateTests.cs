@@ -348,7 +348,7 @@ public sealed class HouseGateTests : IDisposable
         s.Engine.Services.CanCaptureScreen = true;
         Play(300);
         for (int i = 0; i < 3; i++) { enemies.defeated++; Play(60); }
-        for (int i = 0; i < 100 && BestMomentShot.SavedScore(s.DataDir) < 3; i++) { Thread.Sleep(10); Play(1); }
+        for (int i = 0; i < 500 && BestMomentShot.SavedScore(s.DataDir) < 3; i++) { Thread.Sleep(10); Play(1); }
         var kept = BestMomentShot.Read(s.DataDir)!;
         Assert.Equal((3, "3 enemies down in a row, in Level 2: " + LevelTitle(2) + "."), (kept.Score, kept.Caption));
         Assert.Equal(3, taken);

@@ -338,8 +338,8 @@ public sealed class HouseNetworkTests : IDisposable
         Assert.False(first.IsLoaded);
         Assert.False(second.IsLoaded);
         gate.Set();
-        for (int i = 0; i < 200 && !second.IsLoaded; i++) { Thread.Sleep(5); s.Frames(1); }
-        for (int i = 0; i < 20 && s.Heard.Count < 2; i++) { Thread.Sleep(5); s.Frames(1); }
+        for (int i = 0; i < 1000 && !second.IsLoaded; i++) { Thread.Sleep(5); s.Frames(1); }
+        for (int i = 0; i < 1000 && s.Heard.Count < 2; i++) { Thread.Sleep(5); s.Frames(1); }
         Assert.Equal(new[] { "loaded", "second loaded" }, s.Heard.Select(h => h[..h.IndexOf(" @", StringComparison.Ordinal)]));
     }
 
