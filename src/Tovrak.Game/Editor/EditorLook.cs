@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tovrak.Game.Levels;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Particles;

@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tovrak.Game.Levels;
-using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
-using Tovrak.Platform.Rendering;
 using Tovrak.Platform.UI;
 
 namespace Tovrak.Game.Editor;

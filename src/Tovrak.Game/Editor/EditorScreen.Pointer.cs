@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Tovrak.Game.Levels;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovrak.Platform.Physics;
 
 namespace Tovrak.Platform.Core;

@@ -3,7 +3,6 @@ using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
 using Tovrak.Platform.ContentFiles;
 using Tovrak.Platform.Engine;
-using Tovrak.Platform.Physics;
 using Tovrak.Platform.Scenes.Loading;
 
 namespace Tovrak.Hosting;

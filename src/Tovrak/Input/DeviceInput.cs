@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tovrak.Platform.Input;
-using Tovrak.Platform.UI;
 using Tovrak.Platform.UI.Pointer;
 using Tovrak.Ui;
 using MouseButton = Tovrak.Platform.Input.MouseButton;

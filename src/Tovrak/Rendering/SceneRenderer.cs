@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovrak.Platform.Particles;
 using Tovrak.Platform.Rendering;
 using Tovrak.Rendering.Models;
 using PlatformEngine = Tovrak.Platform.Engine.Engine;
