@@ -118,11 +118,15 @@ public sealed class RunInputProperties : IDisposable
     {
         var file = Path.Combine(dir, "file.txt");
         File.WriteAllText(file, "0.1 key Space press\n");
+        // Stands for a system file: no case may change it.
+        var decoy = Path.Combine(dir, "passwd");
+        const string decoyText = "root:x:0:0:root:/root:/bin/bash\n";
+        File.WriteAllText(decoy, decoyText);
         string[] optionWords =
             ["--scene", "--frames", "--seconds", "--fps", "--inputs", "--record", "--state", "--content", "--seed", "--offline", "--online", "--bogus", "--help"];
         string[] values =
         [
-            "EngineTest", "../../x", "/etc/passwd", "NoSuchScene", "2", "0", "-1", "NaN", "Infinity", "1e300", "99999999999999999999", "0.5",
+            "EngineTest", "../../x", decoy, "NoSuchScene", "2", "0", "-1", "NaN", "Infinity", "1e300", "99999999999999999999", "0.5",
             dir, file, Path.Combine(dir, "new", "out.txt"), Path.Combine(file, "below"), "", "C:\\x",
         ];
         // Mostly an option and a value, sometimes an option alone (a flag, or one missing its value).
@@ -144,6 +148,7 @@ public sealed class RunInputProperties : IDisposable
             Assert.Contains(r.ExitCode, new[] { 0, 1 });
             Assert.DoesNotContain("   at ", r.Stderr);
             if (r.ExitCode == 1) Assert.StartsWith("tovrak: ", r.Stderr);
+            Assert.Equal(decoyText, File.ReadAllText(decoy));
             cases.Note(r.ExitCode == 0 ? "ran" : "ended with a message", r.ExitCode == 0 ? null : r.Stderr.Split('\n')[0]);
         }, iter: cases.Count, threads: 1, seed: Seed);
         cases.Report(output);
