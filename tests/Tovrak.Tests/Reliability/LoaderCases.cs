@@ -6,7 +6,7 @@ namespace Tovrak.Tests.Reliability;
 /// <summary>
 /// How many random cases each loader property tries, and a tally of what became of them. CI runs the small default;
 /// <c>TOVRAK_LOADER_CASES=N</c> runs N cases per property instead, and <c>TOVRAK_LOADER_REPORT=FILE</c> appends each
-/// property's tally to FILE (the README's reliability figures come from such a run).
+/// property's tally to FILE (docs/reliability.md's figures come from such a run).
 /// </summary>
 public sealed class LoaderCases
 {
