@@ -36,7 +36,7 @@ public static class PieceTypes
         EnemyPiece e => new EnemyPiece
         {
             X = e.X, Y = e.Y, Prefab = e.Prefab, Patrol = e.Patrol, Speed = e.Speed, Range = e.Range, Facing = e.Facing,
-            Set = e.Set?.DeepClone().AsArray(),
+            Arena = e.Arena is { } a ? new ArenaSpan { From = a.From, To = a.To } : null, Set = e.Set?.DeepClone().AsArray(),
         },
         HazardPiece h => new HazardPiece { X = h.X, Y = h.Y, Kind = h.Kind },
         CoinRow c => new CoinRow { X = c.X, Y = c.Y, Count = c.Count, Step = c.Step, Arc = c.Arc },

@@ -74,8 +74,18 @@ public sealed class EnemyPiece : Placement
     public double? Range { get; set; }
     /// <summary>"left" (the default) or "right".</summary>
     public string? Facing { get; set; }
+    /// <summary>Gates that shut the enemy's fight in: the way on opens when it is destroyed.</summary>
+    public ArenaSpan? Arena { get; set; }
     /// <summary>Field values for components of the instance, in the scene format's "set" form.</summary>
     public JsonArray? Set { get; set; }
+}
+
+/// <summary>An enemy's arena: a gate at <see cref="From"/> that shuts behind the hero and one at <see cref="To"/> that
+/// holds the way on, both open once the enemy is destroyed.</summary>
+public sealed class ArenaSpan
+{
+    public double From { get; set; }
+    public double To { get; set; }
 }
 
 public sealed class HazardPiece : Placement

@@ -32,7 +32,9 @@ public static class LevelReader
             level.Enemies.Add(Place(e, new EnemyPiece
             {
                 Prefab = e.GetProperty("prefab").GetString()!, Patrol = Num(e, "patrol"), Speed = Num(e, "speed"), Range = Num(e, "range"),
-                Facing = Str(e, "facing"), Set = e.TryGetProperty("set", out var s) ? (JsonArray)JsonNode.Parse(s.GetRawText())! : null,
+                Facing = Str(e, "facing"),
+                Arena = e.TryGetProperty("arena", out var arena) ? new ArenaSpan { From = Num(arena, "from")!.Value, To = Num(arena, "to")!.Value } : null,
+                Set = e.TryGetProperty("set", out var s) ? (JsonArray)JsonNode.Parse(s.GetRawText())! : null,
             }));
         foreach (var h in Items(root, "hazards")) level.Hazards.Add(Place(h, new HazardPiece { Kind = h.GetProperty("kind").GetString()! }));
         foreach (var c in Items(root, "coins")) level.Coins.Add(Place(c, new CoinRow { Count = Num(c, "count"), Step = Num(c, "step"), Arc = Num(c, "arc") }));

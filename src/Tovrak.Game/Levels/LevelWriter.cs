@@ -26,6 +26,7 @@ public static class LevelWriter
             var j = new JsonObject { ["prefab"] = e.Prefab };
             Add(j, ("x", e.X), ("y", e.Y), ("patrol", e.Patrol), ("speed", e.Speed), ("range", e.Range));
             if (e.Facing is not null) j["facing"] = e.Facing;
+            if (e.Arena is { } a) j["arena"] = Obj(("from", a.From), ("to", a.To));
             if (e.Set is not null) j["set"] = e.Set.DeepClone();
             return j;
         });
