@@ -33,6 +33,8 @@ internal static class ModelCatalog
         new FinishGateModel(),
         new SpikesModel(),
         new PendulumModel(),
+        new ArenaGateModel(),
+        new ArenaBarsModel(),
         new RockModel(),
         new FireballModel(),
         new TreeModel(),
