@@ -16,8 +16,9 @@ internal sealed class ArenaGateModel : ModelBase
     protected override void Build(in PoseInput pose, in Painter model)
     {
         var stone = Shades.Of(pose, Palette.Rock, Palette.RockDark, Palette.RockLight);
-        foreach (var z in new[] { -HalfDepth, HalfDepth })
+        for (int side = -1; side <= 1; side += 2)
         {
+            float z = side * HalfDepth;
             model.Box(new Vector3(0f, Height / 2f, z), new Vector3(0.62f, Height, 0.5f), stone.Main);
             model.Box(new Vector3(0f, 0.15f, z), new Vector3(0.8f, 0.3f, 0.66f), stone.Dark);
             model.Box(new Vector3(0f, Height - 0.1f, z), new Vector3(0.76f, 0.2f, 0.62f), stone.Light);
@@ -49,7 +50,7 @@ internal sealed class ArenaBarsModel : ModelBase
             model.Cylinder(new Vector3(0f, Height / 2f + 0.2f, z), 0.07f, Height - 0.4f, iron.Main);
             model.Between(PrimitiveKind.Cone, new Vector3(0f, 0.22f, z), new Vector3(0f, 0f, z), 0.07f, iron.Light);
         }
-        foreach (var y in new[] { 0.9f, Height - 0.5f })
-            model.Box(new Vector3(0f, y, 0f), new Vector3(0.16f, 0.16f, span + 0.2f), iron.Dark);
+        model.Box(new Vector3(0f, 0.9f, 0f), new Vector3(0.16f, 0.16f, span + 0.2f), iron.Dark);
+        model.Box(new Vector3(0f, Height - 0.5f, 0f), new Vector3(0.16f, 0.16f, span + 0.2f), iron.Dark);
     }
 }
