@@ -32,7 +32,7 @@ public static class PieceTypes
     {
         GroundRun g => new GroundRun { From = g.From, To = g.To, Top = g.Top },
         PlatformPiece p => new PlatformPiece { X = p.X, Y = p.Y, Width = p.Width },
-        MovingDeck m => new MovingDeck { X = m.X, Y = m.Y, Amplitude = m.Amplitude, Frequency = m.Frequency },
+        MovingDeck m => new MovingDeck { X = m.X, Y = m.Y, Amplitude = m.Amplitude, Frequency = m.Frequency, Axis = m.Axis },
         EnemyPiece e => new EnemyPiece
         {
             X = e.X, Y = e.Y, Prefab = e.Prefab, Patrol = e.Patrol, Speed = e.Speed, Range = e.Range, Facing = e.Facing,
@@ -234,19 +234,23 @@ sealed class MovingType : PieceType
     public override object Moved(object piece, double dx, double dy, PieceContext ctx)
     {
         var m = (MovingDeck)piece;
-        return new MovingDeck { X = Num.Add(m.X, dx), Y = Num.Add(m.Y ?? 0, dy), Amplitude = m.Amplitude, Frequency = m.Frequency };
+        return new MovingDeck { X = Num.Add(m.X, dx), Y = Num.Add(m.Y ?? 0, dy), Amplitude = m.Amplitude, Frequency = m.Frequency, Axis = m.Axis };
     }
 
     public override IReadOnlyList<PieceHandle> Handles(object piece, PieceContext ctx)
     {
         var m = (MovingDeck)piece;
-        return [new(HandleSide.Top, m.X, Num.Add(m.Y ?? 0, m.Amplitude ?? DefaultAmplitude), "travel")];
+        double travel = m.Amplitude ?? DefaultAmplitude;
+        return m.AlongX
+            ? [new(HandleSide.Right, Num.Add(m.X, travel), (m.Y ?? 0) - 0.2, "travel")]
+            : [new(HandleSide.Top, m.X, Num.Add(m.Y ?? 0, travel), "travel")];
     }
 
     public override object Resized(object piece, HandleSide side, double x, double y, PieceContext ctx)
     {
         var m = (MovingDeck)Clone(piece);
-        if (side == HandleSide.Top) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(y, m.Y ?? 0)), DefaultAmplitude);
+        if (side == HandleSide.Top && !m.AlongX) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(y, m.Y ?? 0)), DefaultAmplitude);
+        if (side == HandleSide.Right && m.AlongX) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(x, m.X)), DefaultAmplitude);
         return m;
     }
 
@@ -256,6 +260,8 @@ sealed class MovingType : PieceType
         F.Number<MovingDeck>("y", "top", m => m.Y ?? 0, (m, v) => m.Y = v, F.Grid),
         F.Optional<MovingDeck>("amplitude", "travel", m => m.Amplitude, (m, v) => m.Amplitude = v, DefaultAmplitude, _ => 0.1, min: 0),
         F.Optional<MovingDeck>("frequency", "speed", m => m.Frequency, (m, v) => m.Frequency = v, DefaultFrequency, _ => 0.05, min: 0.05),
+        F.Choice<MovingDeck>("axis", "moves", _ => ["up and down", "across"], m => m.AlongX ? "across" : "up and down",
+            (m, v) => m.Axis = v == "across" ? "x" : m.Axis is null ? null : "y"),
     ];
 }
 

@@ -66,7 +66,7 @@ public static class LevelComposer
         {
             var m = level.Moving[i];
             objects.Add(Instance("Level/MovingPlatform", $"Moving Platform {i}", Vec(m.X, (m.Y ?? 0) - 0.2, 0), sets: new JsonArray(
-                new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = new JsonObject { ["amplitude"] = R3(m.Amplitude ?? 0.8), ["frequency"] = R3(m.Frequency ?? 0.4) } })));
+                new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = Bob(m) })));
         }
         // The walls hold the hero in; what the player sees at the ends is the theme's scenery.
         objects.Add(Instance("Level/Wall", "Wall Left", Vec(ground.Start - 0.5, level.Ground[0].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth)));
@@ -81,6 +81,13 @@ public static class LevelComposer
         objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
         objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
         return objects;
+    }
+
+    static JsonObject Bob(MovingDeck m)
+    {
+        var fields = new JsonObject { ["amplitude"] = R3(m.AmplitudeOrDefault), ["frequency"] = R3(m.Frequency ?? 0.4) };
+        if (m.AlongX) fields["alongX"] = true;
+        return fields;
     }
 
     /// <summary>Where the pieces stand: the hero's start, the camera over it, sky, fog, light and title.</summary>

@@ -58,11 +58,15 @@ public sealed class PlatformPiece : Placement
     public double WidthOrDefault => Width ?? 3.0;
 }
 
-/// <summary>A bobbing deck with a carrier the hero rides.</summary>
+/// <summary>A bobbing deck with a carrier the hero rides: up and down, or to and fro along x.</summary>
 public sealed class MovingDeck : Placement
 {
     public double? Amplitude { get; set; }
     public double? Frequency { get; set; }
+    /// <summary>"y" (the default: it bobs) or "x" (it ferries across).</summary>
+    public string? Axis { get; set; }
+    public bool AlongX => Axis == "x";
+    public double AmplitudeOrDefault => Amplitude ?? 0.8;
 }
 
 public sealed class EnemyPiece : Placement

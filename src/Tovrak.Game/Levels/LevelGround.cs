@@ -20,11 +20,12 @@ public static class LevelGround
     {
         var look = theme.Ground;
         var pieces = new List<JsonObject>();
+        double lowest = new GroundLine(level.Ground).Lowest;
         for (int i = 0; i < level.Ground.Count; i++)
         {
             var s = level.Ground[i];
             pieces.Add(LevelComposer.Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, LevelComposer.GroundDepth),
-                new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path))));
+                new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path), Solid(s.TopOrZero - lowest))));
         }
         for (int i = 0; i < level.Platforms.Count; i++)
         {
@@ -99,6 +100,14 @@ public static class LevelGround
 
     /// <summary>The colour at half strength, for a glow's fringe.</summary>
     static string Fade(string colour) => colour.Length >= 7 ? colour[..7] + "99" : colour;
+
+    /// <summary>A run's collider reaches from its top down to a unit below the lowest ground, so that under a high step
+    /// there is a wall, not a gap the hero walks through (the run is drawn as deep).</summary>
+    static JsonObject Solid(double aboveLowest)
+    {
+        double h = 1 + Math.Max(0, aboveLowest);
+        return new() { ["path"] = "", ["component"] = "BoxCollider", ["fields"] = new JsonObject { ["Size"] = Vec(1, h, 1), ["Center"] = Vec(0, 0.5 - h / 2, 0) } };
+    }
 
     static JsonObject Colour(string path, string value) =>
         new() { ["path"] = path, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Color"] = value } };

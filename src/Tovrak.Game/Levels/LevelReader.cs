@@ -26,7 +26,7 @@ public static class LevelReader
         };
         foreach (var g in Items(root, "ground")) level.Ground.Add(new GroundRun { From = Num(g, "from")!.Value, To = Num(g, "to")!.Value, Top = Num(g, "top") });
         foreach (var p in Items(root, "platforms")) level.Platforms.Add(Place(p, new PlatformPiece { Width = Num(p, "width") }));
-        foreach (var m in Items(root, "moving")) level.Moving.Add(Place(m, new MovingDeck { Amplitude = Num(m, "amplitude"), Frequency = Num(m, "frequency") }));
+        foreach (var m in Items(root, "moving")) level.Moving.Add(Place(m, new MovingDeck { Amplitude = Num(m, "amplitude"), Frequency = Num(m, "frequency"), Axis = Str(m, "axis") }));
         foreach (var b in Items(root, "boxes")) level.Boxes.Add(Place(b, new Placement()));
         foreach (var e in Items(root, "enemies"))
             level.Enemies.Add(Place(e, new EnemyPiece

@@ -19,7 +19,12 @@ public static class LevelWriter
         if (level.StartX is { } sx) o["start"] = new JsonObject { ["x"] = sx };
         o["ground"] = List(level.Ground, g => Obj(("from", g.From), ("to", g.To), ("top", g.Top)));
         AddList(o, "platforms", level.Platforms, p => Obj(("x", p.X), ("y", p.Y), ("width", p.Width)));
-        AddList(o, "moving", level.Moving, m => Obj(("x", m.X), ("y", m.Y), ("amplitude", m.Amplitude), ("frequency", m.Frequency)));
+        AddList(o, "moving", level.Moving, m =>
+        {
+            var j = Obj(("x", m.X), ("y", m.Y), ("amplitude", m.Amplitude), ("frequency", m.Frequency));
+            if (m.Axis is not null) j["axis"] = m.Axis;
+            return j;
+        });
         AddList(o, "boxes", level.Boxes, Placed);
         AddList(o, "enemies", level.Enemies, e =>
         {

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Tovrak.Game.Levels;
 
 /// <summary>
-/// What the hero can clear, and the checks that a level's layout keeps within it. The hero walks 1.5 units a
+/// What the hero can clear, and the checks that a level's layout keeps within it: gaps (bridged by platforms, bobbing
+/// decks or ferries that come within a jump), steps up, platform heights. The hero walks 1.5 units a
 /// second, rises 0.7 on a ground jump and 1.2 more on an air jump and falls fast: from a ground edge a double jump
 /// carries it about 2.2 units across and 1.9 up. The limits keep a margin below that.
 /// </summary>
@@ -38,6 +39,7 @@ public static class Reachability
         CheckGround(level, problems);
         CheckPlatforms(level, problems);
         CheckGaps(level, problems);
+        CheckFerries(level, problems);
         return problems;
     }
 
@@ -90,11 +92,43 @@ public static class Reachability
         }
     }
 
+    /// <summary>The stretch of x a deck covers: its width, and for a ferry its travel to either side as well.</summary>
+    public static (double Lo, double Hi) DeckReach(MovingDeck m)
+    {
+        double half = MovingDeckWidth / 2 + (m.AlongX ? Math.Abs(m.AmplitudeOrDefault) : 0);
+        return (m.X - half, m.X + half);
+    }
+
+    /// <summary>A ferry travels in the open: its deck may not pass through a ground run.</summary>
+    static void CheckFerries(LevelDescription level, List<LevelProblem> problems)
+    {
+        for (int i = 0; i < level.Moving.Count; i++)
+        {
+            var m = level.Moving[i];
+            if (!m.AlongX) continue;
+            var (lo, hi) = DeckReach(m);
+            double bottom = (m.Y ?? 0) - DeckThickness;
+            for (int j = 0; j < level.Ground.Count; j++)
+            {
+                var g = level.Ground[j];
+                if (g.From < hi - Slack && g.To > lo + Slack && bottom < g.TopOrZero - Slack)
+                {
+                    problems.Add(new($"moving[{i}]", $"its travel from x {N(lo)} to {N(hi)} runs into ground[{j}] ({N(g.From)} to {N(g.To)}): " +
+                                                     "shorten its travel or lift it above that ground"));
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A moving deck is this thick under its top.</summary>
+    public const double DeckThickness = 0.4;
+
     /// <summary>Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it.</summary>
     static void CheckGaps(LevelDescription level, List<LevelProblem> problems)
     {
         var pieces = level.Platforms.Select(p => (lo: p.X - p.WidthOrDefault / 2, hi: p.X + p.WidthOrDefault / 2))
-            .Concat(level.Moving.Select(m => (lo: m.X - MovingDeckWidth / 2, hi: m.X + MovingDeckWidth / 2)))
+            .Concat(level.Moving.Select(m => { var (lo, hi) = DeckReach(m); return (lo, hi); }))
             .OrderBy(p => p.lo).ThenBy(p => p.hi).ToList();
         var g = level.Ground;
         for (int i = 1; i < g.Count; i++)

@@ -113,6 +113,23 @@ public class LevelFileTests
         else Assert.Contains(found, f => f.StartsWith(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    // A bobbing deck bridges by its width, a ferry by its width and its travel; a ferry may not pass through ground.
+    [InlineData("""{ "x": 23, "y": 0 }""", "ground[1]: the gap before it (20 to 26) is 6 units")]
+    [InlineData("""{ "x": 23, "y": 0, "amplitude": 1.2, "axis": "x" }""", "")]
+    [InlineData("""{ "x": 23, "y": 0, "amplitude": 0.1, "axis": "x" }""", "ground[1]: the gap before it (20 to 26) is 6 units")]
+    [InlineData("""{ "x": 23, "y": 0, "amplitude": 2.5, "axis": "x" }""", "moving[0]: its travel from x 19.3 to 26.7 runs into ground[0] (-4 to 20)")]
+    [InlineData("""{ "x": 23, "y": 0.8, "amplitude": 2.5, "axis": "x" }""", "")]
+    public void A_ferry_bridges_a_gap_by_its_travel_and_keeps_clear_of_the_ground(string deck, string expected)
+    {
+        using var doc = JsonDocument.Parse($$"""{ "title": "T", "ground": [ { "from": -4, "to": 20 }, { "from": 26, "to": 70 } ], "moving": [{{deck}}], "finish": { "x": 60 } }""");
+        var level = LevelReader.Read(doc.RootElement, out var shape)!;
+        Assert.Empty(shape);
+        var found = Reachability.Check(level).Select(p => $"{p.Entry}: {p.Message}").ToList();
+        if (expected.Length == 0) Assert.Empty(found);
+        else Assert.Contains(found, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
     public static IEnumerable<object[]> LevelFiles() =>
         Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "levels"), "Level_*.json").Order(StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
 
