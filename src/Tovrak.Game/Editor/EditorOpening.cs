@@ -17,12 +17,12 @@ public static class EditorOpening
         {
             var target = LevelTarget.Shipped(source.ContentRoot, n);
             if (!File.Exists(target.Path)) throw new SceneDataException($"{what}: no level file {target.Shown}");
-            EditorSession.Open(new LevelEditor(Read(target.Path, target.Shown), target, source.Levels.Content));
+            EditorSession.Open(new LevelEditor(Read(target.Path, target.Shown), target, source.Levels.Content) { Places = source.Levels.PlaceNames() });
             return;
         }
         var file = LevelTarget.File(what);
         if (Directory.Exists(file.Path)) throw new SceneDataException($"{what}: a folder, not a level file");
-        if (File.Exists(file.Path)) EditorSession.Open(new LevelEditor(Read(file.Path, file.Shown), file, source.Levels.Content));
+        if (File.Exists(file.Path)) EditorSession.Open(new LevelEditor(Read(file.Path, file.Shown), file, source.Levels.Content) { Places = source.Levels.PlaceNames() });
         else
         {
             EditorSession.Reset();
@@ -31,10 +31,13 @@ public static class EditorOpening
     }
 
     /// <summary>The empty level of <paramref name="theme"/> a new file starts from, open and not yet saved.</summary>
-    public static LevelEditor StartNew(LevelTarget file, string theme, LevelContent content)
+    public static LevelEditor StartNew(LevelTarget file, string theme, LevelContent content, IReadOnlyDictionary<string, string>? places = null)
     {
         var title = Path.GetFileNameWithoutExtension(file.Path);
-        var editor = new LevelEditor(LevelCopy.Empty(theme, title.Length == 0 ? "New level" : title), file, content, unsaved: true);
+        var editor = new LevelEditor(LevelCopy.Empty(theme, title.Length == 0 ? "New level" : title), file, content, unsaved: true)
+        {
+            Places = places ?? new Dictionary<string, string>(),
+        };
         EditorSession.Open(editor);
         return editor;
     }
