@@ -30,7 +30,7 @@ public static class PieceTypes
 
     internal static object CloneAny(object piece) => piece switch
     {
-        GroundRun g => new GroundRun { From = g.From, To = g.To, Top = g.Top },
+        GroundRun g => new GroundRun { From = g.From, To = g.To, Top = g.Top, Form = g.Form },
         PlatformPiece p => new PlatformPiece { X = p.X, Y = p.Y, Width = p.Width },
         MovingDeck m => new MovingDeck { X = m.X, Y = m.Y, Amplitude = m.Amplitude, Frequency = m.Frequency, Axis = m.Axis },
         EnemyPiece e => new EnemyPiece
@@ -141,7 +141,7 @@ sealed class GroundType : PieceType
     public override object Moved(object piece, double dx, double dy, PieceContext ctx)
     {
         var g = (GroundRun)piece;
-        return new GroundRun { From = Num.Add(g.From, dx), To = Num.Add(g.To, dx), Top = dy == 0 ? g.Top : Num.Optional(g.Top, Num.Add(g.TopOrZero, dy), 0) };
+        return new GroundRun { From = Num.Add(g.From, dx), To = Num.Add(g.To, dx), Top = dy == 0 ? g.Top : Num.Optional(g.Top, Num.Add(g.TopOrZero, dy), 0), Form = g.Form };
     }
 
     public override IReadOnlyList<PieceHandle> Handles(object piece, PieceContext ctx)
@@ -163,6 +163,7 @@ sealed class GroundType : PieceType
         F.Number<GroundRun>("from", "from", g => g.From, (g, v) => g.From = v, F.Grid),
         F.Number<GroundRun>("to", "to", g => g.To, (g, v) => g.To = v, F.Grid),
         F.Optional<GroundRun>("top", "top", g => g.Top, (g, v) => g.Top = v, 0, F.Grid),
+        F.Choice<GroundRun>("form", "form", _ => ["earth", "bridge"], g => g.IsBridge ? "bridge" : "earth", (g, v) => g.Form = v == "bridge" ? "bridge" : null),
     ];
 }
 

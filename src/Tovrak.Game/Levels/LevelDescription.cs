@@ -42,6 +42,9 @@ public sealed class GroundRun
     /// <summary>Height of the top; null is 0.</summary>
     public double? Top { get; set; }
     public double TopOrZero => Top ?? 0;
+    /// <summary>"bridge": a deck with open air under it (the run is drawn as a deck, not as earth); null is earth.</summary>
+    public string? Form { get; set; }
+    public bool IsBridge => Form == "bridge";
 }
 
 /// <summary>Something placed at an x; without a y it stands on the ground there.</summary>

@@ -24,8 +24,11 @@ public static class LevelGround
         for (int i = 0; i < level.Ground.Count; i++)
         {
             var s = level.Ground[i];
-            pieces.Add(LevelComposer.Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, LevelComposer.GroundDepth),
-                new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path), Solid(s.TopOrZero - lowest))));
+            var sets = s.IsBridge
+                ? new JsonArray(Colour("", theme.Platform.Body), Colour("Path", theme.Platform.Top), new JsonObject { ["path"] = "Earth", ["active"] = false }, Deck())
+                : new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path), Solid(s.TopOrZero - lowest));
+            double depth = s.IsBridge ? BridgeDepth : LevelComposer.GroundDepth;
+            pieces.Add(LevelComposer.Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, depth), sets));
         }
         for (int i = 0; i < level.Platforms.Count; i++)
         {
@@ -46,6 +49,8 @@ public static class LevelGround
         for (int i = 0; i < level.Ground.Count; i++)
         {
             var run = level.Ground[i];
+            // A bridge is a deck in the air: no ledge, no face.
+            if (run.IsBridge) continue;
             double top = run.TopOrZero, length = run.To - run.From;
             int n = Math.Max(1, (int)Math.Round(length / LedgeLength));
             double piece = length / n;
@@ -108,6 +113,14 @@ public static class LevelGround
         double h = 1 + Math.Max(0, aboveLowest);
         return new() { ["path"] = "", ["component"] = "BoxCollider", ["fields"] = new JsonObject { ["Size"] = Vec(1, h, 1), ["Center"] = Vec(0, 0.5 - h / 2, 0) } };
     }
+
+    /// <summary>A bridge's collider is its deck: open air below.</summary>
+    static JsonObject Deck() =>
+        new() { ["path"] = "", ["component"] = "BoxCollider", ["fields"] = new JsonObject { ["Size"] = Vec(1, BridgeDeck, 1), ["Center"] = Vec(0, 0.5 - BridgeDeck / 2, 0) } };
+
+    /// <summary>How thick a bridge's deck is (its drawn top slab), and how deep across the lane: narrow, so that
+    /// what holds it up and the drop under it show.</summary>
+    public const double BridgeDeck = 0.3, BridgeDepth = 1.6;
 
     static JsonObject Colour(string path, string value) =>
         new() { ["path"] = path, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Color"] = value } };

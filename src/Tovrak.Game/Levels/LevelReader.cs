@@ -24,7 +24,7 @@ public static class LevelReader
             Tutorial = root.TryGetProperty("tutorial", out var t) && t.GetBoolean(),
             StartX = root.TryGetProperty("start", out var start) ? Num(start, "x") : null,
         };
-        foreach (var g in Items(root, "ground")) level.Ground.Add(new GroundRun { From = Num(g, "from")!.Value, To = Num(g, "to")!.Value, Top = Num(g, "top") });
+        foreach (var g in Items(root, "ground")) level.Ground.Add(new GroundRun { From = Num(g, "from")!.Value, To = Num(g, "to")!.Value, Top = Num(g, "top"), Form = Str(g, "form") });
         foreach (var p in Items(root, "platforms")) level.Platforms.Add(Place(p, new PlatformPiece { Width = Num(p, "width") }));
         foreach (var m in Items(root, "moving")) level.Moving.Add(Place(m, new MovingDeck { Amplitude = Num(m, "amplitude"), Frequency = Num(m, "frequency"), Axis = Str(m, "axis") }));
         foreach (var b in Items(root, "boxes")) level.Boxes.Add(Place(b, new Placement()));

@@ -17,7 +17,12 @@ public static class LevelWriter
         if (level.Theme is not null) o["theme"] = level.Theme;
         if (level.Tutorial) o["tutorial"] = true;
         if (level.StartX is { } sx) o["start"] = new JsonObject { ["x"] = sx };
-        o["ground"] = List(level.Ground, g => Obj(("from", g.From), ("to", g.To), ("top", g.Top)));
+        o["ground"] = List(level.Ground, g =>
+        {
+            var j = Obj(("from", g.From), ("to", g.To), ("top", g.Top));
+            if (g.Form is not null) j["form"] = g.Form;
+            return j;
+        });
         AddList(o, "platforms", level.Platforms, p => Obj(("x", p.X), ("y", p.Y), ("width", p.Width)));
         AddList(o, "moving", level.Moving, m =>
         {
