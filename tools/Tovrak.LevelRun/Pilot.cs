@@ -17,6 +17,9 @@ public sealed class Pilot
     const double StrikeLead = 1.0;
     /// <summary>An enemy this close past an obstacle meets the hero as he lands; a fireball goes this far.</summary>
     const double LandingReach = 2.5, FireReach = 4.0;
+    /// <summary>How far ahead of the hero's x his blow reaches (the strike collider thrust out): an enemy that stands still is struck only from here.</summary>
+    const double StrikeReach = 0.8;
+    readonly Dictionary<string, float> lastBody = new();
     readonly List<Obstacle> obstacles;
     readonly IReadOnlyDictionary<string, int> choices;
     readonly Threats threats = new();
@@ -58,6 +61,7 @@ public sealed class Pilot
         var hero = s.Hero;
         if (hero?.Tovrak is null || hero.isLevelUp) return;
         long frame = s.Frame;
+        foreach (var t in threats.Now) lastBody[t.Id] = t.BodyLeft;
         threats.Read(s.Host.Engine);
         NoteDamage(s, hero.Tovrak.Transform.Position.X);
         if (frame < waitUntil) { s.Key(Key.Right, false); return; }
@@ -103,7 +107,14 @@ public sealed class Pilot
             }
             Engage(t.Id);
             if (c.Wait > 0 && waited.Add(t.Id)) { waitUntil = frame + (long)(c.Wait * Fps); s.Key(Key.Right, false); return; }
-            if (c.Strike || c.Fireball) { if (grounded && !striking) s.Press(Key.Down); return; }
+            if (c.Strike || c.Fireball)
+            {
+                // A strike at something that stands still (a boss, a plant) lands only from close by; one coming
+                // closer walks into a strike made early.
+                bool coming = lastBody.TryGetValue(t.Id, out var before) && t.BodyLeft < before - 1e-4f;
+                if (grounded && !striking && (coming || t.BodyLeft - x <= StrikeReach)) s.Press(Key.Down);
+                return;
+            }
             if (grounded && !striking && frame - lastJump > 12) Jump(s, c, frame);
             return;
         }
