@@ -16,15 +16,16 @@ internal sealed class ArenaGateModel : ModelBase
     protected override void Build(in PoseInput pose, in Painter model)
     {
         var stone = Shades.Of(pose, Palette.Rock, Palette.RockDark, Palette.RockLight);
+        // The post nearer the viewer is slighter and stands off the lane's edge, so it hides as little of the hero as it can.
         for (int side = -1; side <= 1; side += 2)
         {
-            float z = side * HalfDepth;
-            model.Box(new Vector3(0f, Height / 2f, z), new Vector3(0.62f, Height, 0.5f), stone.Main);
-            model.Box(new Vector3(0f, 0.15f, z), new Vector3(0.8f, 0.3f, 0.66f), stone.Dark);
-            model.Box(new Vector3(0f, Height - 0.1f, z), new Vector3(0.76f, 0.2f, 0.62f), stone.Light);
+            float z = side < 0 ? -HalfDepth - 0.3f : HalfDepth, w = side < 0 ? 0.36f : 0.62f;
+            model.Box(new Vector3(0f, Height / 2f, z), new Vector3(w, Height, 0.4f), stone.Main);
+            model.Box(new Vector3(0f, 0.15f, z), new Vector3(w + 0.18f, 0.3f, 0.56f), stone.Dark);
+            model.Box(new Vector3(0f, Height - 0.1f, z), new Vector3(w + 0.14f, 0.2f, 0.52f), stone.Light);
         }
-        model.Box(new Vector3(0f, Height + 0.25f, 0f), new Vector3(0.8f, 0.5f, HalfDepth * 2f + 0.7f), stone.Main);
-        model.Box(new Vector3(0f, Height + 0.55f, 0f), new Vector3(0.9f, 0.12f, HalfDepth * 2f + 0.8f), stone.Light);
+        model.Box(new Vector3(0f, Height + 0.25f, -0.15f), new Vector3(0.8f, 0.5f, HalfDepth * 2f + 1.0f), stone.Main);
+        model.Box(new Vector3(0f, Height + 0.55f, -0.15f), new Vector3(0.9f, 0.12f, HalfDepth * 2f + 1.1f), stone.Light);
         for (int i = 0; i < 5; i++)
             model.Sphere(new Vector3(-0.41f, Height + 0.25f, -HalfDepth + i * HalfDepth / 2f), 0.07f, Palette.Iron);
         model.Box(new Vector3(0f, 0.01f, 0f), new Vector3(0.4f, 0.02f, HalfDepth * 2f), Palette.Black);
