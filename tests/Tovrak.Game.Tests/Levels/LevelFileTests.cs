@@ -167,7 +167,8 @@ public class LevelFileTests
         Assert.Empty(lists[10].checkPoint);
         var first = catalog.Levels[1].Checkpoints;
         Assert.Equal(first.Count, lists[0].checkPoint.Count);
-        Assert.Equal(new System.Numerics.Vector3((float)first[0].X + 0.3f, 0.05f, 0), lists[0].checkPoint[0].pos);
+        var top = new GroundLine(catalog.Levels[1].Ground).TopAt(first[0].X)!.Value;
+        Assert.Equal(new System.Numerics.Vector3((float)first[0].X + 0.3f, (float)top + 0.05f, 0), lists[0].checkPoint[0].pos);
         // Each manager gets lists of its own: a mark in one does not show in another.
         lists[0].checkPoint[0].isCheckPointAchieved = true;
         Assert.False(catalog.CheckpointLists()[0].checkPoint[0].isCheckPointAchieved);
