@@ -134,7 +134,7 @@ public sealed class Pilot
     }
 
     /// <summary>How near the edge the hero waits for a ferry, and how close its deck's end must come to jump.</summary>
-    const double FerryWait = 0.35, FerryReach = 0.65;
+    const double FerryWait = 0.35, FerryReach = Reachability.MaxFerryGap;
     /// <summary>A deck moving less than this a frame (about 0.3 units a second) is taken for turning.</summary>
     const double FerryDrift = 0.005;
     readonly Dictionary<int, double> deckX = new();

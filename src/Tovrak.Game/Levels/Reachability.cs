@@ -124,11 +124,12 @@ public static class Reachability
     /// <summary>A moving deck is this thick under its top.</summary>
     public const double DeckThickness = 0.4;
 
-    /// <summary>Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it.</summary>
+    /// <summary>Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it. A ferry
+    /// is jumped onto and off from where the hero stands waiting for it: its deck must come within a short hop.</summary>
     static void CheckGaps(LevelDescription level, List<LevelProblem> problems)
     {
-        var pieces = level.Platforms.Select(p => (lo: p.X - p.WidthOrDefault / 2, hi: p.X + p.WidthOrDefault / 2))
-            .Concat(level.Moving.Select(m => { var (lo, hi) = DeckReach(m); return (lo, hi); }))
+        var pieces = level.Platforms.Select(p => (lo: p.X - p.WidthOrDefault / 2, hi: p.X + p.WidthOrDefault / 2, ferry: false))
+            .Concat(level.Moving.Select(m => { var (lo, hi) = DeckReach(m); return (lo, hi, ferry: m.AlongX); }))
             .OrderBy(p => p.lo).ThenBy(p => p.hi).ToList();
         var g = level.Ground;
         for (int i = 1; i < g.Count; i++)
@@ -136,17 +137,22 @@ public static class Reachability
             double a = g[i - 1].To, b = g[i].From;
             if (b - a <= MaxGap + Slack) continue;
             double reach = a;
-            foreach (var (lo, hi) in pieces)
+            bool onFerry = false;
+            foreach (var (lo, hi, ferry) in pieces)
             {
                 if (hi <= reach || lo >= b) continue;
-                if (lo - reach > MaxGap + Slack) break;
-                reach = Math.Max(reach, hi);
+                if (lo - reach > (ferry || onFerry ? MaxFerryGap : MaxGap) + Slack) break;
+                if (hi > reach) { reach = hi; onFerry = ferry; }
             }
-            if (b - reach > MaxGap + Slack)
-                problems.Add(new($"ground[{i}]", $"the gap before it ({N(a)} to {N(b)}) is {N(b - a)} units; the hero clears at most {N(MaxGap)}, " +
-                                                 "so put a platform or a moving deck in it"));
+            if (b - reach > (onFerry ? MaxFerryGap : MaxGap) + Slack)
+                problems.Add(new($"ground[{i}]", onFerry
+                    ? $"the gap before it ({N(a)} to {N(b)}) is left {N(b - reach)} short by the ferry's travel; a ferry must come within {N(MaxFerryGap)} of each side"
+                    : $"the gap before it ({N(a)} to {N(b)}) is {N(b - a)} units; the hero clears at most {N(MaxGap)}, so put a platform or a moving deck in it"));
         }
     }
+
+    /// <summary>The widest hop onto or off a ferry: a single jump from where the hero stands waiting, onto a deck that moves.</summary>
+    public const double MaxFerryGap = 0.8;
 }
 
 /// <summary>The ground runs of a level as a line: the top under an x, or none over a gap.</summary>

@@ -114,10 +114,11 @@ public class LevelFileTests
     }
 
     [Theory]
-    // A bobbing deck bridges by its width, a ferry by its width and its travel; a ferry may not pass through ground.
+    // A bobbing deck bridges by its width, a ferry by its width and its travel, coming within a short hop of either
+    // side; a ferry may not pass through ground.
     [InlineData("""{ "x": 23, "y": 0 }""", "ground[1]: the gap before it (20 to 26) is 6 units")]
     [InlineData("""{ "x": 23, "y": 0, "amplitude": 1.2, "axis": "x" }""", "")]
-    [InlineData("""{ "x": 23, "y": 0, "amplitude": 0.1, "axis": "x" }""", "ground[1]: the gap before it (20 to 26) is 6 units")]
+    [InlineData("""{ "x": 22.5, "y": 0, "amplitude": 0.6, "axis": "x" }""", "ground[1]: the gap before it (20 to 26) is left 1.7 short by the ferry's travel; a ferry must come within 0.8 of each side")]
     [InlineData("""{ "x": 23, "y": 0, "amplitude": 2.5, "axis": "x" }""", "moving[0]: its travel from x 19.3 to 26.7 runs into ground[0] (-4 to 20)")]
     [InlineData("""{ "x": 23, "y": 0.8, "amplitude": 2.5, "axis": "x" }""", "")]
     public void A_ferry_bridges_a_gap_by_its_travel_and_keeps_clear_of_the_ground(string deck, string expected)
