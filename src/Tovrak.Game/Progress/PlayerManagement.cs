@@ -154,6 +154,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
         }
         int n = Book.Create();
         if (n == 0) return false;
+        // A number that a deletion cut short left runs under is a new profile's now.
+        Runs.RunKeep.Book(Engine).Forget(ProgressKeys.KeyName(n));
         currentLevel = 1;
         currentPlayerName = ProgressKeys.KeyName(n);
         return true;
@@ -187,12 +189,16 @@ public class PlayerManagement : Behaviour, IWiringCheck
     void Forget(int profile, SceneObject entry)
     {
         var book = Book;
+        int deletedFrom;
         using (Store.BeginBatch())
         {
             int before = book.Count();
             if (!book.Delete(profile)) return;
             currentPlayerName = ProfileBook.KeyNameAfterDeletion(currentPlayerName, profile, before);
+            deletedFrom = before;
         }
+        // The runs follow their profiles' new numbers, once the store holds them.
+        Runs.RunKeep.Book(Engine).ProfileDeleted(profile, deletedFrom);
 
         int index = entries.IndexOf(entry);
         entries.Remove(entry);

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Tovrak.Game.Contact;
+using Tovrak.Game.Hero;
+using Tovrak.Game.Levels;
+using Tovrak.Game.Progress;
+using Tovrak.Game.Screens;
+using Tovrak.Platform.Core;
+using Tovrak.Platform.Rendering;
+using Tovrak.Platform.UI;
+
+namespace Tovrak.Game.Runs;
+
+/// <summary>
+/// The runs of a level scene: it starts a run as the level's scene is built (or carries on the one a lost life
+/// reloaded, or starts the replay asked for), shows its time and, racing a best run, the ghost of it and how far
+/// ahead or behind the hero is; at the level end it keeps the run. It must be the scene's first object, so that
+/// where play stood is taken before any other behaviour of the scene starts.
+/// </summary>
+public class RunTracker : Behaviour
+{
+    /// <summary>The options' switches (on until turned off): the run's timer, and the ghost of the best run.</summary>
+    public const string ShowTimerSetting = "showRunTimer";
+    public const string ShowGhostSetting = "showGhost";
+
+    /// <summary>The HUD's timer and the label that says how far ahead of the best run (or behind) the hero is.</summary>
+    public TextLabel? timerText;
+    /// <summary>The timer's box: drawn clear while the timer is switched off (it stays, so the scene is the same either way).</summary>
+    public Image? timerBox;
+    public TextLabel? gapText;
+    /// <summary>The model the ghost is drawn with, and its colour (its alpha: how much of it shows).</summary>
+    public string ghostModel = "Hero";
+    public Vector4 ghostColor = new(0.6f, 0.85f, 1f, 0.45f);
+    public Vector4 aheadColor = new(0.45f, 1f, 0.55f, 1f);
+    public Vector4 behindColor = new(1f, 0.55f, 0.45f, 1f);
+
+    /// <summary>The run in progress (or the last one, until the next scene).</summary>
+    internal static Run? current;
+    /// <summary>How the last run that reached the level end went, for the level-complete panel.</summary>
+    internal static RunOutcome? lastOutcome;
+
+    [RuntimeState] GhostFigure? figure;
+    [RuntimeState] int ghostCursor;
+    [RuntimeState] Vector4 boxColor = new(0.12f, 0.16f, 0.27f, 0.8f);
+
+    /// <summary>The run in progress in this scene, if any.</summary>
+    public static Run? Current => current;
+    public static RunOutcome? LastOutcome => lastOutcome;
+
+    protected override void OnCreated()
+    {
+        var scene = Scenes.ActiveScene.Name;
+        if (ReplayPlayback.Current?.TakePendingStart() is { } replay)
+        {
+            replay.Start.Apply(Engine);
+            Begin(new Run(scene, replay.Start, RunKeeping.None, replay.ProfileKey, replay.ProfileName, replay));
+            return;
+        }
+        if (current is { CarriesOver: true } going && going.Scene == scene)
+        {
+            going.CarriesOver = false;
+            return;
+        }
+        End();
+        var keeping = KeepingIn(scene);
+        bool level = keeping != RunKeeping.None || SceneNames.LevelNumber(scene) > 0 || CustomLevelPlay.IsPlaying(Scenes);
+        if (!level) return;
+        var start = RunStart.Capture(Engine);
+        bool profile = keeping == RunKeeping.Profile;
+        var name = profile ? Store.GetString(ProgressKeys.NameKey(PlayerManagement.currentPlayerName)) : "";
+        if (keeping != RunKeeping.None) Engine.Journal.Open();
+        Begin(new Run(scene, start, keeping, profile ? PlayerManagement.currentPlayerName : "", name, null));
+    }
+
+    /// <summary>Where a run of this scene is kept: a profile's shipped level, a custom level played from its file, or nowhere.</summary>
+    RunKeeping KeepingIn(string scene)
+    {
+        if (CustomLevelPlay.IsPlaying(Scenes)) return CustomLevelPlay.file is not null ? RunKeeping.CustomLevel : RunKeeping.None;
+        return SceneNames.LevelNumber(scene) > 0 && PlayerManagement.KeepsProgressIn(Scenes) ? RunKeeping.Profile : RunKeeping.None;
+    }
+
+    void Begin(Run run)
+    {
+        current = run;
+        Engine.LogWatcher = run.Log.Add;
+    }
+
+    void End() => Abandon(Engine);
+
+    /// <summary>The run in progress ends without a finish (another scene, a restart, a replay): its journal is let go.</summary>
+    public static void Abandon(Platform.Engine.Engine engine)
+    {
+        var run = current;
+        if (run is null) return;
+        current = null;
+        if (run.Result is null && run.Keeping != RunKeeping.None) engine.Journal.Discard();
+        if (ReferenceEquals(engine.LogWatcher?.Target, run.Log)) engine.LogWatcher = null;
+        run.Dispose();
+    }
+
+    protected override void OnBegin()
+    {
+        var run = current;
+        if (run is null) return;
+        if (run.CoinsOf < 0) run.CoinsOf = CountCoins();
+        if (run.Playing is null && run.Ghost is null && run.FromStart && Engine.Settings.Current.Flag(ShowGhostSetting, absent: true))
+            run.Ghost = RunKeep.BestGhost(Engine, run);
+        if (run.Ghost is not null)
+        {
+            figure = new GhostFigure { Model = ghostModel, Color = ghostColor };
+            Engine.Ghosts.Add(figure);
+        }
+    }
+
+    int CountCoins()
+    {
+        var all = new List<SceneObject>(512);
+        foreach (var root in Scenes.ActiveScene.Roots) Collect(root, all);
+        return all.Count;
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> coins)
+    {
+        if (o.Tag == ObjectNames.Coins) coins.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), coins);
+    }
+
+    protected override void OnFrame()
+    {
+        var run = current;
+        if (run is not null) run.Frame++;
+        bool shown = run is not null && Engine.Settings.Current.Flag(ShowTimerSetting, absent: true);
+        if (timerText is not null)
+        {
+            var text = shown ? RunTimeText.Tenths(run!.TimeAt(Time.GameTime)) : "";
+            if (!ReferenceEquals(timerText.Text, text)) timerText.Text = text;
+        }
+        if (timerBox is not null && (timerBox.Color.W > 0f) != shown)
+        {
+            if (shown) timerBox.Color = boxColor;
+            else
+            {
+                boxColor = timerBox.Color;
+                timerBox.Color = boxColor with { W = 0f };
+            }
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        var run = current;
+        if (run is null) return;
+        if (run.Result is null) Sample(run);
+        ShowGhost(run);
+    }
+
+    void Sample(Run run)
+    {
+        var hero = GamePlayAction.instance;
+        if (!hero.IsAlive() || hero!.Tovrak is not { } body) return;
+        var position = body.Transform.Position;
+        run.HeroAt(position);
+        var anim = hero.tovrakAnim;
+        bool kept = run.Poses.Offer(Math.Max(0, run.Frame), (float)run.TimeAt(Time.GameTime), position, body.Transform.LocalScale.Z < 0f,
+            anim?.StateName() ?? "", anim?.StateTag() ?? "", anim?.NormalizedTime() ?? 0f, anim?.StateTime() ?? 0f);
+        if (kept && run.Playing is not null) ReplayPlayback.Current?.Check(run);
+    }
+
+    void ShowGhost(Run run)
+    {
+        if (figure is null) return;
+        var ghost = run.Ghost;
+        float t = (float)run.TimeAt(Time.GameTime);
+        int i = ghost is null || run.Result is not null ? -1 : ghost.IndexAt(t, ref ghostCursor);
+        figure.Visible = i >= 0 && t <= ghost!.EndTime;
+        if (figure.Visible)
+        {
+            var s = ghost!.Samples[i];
+            figure.Position = ghost.PositionAt(i, t);
+            figure.Scale = s.FacingLeft ? new Vector3(1f, 1f, -1f) : Vector3.One;
+            figure.State = ghost.StateName(s.State);
+            figure.Tag = ghost.StateTag(s.State);
+            figure.NormalizedTime = s.NormalizedTime;
+            figure.StateTime = s.StateTime + (t - s.Time);
+        }
+        if (gapText is null) return;
+        if (ghost is null || run.Result is not null || float.IsNegativeInfinity(run.Furthest))
+        {
+            if (gapText.Text.Length > 0) gapText.Text = "";
+            return;
+        }
+        double gap = run.TimeAt(Time.GameTime) - ghost.TimeReaching(run.Furthest);
+        var text = RunTimeText.Gap(gap);
+        if (!ReferenceEquals(gapText.Text, text))
+        {
+            gapText.Text = text;
+            gapText.Color = gap < 0 ? aheadColor : behindColor;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (figure is not null) Engine.Ghosts.Remove(figure);
+        figure = null;
+        if (current is { CarriesOver: false }) End();
+    }
+
+    // ---- what other behaviours tell of the run ----
+
+    /// <summary>A coin of the level was taken.</summary>
+    public static void CoinTaken(SceneObject coin)
+    {
+        if (current is { Result: null } run) run.CoinTaken(coin);
+    }
+
+    /// <summary>The level end was touched: the run's time stops; the lives lost so far are its lives lost.</summary>
+    public static void LevelEndTouched(double gameTime) => current?.Finish(gameTime, TovrakHealthManager.gameUpCounter);
+
+    /// <summary>A lost life reloads the scene: the run goes on in the reloaded one.</summary>
+    public static void LifeLostReload()
+    {
+        if (current is { Result: null } run) run.CarriesOver = true;
+    }
+
+    /// <summary>The level-complete panel is due: the run is kept (or, played again, checked), and the panel is told how it went.</summary>
+    public static void LevelCompleted(Platform.Engine.Engine engine)
+    {
+        var run = current;
+        lastOutcome = null;
+        if (run is null || run.Result is not null) return;
+        var result = run.Complete(engine.Clock.GameTime);
+        if (ReferenceEquals(engine.LogWatcher?.Target, run.Log)) engine.LogWatcher = null;
+        if (run.Playing is not null)
+        {
+            ReplayPlayback.Current?.Completed(run);
+            lastOutcome = RunKeep.Shown(engine, run, result);
+            return;
+        }
+        lastOutcome = RunKeep.Keep(engine, run, result);
+    }
+}
+
+/// <summary>How a run that reached the level end went, beside the best: what the level-complete panel shows.</summary>
+/// <param name="Best">The best run now (this one when it is a new best); null when no run from the start was kept.</param>
+/// <param name="PreviousBest">The best before this run.</param>
+/// <param name="Replay">The run's replay, to watch from the panel; null when none was kept.</param>
+public sealed record RunOutcome(RunResult Result, RunResult? Best, RunResult? PreviousBest, bool NewBest, string? Replay);
