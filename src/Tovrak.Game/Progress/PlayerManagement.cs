@@ -35,6 +35,11 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The most profiles the list holds; while it is full the new-profile entry says so and creates nothing.</summary>
     public int maxProfiles = ProfileBook.DefaultMaxProfiles;
 
+    /// <summary>The panel of a profile's best runs, opened from its entry's runs control (child 7, hidden in the
+    /// new-profile entry); none leaves the control doing nothing.</summary>
+    public Runs.RunsList? runsList;
+    public const int RunsChild = 7;
+
     /// <summary>The new-profile entry's label while the list is full.</summary>
     public string fullListText = "The list is full: delete a profile to make room";
 
@@ -110,6 +115,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.GetChild(3).SetActive(false);
         entry.GetChild(4).SetActive(false);
         entry.GetChild(5).SetActive(false);
+        if (entry.ChildCount > RunsChild) entry.GetChild(RunsChild).SetActive(false);
     }
 
     void FillProfileEntry(SceneObject entry, int profile, string name)

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tovrak.Game.Runs;
 
 /// <summary>
-/// Run times as players read them: "1:23.4" on the timer, "1:23.45" where a time is looked at, "−1.2" ahead of a
+/// Run times as players read them: "1:23.4" on the timer, "1:23.45" where a time is looked at, "–1.2" ahead of a
 /// best run and "+0.8" behind it. The timer's texts are kept once made, so a frame that shows a time already
 /// shown makes no new string.
 /// </summary>
@@ -30,7 +30,7 @@ public static class RunTimeText
         return Format(h / 100, (int)(h % 100), 2);
     }
 
-    /// <summary>Ahead of the best run ("−1.2", with a true minus sign) or behind it ("+0.8"), in seconds.</summary>
+    /// <summary>Ahead of the best run ("–1.2", with a dash the UI's font has for the minus) or behind it ("+0.8"), in seconds.</summary>
     public static string Gap(double seconds)
     {
         long t = (long)Math.Round(seconds * 10, MidpointRounding.AwayFromZero);
@@ -40,7 +40,7 @@ public static class RunTimeText
 
     static string FormatGap(long tenthsOfSecond)
     {
-        string sign = tenthsOfSecond < 0 ? "\u2212" : "+";
+        string sign = tenthsOfSecond < 0 ? "\u2013" : "+";
         long a = Math.Abs(tenthsOfSecond);
         return sign + (a / 10).ToString(CultureInfo.InvariantCulture) + "." + (a % 10).ToString(CultureInfo.InvariantCulture);
     }

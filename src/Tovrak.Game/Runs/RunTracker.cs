@@ -28,7 +28,7 @@ public class RunTracker : Behaviour
     public Image? timerBox;
     public TextLabel? gapText;
     /// <summary>The model the ghost is drawn with, and its colour (its alpha: how much of it shows).</summary>
-    public string ghostModel = "Hero";
+    public string ghostModel = "hero";
     public Vector4 ghostColor = new(0.6f, 0.85f, 1f, 0.45f);
     public Vector4 aheadColor = new(0.45f, 1f, 0.55f, 1f);
     public Vector4 behindColor = new(1f, 0.55f, 0.45f, 1f);

@@ -19,6 +19,9 @@ public sealed class SceneRenderer : IDisposable
     readonly DrawList list = new();
     readonly RendererCache cache;
     readonly ParticleDrawer particles;
+    readonly ModelKit kit;
+    // Each ghost's pose fades between states as the hero's does.
+    readonly Dictionary<GhostFigure, PoseBlendTracker> ghostPoses = new(ReferenceEqualityComparer.Instance as IEqualityComparer<GhostFigure>);
     RenderTarget? lastTarget;
 
     public SceneRenderer(ModelKit kit, Action<string> warn)
@@ -28,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
         batch = new PrimitiveBatch(meshes, shader);
         shadows = new BlobShadows(meshes);
         cache = new RendererCache(kit, warn);
+        this.kit = kit;
         particles = new ParticleDrawer(batch);
     }
 
@@ -113,6 +117,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame);
         var ps = list.Particles;
         for (int i = 0; i < ps.Count; i++) particles.Draw(ps[i]);
+        DrawGhosts(engine.Ghosts, time);
 
         batch.Submit();
         batch.DrawOpaque(viewProjection, lighting);
@@ -154,6 +159,25 @@ public sealed class SceneRenderer : IDisposable
         // Shadows land on surfaces out of view too: a blob in view may fall from a caster above the screen.
         if (color.A == 255 && info.MeshIndex is (int)PrimitiveKind.Box or MeshSet.PlaneIndex or (int)PrimitiveKind.Cylinder)
             shadows.AddSurface(world);
+    }
+
+    /// <summary>Figures drawn and nothing else (a best run's ghost): see-through, without a shadow.</summary>
+    void DrawGhosts(List<GhostFigure> ghosts, float time)
+    {
+        if (ghostPoses.Count > ghosts.Count) foreach (var g in ghostPoses.Keys.Where(g => !ghosts.Contains(g)).ToList()) ghostPoses.Remove(g);
+        batch.SortingOrder = 0;
+        batch.Unlit = false;
+        batch.Rim = 0.6f;
+        for (int i = 0; i < ghosts.Count; i++)
+        {
+            var g = ghosts[i];
+            if (!g.Visible || !kit.TryGet(g.Model, out var model)) continue;
+            if (!ghostPoses.TryGetValue(g, out var tracker)) ghostPoses[g] = tracker = new PoseBlendTracker();
+            var pose = tracker.Update(g.State, g.Tag, g.NormalizedTime, g.StateTime, time);
+            var world = Matrix4x4.CreateScale(g.Scale) * Matrix4x4.CreateTranslation(g.Position);
+            var (centre, radius) = CullSpheres.Model(model.Bounds, world);
+            if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(g.Color), batch);
+        }
     }
 
     static PoseInput Pose(RendererInfo info, float time)

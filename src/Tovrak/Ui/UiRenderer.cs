@@ -249,6 +249,9 @@ public sealed class UiRenderer : IDisposable
         return w > width ? MathF.Max(size * width / w, size * 0.5f) : size;
     }
 
+    /// <summary>Text in the UI's font, in screen pixels: for what the window draws over the game (the replay viewer).</summary>
+    internal void Text(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow) => DrawText(text, r, size, color, align, shadow);
+
     void DrawText(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow)
     {
         size = FitSize(text, r.Width, size);
