@@ -17,17 +17,17 @@ public static class LevelFingerprint
 
     // The shared part is read once a run of the game: content does not change under a running game.
     static string? sharedRoot;
-    static byte[]? sharedHash;
+    static string? sharedHash;
 
     public static string Of(string contentRoot, LevelDescription level)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(SharedHash(contentRoot));
+        sha.AppendData(Encoding.UTF8.GetBytes(SharedHash(contentRoot)));
         sha.AppendData(Encoding.UTF8.GetBytes(LevelWriter.Write(level)));
         return "sha256:" + Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
-    static byte[] SharedHash(string contentRoot)
+    static string SharedHash(string contentRoot)
     {
         var root = Path.GetFullPath(contentRoot);
         if (sharedHash is not null && sharedRoot == root) return sharedHash;
@@ -43,7 +43,7 @@ public static class LevelFingerprint
             }
         }
         sharedRoot = root;
-        return sharedHash = sha.GetHashAndReset();
+        return sharedHash = Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
     /// <summary>Forgets the shared part (a new engine may run on other content).</summary>

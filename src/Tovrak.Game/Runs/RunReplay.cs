@@ -221,9 +221,9 @@ public sealed class RunReplay
         using (doc)
         {
             var r = new Reader(shown);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw r.Bad("", "not a replay file: it holds no JSON object");
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw r.Bad("", "not a replay file: it holds no JSON object");
+            var root = new Node(doc.RootElement, "");
+            if (!root.Value.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
                 throw r.Bad("", $"not a replay file (its \"format\" is not \"{Format}\")");
             int version = r.Int(root, "formatVersion", 1, int.MaxValue);
             if (version > FormatVersion) throw r.Bad("formatVersion", $"written by a later version of the game (format {version}; this game reads format {FormatVersion})");
@@ -231,7 +231,7 @@ public sealed class RunReplay
             var scene = r.String(level, "scene");
             bool custom = scene == Levels.CustomLevelPlay.SceneName;
             if (!custom && Screens.SceneNames.LevelNumber(scene) <= 0) throw r.Bad("level.scene", $"\"{scene}\" is not a level");
-            string? levelFile = level.TryGetProperty("file", out var lf) ? r.String(level, "file") : null;
+            string? levelFile = level.Value.TryGetProperty("file", out _) ? r.String(level, "file") : null;
             if (custom && levelFile is null) throw r.Bad("level.file", "a custom level's replay names its level file");
             if (levelFile is not null && (levelFile.Length == 0 || levelFile.IndexOfAny(['/', '\\', '\0']) >= 0 || levelFile is "." or ".."))
                 throw r.Bad("level.file", "names its level file by a plain file name, in the replay's own folder");
@@ -267,9 +267,9 @@ public sealed class RunReplay
         }
     }
 
-    static double[] ReadLengths(Reader r, JsonElement frames, int count)
+    static double[] ReadLengths(Reader r, Node frames, int count)
     {
-        var lengths = r.Array(frames, "lengths");
+        var lengths = r.Array(frames, "lengths").Value;
         var deltas = new double[count];
         int at = 0;
         int entry = 0;
@@ -286,9 +286,9 @@ public sealed class RunReplay
         return deltas;
     }
 
-    static JournalLine[] ReadInputs(Reader r, JsonElement root, int frames)
+    static JournalLine[] ReadInputs(Reader r, Node root, int frames)
     {
-        var inputs = r.Array(root, "inputs");
+        var inputs = r.Array(root, "inputs").Value;
         var lines = new List<JournalLine>(inputs.GetArrayLength());
         int last = 0;
         int entry = 0;
@@ -308,24 +308,24 @@ public sealed class RunReplay
         return lines.ToArray();
     }
 
-    static PoseTrack ReadPoses(Reader r, JsonElement poses, int frames)
+    static PoseTrack ReadPoses(Reader r, Node poses, int frames)
     {
         int count = r.Int(poses, "count", 0, frames);
         var states = r.Strings(poses, "states");
         var tags = r.Strings(poses, "tags");
-        var data = poses.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.String && d.TryGetBytesFromBase64(out var b) ? b : throw r.Bad("poses.data", "needs the poses in base64");
+        var data = poses.Value.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.String && d.TryGetBytesFromBase64(out var b) ? b : throw r.Bad("poses.data", "needs the poses in base64");
         try { return PoseTrack.Decode(data, count, states, tags, frames); }
         catch (FormatException ex) { throw r.Bad("poses", ex.Message); }
     }
 
-    static RunStart ReadStart(Reader r, JsonElement start, IReadOnlyList<PlayerAction> actions)
+    static RunStart ReadStart(Reader r, Node start, IReadOnlyList<PlayerAction> actions)
     {
         var clock = r.Object(start, "clock");
         var random = r.Object(start, "random");
         var game = r.Object(start, "game");
         var store = r.Object(start, "store");
         var kept = new List<KeyValuePair<string, object>>();
-        foreach (var p in store.EnumerateObject())
+        foreach (var p in store.Value.EnumerateObject())
         {
             if (p.Value.ValueKind == JsonValueKind.String) kept.Add(new(p.Name, p.Value.GetString()!));
             else if (p.Value.TryGetInt32(out int i)) kept.Add(new(p.Name, i));
@@ -333,13 +333,13 @@ public sealed class RunReplay
         }
         var settings = new PlayerSettings(actions);
         var problems = new List<string>();
-        SettingsFile.Read(r.Object(start, "settings"), settings, problems);
+        SettingsFile.Read(r.Object(start, "settings").Value, settings, problems);
         if (problems.Count > 0) throw r.Bad("start.settings", string.Join("; ", problems));
         var input = r.Object(start, "input");
         var keys = r.Strings(input, "keys").Select(k => KeyNames.TryParse(k, out var key) ? key : throw r.Bad("start.input.keys", $"no key '{k}'")).ToArray();
         var pads = r.Strings(input, "pad").Select(p => KeyNames.TryParsePad(p, out PadButton b) ? b : throw r.Bad("start.input.pad", $"no pad button '{p}'")).ToArray();
         var mouse = r.Strings(input, "mouse").Select(m => Enum.TryParse<MouseButton>(m, out var b) && Enum.IsDefined(b) ? b : throw r.Bad("start.input.mouse", $"no mouse button '{m}'")).ToArray();
-        var pointer = r.Array(input, "pointer");
+        var pointer = r.Array(input, "pointer").Value;
         if (pointer.GetArrayLength() != 2 || !pointer[0].TryGetSingle(out float px) || !pointer[1].TryGetSingle(out float py) || !float.IsFinite(px) || !float.IsFinite(py))
             throw r.Bad("start.input.pointer", "needs [x, y]");
         var deviceText = r.String(input, "lastDevice");
@@ -365,61 +365,68 @@ public sealed class RunReplay
         };
     }
 
-    /// <summary>Reads fields for the replay, each problem naming the file and the field.</summary>
+    /// <summary>A value of the file and where it sits ("start.clock"), for messages.</summary>
+    readonly record struct Node(JsonElement Value, string Path)
+    {
+        public string Of(string name) => Path.Length == 0 ? name : Path + "." + name;
+    }
+
+    /// <summary>Reads fields for the replay, each problem naming the file and the field by its whole path.</summary>
     sealed class Reader(string shown)
     {
         public ReplayFileException Bad(string field, string why) =>
             new(field.Length == 0 ? $"{shown}: {why}" : $"{shown}: {field}: {why}");
 
-        JsonElement Get(JsonElement o, string name, out string field)
+        JsonElement Get(Node o, string name, out string field)
         {
-            field = name;
-            if (!o.TryGetProperty(name, out var v)) throw Bad(name, "missing");
+            field = o.Of(name);
+            if (!o.Value.TryGetProperty(name, out var v)) throw Bad(field, "missing");
             return v;
         }
 
-        public JsonElement Object(JsonElement o, string name)
+        public Node Object(Node o, string name)
         {
             var v = Get(o, name, out var f);
-            return v.ValueKind == JsonValueKind.Object ? v : throw Bad(f, "needs an object");
+            return v.ValueKind == JsonValueKind.Object ? new Node(v, f) : throw Bad(f, "needs an object");
         }
 
-        public JsonElement Array(JsonElement o, string name)
+        public Node Array(Node o, string name)
         {
             var v = Get(o, name, out var f);
-            return v.ValueKind == JsonValueKind.Array ? v : throw Bad(f, "needs a list");
+            return v.ValueKind == JsonValueKind.Array ? new Node(v, f) : throw Bad(f, "needs a list");
         }
 
-        public string String(JsonElement o, string name)
+        public string String(Node o, string name)
         {
             var v = Get(o, name, out var f);
             return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(f, "needs a text");
         }
 
-        public List<string> Strings(JsonElement o, string name)
+        public List<string> Strings(Node o, string name)
         {
             var list = new List<string>();
-            foreach (var e in Array(o, name).EnumerateArray())
-                list.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Bad(name, "needs a list of texts"));
+            var array = Array(o, name);
+            foreach (var e in array.Value.EnumerateArray())
+                list.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Bad(array.Path, "needs a list of texts"));
             return list;
         }
 
-        public bool Bool(JsonElement o, string name)
+        public bool Bool(Node o, string name)
         {
             var v = Get(o, name, out var f);
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Bad(f, "needs true or false");
         }
 
-        public int Int(JsonElement o, string name, int min, int max) => (int)Long(o, name, min, max);
+        public int Int(Node o, string name, int min, int max) => (int)Long(o, name, min, max);
 
-        public long Long(JsonElement o, string name, long min, long max)
+        public long Long(Node o, string name, long min, long max)
         {
             var v = Get(o, name, out var f);
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n) && n >= min && n <= max) return n;
             throw Bad(f, $"needs a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         }
 
-        public double Number(JsonElement o, string name, double min, double max)
+        public double Number(Node o, string name, double min, double max)
         {
             var v = Get(o, name, out var f);
             if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) && d >= min && d <= max) return d;

@@ -151,7 +151,7 @@ public sealed class DesktopApp : IDisposable
         }
         app.Loop();
         host.WriteState();
-        return 0;
+        return app.ExitCode;
     }
 
     /// <summary>

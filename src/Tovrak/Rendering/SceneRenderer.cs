@@ -164,7 +164,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Figures drawn and nothing else (a best run's ghost): see-through, without a shadow.</summary>
     void DrawGhosts(List<GhostFigure> ghosts, float time)
     {
-        if (ghostPoses.Count > ghosts.Count) foreach (var g in ghostPoses.Keys.Where(g => !ghosts.Contains(g)).ToList()) ghostPoses.Remove(g);
+        if (ghostPoses.Count > ghosts.Count) ForgetGhosts(ghosts);
         batch.SortingOrder = 0;
         batch.Unlit = false;
         batch.Rim = 0.6f;
@@ -178,6 +178,12 @@ public sealed class SceneRenderer : IDisposable
             var (centre, radius) = CullSpheres.Model(model.Bounds, world);
             if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(g.Color), batch);
         }
+    }
+
+    // Apart from the frame's drawing: a closure there would be made on every frame.
+    void ForgetGhosts(List<GhostFigure> ghosts)
+    {
+        foreach (var g in ghostPoses.Keys.Where(g => !ghosts.Contains(g)).ToList()) ghostPoses.Remove(g);
     }
 
     static PoseInput Pose(RendererInfo info, float time)
