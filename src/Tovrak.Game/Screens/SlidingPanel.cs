@@ -61,10 +61,11 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
         Tweens.MoveLocalY(pauseScreen.Transform, y, time, this, then);
     }
 
-    /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
-    protected void ShowCoins(TextLabel? label)
+    /// <summary>Fills a coin label with the total at this moment: the current profile's, or in play that stores
+    /// none the coins the level's counter shows.</summary>
+    protected void ShowCoins(TextLabel? label, Func<int, string> wording)
     {
-        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CoinTotalShownIn(Scenes, Store));
+        if (label is not null) label.Text = wording(Contact.TovrakCollision.CoinTotalShownIn(Scenes, Store));
     }
 
     public void CheckWiring(WiringReport report)

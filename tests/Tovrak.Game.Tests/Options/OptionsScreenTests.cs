@@ -128,7 +128,7 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_how_to_play_card_shows_the_current_keys_and_only_until_it_is_closed_once()
+    public void The_how_to_play_card_shows_the_current_keys_at_every_arrival_on_the_home_screen()
     {
         using (var play = new ScenePlay("Home", 0.3, dataDir))
         {
@@ -141,9 +141,15 @@ public sealed class OptionsScreenTests : IDisposable
             Assert.Contains("Space / K jump", play.Component<TextLabel>("MessageCanvas/Message/Keys").Text);
             Click(play, "MessageCanvas/Message/Close");
             Assert.False(card.ActiveSelf);
+            // Back on the home screen from a level, it is there again.
+            play.Engine.Scenes.Load("GamePlay_Final");
+            play.Seconds(0.1);
+            play.Engine.Scenes.Load("Home");
+            play.Seconds(0.1);
+            Assert.True(play.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
         }
         using (var again = new ScenePlay("Home", 0.3, dataDir))
-            Assert.False(again.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
+            Assert.True(again.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
     }
 
     [Fact]
