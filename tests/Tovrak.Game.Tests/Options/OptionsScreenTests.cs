@@ -166,7 +166,7 @@ public sealed class OptionsScreenTests : IDisposable
         play.Press(Key.Enter);
         Assert.True(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
         Assert.Equal("PausePanel/OptionsPanel/Card/SettingsTab", play.Engine.Actions.Panels.Focused!.Object.Path);
-        play.Press(Key.Escape);
+        play.Press(Key.Backspace);
         Assert.False(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
         Assert.Equal(0f, play.Engine.Clock.TimeScale);
         Assert.Equal("PausePanel/Card/Options", play.Engine.Actions.Panels.Focused!.Object.Path);

@@ -7,7 +7,8 @@ namespace Tovrak.Platform.UI.Focus;
 /// <summary>
 /// Keyboard and pad use of panels: finds the panel that owns the keys (the topmost shown <see cref="PanelFocus"/>
 /// with a pressable control), keeps a focused control in it, moves the focus to the nearest control in the
-/// direction pressed, and presses the focused control or the panel's back control.
+/// direction pressed, and presses the focused control or the panel's back control (Backspace, pad B, the pause
+/// keys, and Escape where no level takes it for its restart).
 /// </summary>
 public sealed class PanelKeys
 {
@@ -152,7 +153,10 @@ public sealed class PanelKeys
             if (pause.Press()) pause.Release();
             return;
         }
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B) || back)
+        // Escape is the level's restart where a level reads it, but a modal card keeps every key; Backspace is
+        // text while a name is typed.
+        bool escape = input.WasPressed(Key.Escape) && (owner.Modal || !engine.Actions.KeepsFromPanels(Key.Escape));
+        if (escape || input.WasPressed(Key.Backspace) && !typing || input.WasPressed(PadButton.B) || back)
         {
             if (owner.Back is { CanPress: true } b && b.Press()) b.Release();
         }
