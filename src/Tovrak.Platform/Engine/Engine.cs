@@ -144,7 +144,7 @@ public sealed class Engine
         Lifecycle.RunFrames();
 
         Scheduler.RunDue();
-        Tweens.Update(Clock.Delta);
+        Tweens.Update(Clock.Delta, Clock.UnscaledDelta);
         UpdateAnimators(Clock.Delta);
 
         int steps = Clock.TakeDueSteps();
