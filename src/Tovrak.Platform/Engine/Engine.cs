@@ -133,6 +133,8 @@ public sealed class Engine
         // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
         try { ReadInput?.Invoke(); }
         catch (Exception ex) { ReportFailure("Reading input", ex); }
+        try { Settings.FollowDisplay(Clock.RealTime); }
+        catch (Exception ex) { ReportFailure("Following the window", ex); }
         try { Actions.Route(); }
         catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
         // Networks answer first, so what their threads post is run in this same frame.

@@ -170,17 +170,29 @@ public sealed class PanelKeys
         heldByPad = pad;
     }
 
-    /// <summary>Moves the focus to the nearest control in a direction (canvas units, y up); up and down wrap round at the edge.</summary>
+    /// <summary>
+    /// Moves the focus to the nearest control in a direction (canvas units, y up); up and down wrap round at the
+    /// edge. Sideways it stays on the focused control's line (◀ to ▶ of a setting) while that line has a control
+    /// that way.
+    /// </summary>
     public void Move(Vector2 dir)
     {
         if (focused is null || buttons.Count < 2) return;
-        var from = Centre(focused);
-        Button? best = null, wrap = null;
-        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        var fromBox = Box(focused);
+        var from = fromBox.Center;
+        Button? best = null, wrap = null, onLine = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue, lineScore = float.MaxValue;
         foreach (var b in buttons)
         {
             if (b == focused) continue;
-            var v = Centre(b) - from;
+            var box = Box(b);
+            var v = box.Center - from;
+            if (dir.Y == 0f && v.X * dir.X > 1f && box.Y < fromBox.Y + fromBox.Height && fromBox.Y < box.Y + box.Height
+                && MathF.Abs(v.X) < lineScore)
+            {
+                lineScore = MathF.Abs(v.X);
+                onLine = b;
+            }
             float along = Vector2.Dot(v, dir);
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             if (along > 1f)
@@ -197,7 +209,7 @@ public sealed class PanelKeys
                 if (score < wrapScore) { wrapScore = score; wrap = b; }
             }
         }
-        focused = best ?? wrap ?? focused;
+        focused = onLine ?? best ?? wrap ?? focused;
     }
 
     /// <summary>The next (or previous) control in drawing order, wrapping round.</summary>
@@ -214,7 +226,7 @@ public sealed class PanelKeys
         if (buttons.Contains(b) || b.CanPress) focused = b;
     }
 
-    static Vector2 Centre(Button b) => UiLayout.Compute(b.Object, LayoutWidth).Center;
+    static UiBox Box(Button b) => UiLayout.Compute(b.Object, LayoutWidth);
 
     /// <summary>Lets go of a control a key holds (the window lost the focus).</summary>
     internal void ReleaseHeld()
