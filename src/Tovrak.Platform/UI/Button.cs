@@ -28,6 +28,8 @@ public sealed class Button : Component
     {
         if (!CanPress || pressed) return false;
         pressed = true;
+        // A click on a panel's control moves the keyboard focus there too.
+        Engine.Actions.Panels.Pressed(this);
         for (int i = 0; i < OnDown.Count; i++) OnDown[i].Invoke(Engine);
         return true;
     }

@@ -61,6 +61,27 @@ public class PanelKeysTests
     }
 
     [Fact]
+    public void The_pause_panel_starts_on_Resume_at_every_opening_and_a_click_moves_the_focus()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        play.Press(Key.P);
+        play.Seconds(0.6);
+        play.Press(Key.Down);
+        Assert.Equal("PausePanel/Card/Restart", Focused(play));
+        play.Press(Key.P);
+        play.Seconds(0.7);
+        Assert.False(play.Engine.Scenes.Find("PausePanel")!.ActiveSelf);
+        play.Press(Key.P);
+        play.Seconds(0.6);
+        Assert.Equal("PausePanel/Card/Resume", Focused(play));
+
+        // A click on a control takes the keyboard focus with it (the press alone: its release would act).
+        var home = play.Component<Button>("PausePanel/Card/Home");
+        home.Press();
+        Assert.Equal("PausePanel/Card/Home", Focused(play));
+    }
+
+    [Fact]
     public void The_home_screen_is_used_from_the_keys_card_first_then_the_buttons_then_the_options()
     {
         using var play = new ScenePlay("Home", 0.3);

@@ -40,9 +40,12 @@ public sealed class PanelKeys
     internal void Refresh()
     {
         var top = FindOwner();
+        // A panel put away forgets its focus: opened again, it starts on its first control.
+        left.RemoveAll(x => !x.Panel.IsLive);
         if (top != owner)
         {
-            if (owner is not null && focused is not null) Remember(owner, focused);
+            // Only a panel another one covers keeps its focus, for when the keys come back to it.
+            if (owner is not null && focused is not null && owner.IsLive) Remember(owner, focused);
             owner = top;
             focused = null;
             if (owner is not null)
@@ -218,6 +221,12 @@ public sealed class PanelKeys
         if (focused is null || buttons.Count == 0) return;
         int i = buttons.IndexOf(focused);
         focused = buttons[((i + by) % buttons.Count + buttons.Count) % buttons.Count];
+    }
+
+    /// <summary>A control was pressed (by a pointer, say): in the owning panel, the focus follows it.</summary>
+    internal void Pressed(Button b)
+    {
+        if (owner is not null && b != focused && buttons.Contains(b)) focused = b;
     }
 
     /// <summary>Puts the focus on a control of the owning panel (the options screen after a rebuild).</summary>
