@@ -88,6 +88,13 @@ public sealed class ActionRouter
         return false;
     }
 
+    /// <summary>
+    /// Whether the on-screen controls setting hides this button: the actions' play controls do, the control of the
+    /// focus-loss action (the pause) does not, so a mouse player can always pause.
+    /// </summary>
+    public bool HidesWithOnScreenControls(Button b) =>
+        IsActionControl(b) && !(FocusLostAction >= 0 && Bindings.Actions[FocusLostAction].Control == b.Object.Name);
+
     /// <summary>The next key (or, with <paramref name="pad"/>, pad button) pressed goes to <paramref name="done"/> instead of the game; Escape cancels.</summary>
     public void Capture(bool pad, Action<CapturedInput> done)
     {

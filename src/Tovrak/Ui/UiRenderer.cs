@@ -26,6 +26,7 @@ public sealed class UiRenderer : IDisposable
     float screenScale, scale, screenHeight;
     double clock;
     PlatformEngine? engine;
+    Func<int, bool>? drawsCharacter;
 
     /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
     internal UiRenderer(UiFontAtlas font, Action<string> warn)
@@ -48,6 +49,8 @@ public sealed class UiRenderer : IDisposable
     {
         this.engine = engine;
         FitFont(height);
+        // Text fields refuse, with a note, what the font would draw as '?'.
+        engine.Services.CanDrawCharacter = drawsCharacter ??= c => font.Has(c);
         clock = engine.Clock.RealTime;
         screenHeight = height;
         screenScale = scale = height / 1080f;
@@ -76,7 +79,7 @@ public sealed class UiRenderer : IDisposable
     void DrawCanvasTree(SceneObject o, float canvasWidth)
     {
         // Hidden on-screen controls still take their keys; only their drawing is left out.
-        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.IsActionControl(b)) return;
+        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.HidesWithOnScreenControls(b)) return;
         DrawWidget(o, canvasWidth);
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), canvasWidth);
     }
@@ -260,6 +263,9 @@ public sealed class UiRenderer : IDisposable
             float x = inner.X + (empty ? 0 : font.Measure(f.Text, FitSize(f.Text, inner.Width, size)).X) + 3 * scale;
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + r.Height * 0.22f, 4f * scale, r.Height * 0.56f), new Color(50, 120, 240, 255));
         }
+        // What the field refused, just under it.
+        if (f.Note.Length > 0)
+            DrawText(f.Note, new Rectangle(r.X, r.Y + r.Height + 4 * scale, r.Width, 30 * scale), 28 * scale, new Color(255, 210, 122, 255), TextAlign.Center, shadow: true);
     }
 
     void DrawLabel(TextLabel l, Rectangle r)

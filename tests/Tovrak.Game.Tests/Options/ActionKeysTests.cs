@@ -45,6 +45,18 @@ public class ActionKeysTests
     }
 
     [Fact]
+    public void With_the_on_screen_controls_off_the_pointer_still_reaches_the_pause_control_only()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        play.Engine.Settings.Current.OnScreenControls = Platform.Settings.OnScreenControls.Never;
+        var hits = new Platform.UI.Pointer.UiHitTester();
+        hits.Refresh(play.Engine);
+        string? At(string control) => hits.HitTest(UiLayout.Compute(play.Engine.Scenes.Find("HUD/" + control)!, 1920f).Center, 1920f)?.Name;
+        Assert.Equal("Pause", At("Pause"));
+        foreach (var control in new[] { "Jump", "Attack", "LeftWalk", "RightWalk", "FireBall" }) Assert.NotEqual(control, At(control));
+    }
+
+    [Fact]
     public void Walking_by_keys_does_what_the_walk_controls_do()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);

@@ -111,14 +111,16 @@ public sealed partial class ProfileScreenTests : IDisposable
     [InlineData("  Robin ", "Robin")]
     [InlineData("", "Player1")]
     [InlineData("   ", "Player1")]
+    [InlineData("Zoë Łucja 😀", "Zoë Łucja 😀")] // stored and shown as typed, whatever the script
     public void Renaming_stores_the_typed_name_or_the_key_name(string typed, string stored)
     {
         Seed(("Players", 2), ("Name_Player1", "Aria"));
         OpenScreen();
         input.Text = "left from before";
+        input.Note = "16 characters at most";
         buttons.EnterPlayerName(Entry("Player1"));
         Assert.True(insertName.ActiveSelf);
-        Assert.Equal("", input.Text);
+        Assert.Equal(("", ""), (input.Text, input.Note));
         Assert.Same(Entry("Player1"), manager.currentPlayer);
         input.Text = typed;
         manager.SetName(input);
