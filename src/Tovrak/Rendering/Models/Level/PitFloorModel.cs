@@ -23,13 +23,14 @@ internal sealed class PitFloorModel : ModelBase
         if (sx < 1e-4f || sy < 1e-4f || sz < 1e-4f) return;
         var floor = glow ? model.Glowing() : model;
         floor.Box(Vector3.Zero, Vector3.One, glow ? pose.BodyOr(new ModelColor(255, 120, 40)) : rock.Dark);
-        int across = Math.Clamp((int)(sx / 0.45f), 1, 12), deep = Math.Clamp((int)(sz / 0.9f), 1, 5);
+        int across = Math.Clamp((int)(sx / 0.45f), 3, 12), deep = Math.Clamp((int)(sz / 0.9f), 1, 5);
         for (int i = 0; i < across; i++)
             for (int k = 0; k < deep; k++)
             {
                 int n = i * 7 + k * 13;
                 float h1 = Hash(n), h2 = Hash(n + 1), h3 = Hash(n + 2);
-                if (glow && h3 < 0.35f) continue;
+                // The glow shows between crusts: some places are left open.
+                if (glow && h3 < 0.35f && i % 3 != 0) continue;
                 // World sizes, turned into the unit box's.
                 float w = 0.22f + 0.3f * h1, h = (glow ? 0.08f : 0.12f) + 0.22f * h2;
                 var at = new Vector3(-0.5f + (i + 0.2f + 0.6f * h2) / across, 0.5f + h * 0.3f / sy, -0.5f + (k + 0.2f + 0.6f * h1) / deep);
