@@ -4,7 +4,7 @@ namespace Tovrak.Tests.Audio;
 
 public class SynthesisTests
 {
-    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.6f, 0.05f, 0, 0.001f, 0.005f, 20);
+    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.6f, 0.4f, 0.001f, 0.005f, 20);
 
     [Theory]
     [InlineData("sine", 440, 440)]
