@@ -11,6 +11,9 @@ public static class SoundReport
     /// <summary>The cut the mixer must not click on: a hit landing 0.1 s into a swish.</summary>
     public const string CutFirst = "attack", CutSecond = "mashroomDamage";
     public const double CutAt = 0.1;
+    /// <summary>Clips with a voice of their own, and the band (Hz) where its energy must sit.</summary>
+    public static readonly (string Clip, double From, double To)[] Voices =
+        [("tovrakDamage", 500, 1500), ("zombieDamage", 300, 800), ("run", 1000, 3000)];
 
     public static IEnumerable<HeardSound> Gameplay(HeardBank bank) => bank.Effects.Where(s => !Interface.Contains(s.Name));
 
@@ -59,6 +62,8 @@ public static class SoundReport
         o.WriteLine(string.Create(inv, $"- gameplay effects: {gameplay.Min():0.0} to {gameplay.Max():0.0} LUFS (median {effects:0.0})"));
         foreach (var name in Interface)
             o.WriteLine(string.Create(inv, $"- {name}: {SoundMeasures.Heard(bank[name]) - effects:+0.0;-0.0} LU against the effects' median"));
+        foreach (var (clip, from, to) in Voices)
+            o.WriteLine(string.Create(inv, $"- {clip}: {SoundMeasures.ShareDb(bank[clip], from, to):0.0} dB of its energy at {from:0} to {to:0} Hz"));
         o.WriteLine(string.Create(inv, $"- closest pair: {pairs[0].A} and {pairs[0].B}, {pairs[0].Distance:0.0} dB apart"));
         var faded = CutRendering.Measure(bank, CutFirst, CutSecond, CutAt);
         var hard = CutRendering.Measure(bank, CutFirst, CutSecond, CutAt, cutSeconds: 0);

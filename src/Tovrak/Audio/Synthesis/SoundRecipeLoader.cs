@@ -319,7 +319,8 @@ public static class SoundRecipeLoader
             bool noise = voice.Wave == Waveform.Noise;
             var parts = new Dictionary<string, TrackPart>(StringComparer.Ordinal);
             if (track.TryGet("pattern", out _))
-                parts[SequenceRecipe.AllSections] = ReadPart(track, "pattern", hitFrequency, noise, sections.Values.Distinct());
+                parts[SequenceRecipe.AllSections] = ReadPart(track, "pattern", hitFrequency, noise, sections.Values.Distinct(),
+                    sections.ContainsKey(SequenceRecipe.AllSections) ? "sequence" : "section");
             if (track.TryObject("parts", out var partsNode))
             {
                 foreach (var property in partsNode.Element.EnumerateObject())
@@ -382,13 +383,13 @@ public static class SoundRecipeLoader
         return (sections, form);
     }
 
-    private static TrackPart ReadPart(RecipeNode owner, string name, float hitFrequency, bool noise, IEnumerable<int> sectionLengths)
+    private static TrackPart ReadPart(RecipeNode owner, string name, float hitFrequency, bool noise, IEnumerable<int> sectionLengths, string lengthOf = "section")
     {
         string field = owner.FieldPath(name);
         var (patternLength, notes) = PatternParser.Parse(owner, field, ReadPatternLines(owner, name), hitFrequency, noise);
         foreach (int length in sectionLengths)
             if (length % patternLength != 0)
-                throw owner.Error(field, $"the pattern has {patternLength} steps, which does not divide the section length of {length}");
+                throw owner.Error(field, $"the pattern has {patternLength} steps, which does not divide the {lengthOf} length of {length}");
         return new TrackPart(patternLength, notes);
     }
 
