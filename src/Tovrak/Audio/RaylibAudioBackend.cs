@@ -20,8 +20,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Rendered loops kept for a return to a place: each is about 10 MB.</summary>
     const int KeptLoops = 3;
 
-    // The device's thread finds the mixer here: its callback cannot carry a managed object.
-    static SoundMixer? live;
+    // The device's thread finds the mixer here: its callback cannot carry a managed object. There is one sound
+    // device a process, and closing it empties this.
+    static readonly StrongBox<SoundMixer?> Live = new();
 
     readonly Dictionary<string, MixClip> clips = new(StringComparer.Ordinal);
     readonly List<MixClip> loops = new();
@@ -98,7 +99,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             warn("audio: the sound device took no stream; the game runs silent");
             return;
         }
-        live = mixer;
+        Live.Value = mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
     }
@@ -111,7 +112,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var output = new Span<float>(buffer, (int)frames * 2);
         try
         {
-            if (live is { } m) m.Render(output);
+            if (Live.Value is { } m) m.Render(output);
             else output.Clear();
         }
         catch
@@ -196,7 +197,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (hasStream)
         {
             Raylib.StopAudioStream(stream);
-            live = null;
+            Live.Value = null;
             Raylib.UnloadAudioStream(stream);
             hasStream = false;
         }
