@@ -234,6 +234,7 @@ public sealed class DesktopApp : IDisposable
         audio.MasterVolume = a.MasterVolume;
         audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
+        audio.MusicClip = a.Music?.Name ?? "";
     }
 
     /// <summary>
