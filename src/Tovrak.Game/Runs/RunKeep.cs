@@ -102,7 +102,7 @@ public static class RunKeep
         {
             GameVersion = RunReplay.CurrentGameVersion,
             Scene = run.Scene,
-            LevelTitle = custom ? Path.GetFileName(CustomLevelPlay.file!) : LabelTexts.Level(SceneNames.LevelNumber(run.Scene)),
+            LevelTitle = custom ? Path.GetFileName(CustomLevelPlay.file!) : RunTexts.Level(SceneNames.LevelNumber(run.Scene)),
             LevelFile = custom ? Path.GetFileName(CustomLevelPlay.file!) : null,
             LevelHash = hash,
             ProfileKey = run.ProfileKey,

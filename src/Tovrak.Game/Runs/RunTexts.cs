@@ -14,5 +14,8 @@ public static class RunTexts
         return o.Best is { } best ? "Best " + RunTimeText.Hundredths(best.Time) : "";
     }
 
+    /// <summary>How a level is named in the runs list and a replay's title: "Level 3".</summary>
+    public static string Level(int number) => "Level " + number.ToString(CultureInfo.InvariantCulture);
+
     public static string CoinsOf(RunResult r) => r.Coins.ToString(CultureInfo.InvariantCulture) + " of " + r.CoinsOf.ToString(CultureInfo.InvariantCulture);
 }

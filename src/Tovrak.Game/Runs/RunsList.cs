@@ -48,7 +48,7 @@ public class RunsList : Behaviour, IWiringCheck
             line.Transform.LocalPosition = new Vector3(0f, -i * rowSpacing, 0f);
             line.Name = scene;
             line.SetActive(true);
-            Label(line, LevelChild).Text = LabelTexts.Level(levels[i]);
+            Label(line, LevelChild).Text = RunTexts.Level(levels[i]);
             Label(line, TimeChild).Text = best is null ? noRun : RunTimeText.Hundredths(best.Result.Time);
             int stars = best?.Result.Stars ?? 0;
             for (int s = 0; s < 3; s++)

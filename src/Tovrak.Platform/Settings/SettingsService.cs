@@ -22,12 +22,19 @@ public sealed class SettingsService
         Display = display;
         Current = new PlayerSettings(engine.Actions.Bindings.Actions);
         SettingsFile.Load(engine.Services.DataPath, Current, engine.Warn);
+        // The window opens on the saved settings: what it samples with until the next start.
+        MultisamplingInUse = Current.Multisampling;
         // The engine's live bindings are the settings' own.
         engine.Actions.UseBindings(Current.Bindings);
         ApplySound();
     }
 
     public PlayerSettings Current { get; }
+    /// <summary>Whether the running window samples several times a pixel: chosen when it opened.</summary>
+    public bool MultisamplingInUse { get; }
+    /// <summary>Goes up whenever the settings change, also by the window itself (F11, a drag of its edge), so what
+    /// shows them knows when to look again.</summary>
+    public int Version { get; private set; }
     /// <summary>The window, when there is one.</summary>
     public IDisplayBackend? Display { get; set; }
 
@@ -45,6 +52,8 @@ public sealed class SettingsService
     public void Save()
     {
         if (outsideSandbox is not null) return;
+        Version++;
+        pendingSince = null;
         var error = SettingsFile.Save(engine.Services.DataPath, Current);
         if (error is not null && error != lastSaveError) engine.Warn(error);
         lastSaveError = error;
@@ -82,9 +91,41 @@ public sealed class SettingsService
     void EndSandbox()
     {
         if (outsideSandbox is null) return;
+        // The window is the player's all along: its fullscreen and size as they stand now are kept.
+        var (fullscreen, size) = (Current.Fullscreen, Current.WindowSize);
         Current.CopyFrom(outsideSandbox);
+        bool moved = fullscreen != Current.Fullscreen || size != Current.WindowSize;
+        (Current.Fullscreen, Current.WindowSize) = (fullscreen, size);
         outsideSandbox = null;
         ApplySound();
+        if (moved) Save();
+    }
+
+    /// <summary>Real seconds a size the window was dragged to must hold before it is written.</summary>
+    const double ResizeSettleSeconds = 0.5;
+    WindowReport? lastReport;
+    double? pendingSince;
+
+    /// <summary>
+    /// Takes into the settings what the window did by itself, once a frame: fullscreen switched on or off, a new
+    /// size dragged to (written once it has held for a moment, not on every frame of a drag). The size the window
+    /// opened with is not taken (a size given for one run stays that run's).
+    /// </summary>
+    internal void FollowDisplay(double realTime)
+    {
+        if (Display?.Window is not { } now) return;
+        var before = lastReport;
+        lastReport = now;
+        if (before is { } was && now != was)
+        {
+            bool changed = false;
+            if (now.Fullscreen != Current.Fullscreen) { Current.Fullscreen = now.Fullscreen; changed = true; }
+            var size = new WindowSize(Math.Clamp(now.Size.Width, PlayerSettings.MinWidth, PlayerSettings.MaxWidth),
+                Math.Clamp(now.Size.Height, PlayerSettings.MinHeight, PlayerSettings.MaxHeight));
+            if (!now.Fullscreen && !was.Fullscreen && size != Current.WindowSize) { Current.WindowSize = size; changed = true; }
+            if (changed) { Version++; pendingSince = realTime; }
+        }
+        if (pendingSince is double since && realTime - since >= ResizeSettleSeconds) Save();
     }
 
     void ApplySound()

@@ -235,6 +235,7 @@ public sealed class DesktopApp : IDisposable
         audio.MasterVolume = a.MasterVolume;
         audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
+        audio.MusicClip = a.Music?.Name ?? "";
     }
 
     /// <summary>
@@ -368,6 +369,7 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Render(Host.Engine, w, h);
         ui!.Render(Host.Engine, w, h);
+        scene.Hud.Draw(Host.Engine, w, h);
     }
 
     public void Dispose()
