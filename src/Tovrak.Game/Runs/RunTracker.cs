@@ -27,6 +27,8 @@ public class RunTracker : Behaviour
     /// <summary>The timer's box: drawn clear while the timer is switched off (it stays, so the scene is the same either way).</summary>
     public Image? timerBox;
     public TextLabel? gapText;
+    /// <summary>The box behind the ahead/behind time: drawn clear while there is no best run to race.</summary>
+    public Image? gapBox;
     /// <summary>The model the ghost is drawn with, and its colour (its alpha: how much of it shows).</summary>
     public string ghostModel = "hero";
     public Vector4 ghostColor = new(0.6f, 0.85f, 1f, 0.45f);
@@ -41,6 +43,7 @@ public class RunTracker : Behaviour
     [RuntimeState] GhostFigure? figure;
     [RuntimeState] int ghostCursor;
     [RuntimeState] Vector4 boxColor = new(0.12f, 0.16f, 0.27f, 0.8f);
+    [RuntimeState] Vector4 gapBoxColor = new(0.12f, 0.16f, 0.27f, 0.8f);
 
     /// <summary>The run in progress in this scene, if any.</summary>
     public static Run? Current => current;
@@ -134,21 +137,29 @@ public class RunTracker : Behaviour
             var text = shown ? RunTimeText.Tenths(run!.TimeAt(Time.GameTime)) : "";
             if (!ReferenceEquals(timerText.Text, text)) timerText.Text = text;
         }
-        if (timerBox is not null && (timerBox.Color.W > 0f) != shown)
+        ShowBox(timerBox, shown, ref boxColor);
+    }
+
+    // A box that comes and goes keeps its object (and so the scene) as it is: only its colour turns clear.
+    static void ShowBox(Image? box, bool shown, ref Vector4 colour)
+    {
+        if (box is null || (box.Color.W > 0f) == shown) return;
+        if (shown) box.Color = colour;
+        else
         {
-            if (shown) timerBox.Color = boxColor;
-            else
-            {
-                boxColor = timerBox.Color;
-                timerBox.Color = boxColor with { W = 0f };
-            }
+            colour = box.Color;
+            box.Color = colour with { W = 0f };
         }
     }
 
     protected override void OnLateFrame()
     {
         var run = current;
-        if (run is null) return;
+        if (run is null)
+        {
+            ShowBox(gapBox, false, ref gapBoxColor);
+            return;
+        }
         if (run.Result is null) Sample(run);
         ShowGhost(run);
     }
@@ -167,13 +178,24 @@ public class RunTracker : Behaviour
 
     void ShowGhost(Run run)
     {
-        if (figure is null) return;
+        if (figure is null)
+        {
+            // No best run to race (or a replay): the ahead/behind time stays away.
+            ShowBox(gapBox, false, ref gapBoxColor);
+            return;
+        }
         var ghost = run.Ghost;
         float t = (float)run.TimeAt(Time.GameTime);
         int i = ghost is null || run.Result is not null ? -1 : ghost.IndexAt(t, ref ghostCursor);
         figure.Visible = i >= 0 && t <= ghost!.EndTime;
         if (figure.Visible)
         {
+            // The ghost stands as the hero does: his turn and his model's place in him (his facing is the samples').
+            if (GamePlayAction.instance is { Tovrak: { } hero })
+            {
+                figure.Rotation = hero.Transform.Rotation;
+                if (hero.GetComponent<MeshRenderer>() is { } look) (figure.MeshScale, figure.MeshOffset) = (look.MeshScale, look.MeshOffset);
+            }
             var s = ghost!.Samples[i];
             figure.Position = ghost.PositionAt(i, t);
             figure.Scale = s.FacingLeft ? new Vector3(1f, 1f, -1f) : Vector3.One;
@@ -186,8 +208,10 @@ public class RunTracker : Behaviour
         if (ghost is null || run.Result is not null || float.IsNegativeInfinity(run.Furthest))
         {
             if (gapText.Text.Length > 0) gapText.Text = "";
+            ShowBox(gapBox, false, ref gapBoxColor);
             return;
         }
+        ShowBox(gapBox, true, ref gapBoxColor);
         double gap = run.TimeAt(Time.GameTime) - ghost.TimeReaching(run.Furthest);
         var text = RunTimeText.Gap(gap);
         if (!ReferenceEquals(gapText.Text, text))

@@ -8,7 +8,7 @@ using Tovrak.Platform.UI;
 namespace Tovrak.Game.Runs;
 
 /// <summary>
-/// A profile's best runs, one line per level of the game: the best time from the level's start, its stars, and a
+/// A profile's best runs, one line per level of the game: the best time from the level's start, the stars it earned, and a
 /// control that watches its replay. Shown from the profile list; watching a run comes back to the profile list.
 /// </summary>
 public class RunsList : Behaviour, IWiringCheck
@@ -50,9 +50,11 @@ public class RunsList : Behaviour, IWiringCheck
             line.SetActive(true);
             Label(line, LevelChild).Text = RunTexts.Level(levels[i]);
             Label(line, TimeChild).Text = best is null ? noRun : RunTimeText.Hundredths(best.Result.Time);
-            int stars = best?.Result.Stars ?? 0;
+            // The stars as the level-complete panel lights them: finishing, every coin, no life lost.
+            var r = best?.Result;
+            bool[] lit = [r is not null, r?.AllCoins == true, r?.LivesLost == 0];
             for (int s = 0; s < 3; s++)
-                if (line.GetChild(FirstStarChild + s).GetComponent<Image>() is { } star) star.Color = s < stars ? starLit : starUnlit;
+                if (line.GetChild(FirstStarChild + s).GetComponent<Image>() is { } star) star.Color = lit[s] ? starLit : starUnlit;
             var watch = line.GetChild(WatchChild).GetComponent<Button>();
             if (best?.Replay is { } file && File.Exists(book.ReplayPath(file))) replays[line] = book.ReplayPath(file);
             if (watch is not null) watch.Interactable = replays.ContainsKey(line);

@@ -12,8 +12,12 @@ public sealed class GhostFigure
     /// <summary>The model drawn ("Hero").</summary>
     public string Model = "";
     public Vector3 Position;
+    public Quaternion Rotation = Quaternion.Identity;
     /// <summary>The model's scale; a negative z faces it the other way, as the hero's facing does.</summary>
     public Vector3 Scale = Vector3.One;
+    /// <summary>Where the model sits in its figure, as a renderer's mesh scale and offset place it.</summary>
+    public Vector3 MeshScale = Vector3.One;
+    public Vector3 MeshOffset;
     /// <summary>The pose: an animation state's name and tag, how far into it, and the seconds since it began.</summary>
     public string State = "";
     public string Tag = "";

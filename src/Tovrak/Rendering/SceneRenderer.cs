@@ -200,7 +200,8 @@ public sealed class SceneRenderer : IDisposable
             if (!g.Visible || !kit.TryGet(g.Model, out var model)) continue;
             if (!ghostPoses.TryGetValue(g, out var tracker)) ghostPoses[g] = tracker = new PoseBlendTracker();
             var pose = tracker.Update(g.State, g.Tag, g.NormalizedTime, g.StateTime, time);
-            var world = Matrix4x4.CreateScale(g.Scale) * Matrix4x4.CreateTranslation(g.Position);
+            var world = Matrix4x4.CreateScale(g.MeshScale) * Matrix4x4.CreateTranslation(g.MeshOffset)
+                * Matrix4x4.CreateScale(g.Scale) * Matrix4x4.CreateFromQuaternion(g.Rotation) * Matrix4x4.CreateTranslation(g.Position);
             var (centre, radius) = CullSpheres.Model(model.Bounds, world);
             if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(g.Color), batch);
         }
