@@ -119,7 +119,7 @@ public sealed class Engine
     public void Log(string line)
     {
         log(line);
-        LogWatcher?.Invoke(line);
+        if (!hearingOutside) LogWatcher?.Invoke(line);
     }
 
     /// <summary>A line built in a buffer of the caller's: written as it stands, without making a string of it.</summary>
@@ -127,11 +127,14 @@ public sealed class Engine
     {
         if (logChars is not null) logChars(line);
         else log(new string(line));
-        LogWatcher?.Invoke(line);
+        if (!hearingOutside) LogWatcher?.Invoke(line);
     }
 
-    /// <summary>Hears every game log line as it is written (a run keeping the hash of its log).</summary>
+    /// <summary>Hears the game's log lines as they are written (a run keeping the hash of its log), except those the
+    /// outside world's answers write (an advertisement loaded): a replay, which holds them back, writes the rest alike.</summary>
     public LineSink? LogWatcher { get; set; }
+
+    bool hearingOutside;
     public void Warn(string message) => warn(message);
 
     internal void ReportHookFailure(Behaviour b, string hook, Exception ex)
@@ -159,9 +162,14 @@ public sealed class Engine
         // Networks answer first, so what their threads post is run in this same frame.
         if (!HoldOutsideEvents)
         {
-            try { Ads.BeginFrame(Clock.RealTime); }
-            catch (Exception ex) { ReportFailure("Advertising networks", ex); }
-            MainThread.Drain();
+            hearingOutside = true;
+            try
+            {
+                try { Ads.BeginFrame(Clock.RealTime); }
+                catch (Exception ex) { ReportFailure("Advertising networks", ex); }
+                MainThread.Drain();
+            }
+            finally { hearingOutside = false; }
         }
 
         Lifecycle.RunBegins();

@@ -53,6 +53,20 @@ public sealed class KeptRunTests : IClassFixture<KeptRunTests.LevelOne>, IDispos
     }
 
     [Fact]
+    public void A_run_played_online_replays_as_recorded_without_the_advertising_answers_that_came_during_it()
+    {
+        var online = RunFixtures.PlayLevelOne(dir, "--online");
+        var run = RunFixtures.LinesTo(online.Stdout, "Level_1");
+        Assert.Contains("Ad Loaded\n", run);
+
+        var replay = RunnerHarness.Run(Path.Combine(dir, "again"), "--replay", RunFixtures.KeptReplay(dir, "Level_1"));
+
+        Assert.Equal(0, replay.ExitCode);
+        Assert.Contains("played as recorded", replay.Stderr);
+        Assert.Equal(run.Replace("Ad Loaded\n", ""), replay.Stdout);
+    }
+
+    [Fact]
     public void A_replay_of_a_level_that_has_changed_is_refused_and_says_so()
     {
         var content = ProgramHarness.CopyOfContent();
