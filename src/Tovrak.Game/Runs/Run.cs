@@ -14,6 +14,7 @@ public enum RunKeeping { None, Profile, CustomLevel }
 public sealed class Run : IDisposable
 {
     readonly HashSet<string> coinsTaken = new(StringComparer.Ordinal);
+    readonly HashSet<string> levelCoins = new(StringComparer.Ordinal);
     float furthest = float.NegativeInfinity;
 
     public Run(string scene, RunStart start, RunKeeping keeping, string profileKey, string profileName, RunReplay? playing)
@@ -39,9 +40,18 @@ public sealed class Run : IDisposable
     public bool FromStart => Start.Checkpoint < 0;
     public PoseTrack Poses { get; } = new(8192);
     public RunLogHash Log { get; } = new();
-    /// <summary>The level's coins, counted at the run's start.</summary>
-    public int CoinsOf { get; set; } = -1;
+    /// <summary>The level's coins, counted at the run's start; -1 until then.</summary>
+    public int CoinsOf => counted ? levelCoins.Count : -1;
     public int CoinsTaken => coinsTaken.Count;
+    bool counted;
+
+    /// <summary>The coins the level lays out for the taking, by path: those in sight as the run begins (one a
+    /// container may hold instead of a heart is a bonus, not one of the level's).</summary>
+    public void CountCoins(IEnumerable<SceneObject> coins)
+    {
+        foreach (var c in coins) levelCoins.Add(c.Path);
+        counted = true;
+    }
     /// <summary>Game time when the level end was touched; null until then.</summary>
     public double? FinishTime { get; private set; }
     public int LivesLost { get; private set; }
@@ -57,7 +67,11 @@ public sealed class Run : IDisposable
 
     public double TimeAt(double gameTime) => (FinishTime ?? gameTime) - StartTime;
 
-    public void CoinTaken(SceneObject coin) => coinsTaken.Add(coin.Path);
+    public void CoinTaken(SceneObject coin)
+    {
+        var path = coin.Path;
+        if (levelCoins.Contains(path)) coinsTaken.Add(path);
+    }
 
     public void HeroAt(Vector3 position) => furthest = Math.Max(furthest, position.X);
 

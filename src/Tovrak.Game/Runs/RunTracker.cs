@@ -104,7 +104,7 @@ public class RunTracker : Behaviour
     {
         var run = current;
         if (run is null) return;
-        if (run.CoinsOf < 0) run.CoinsOf = CountCoins();
+        if (run.CoinsOf < 0) run.CountCoins(LevelCoins());
         if (run.Playing is null && run.Ghost is null && run.FromStart && Engine.Settings.Current.Flag(ShowGhostSetting, absent: true))
             run.Ghost = RunKeep.BestGhost(Engine, run);
         if (run.Ghost is not null)
@@ -114,15 +114,16 @@ public class RunTracker : Behaviour
         }
     }
 
-    int CountCoins()
+    List<SceneObject> LevelCoins()
     {
-        var all = new List<SceneObject>(512);
-        foreach (var root in Scenes.ActiveScene.Roots) Collect(root, all);
-        return all.Count;
+        var coins = new List<SceneObject>(64);
+        foreach (var root in Scenes.ActiveScene.Roots) Collect(root, coins);
+        return coins;
     }
 
     static void Collect(SceneObject o, List<SceneObject> coins)
     {
+        if (!o.ActiveInHierarchy) return;
         if (o.Tag == ObjectNames.Coins) coins.Add(o);
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), coins);
     }

@@ -24,43 +24,52 @@ public sealed class RunRulesTests : IDisposable
     }
 
     /// <summary>Runs frames until the level-complete panel is in (or the time is up).</summary>
-    static void PlayToPanel(GameHost host, double seconds, Action? everyFrame = null)
+    static void PlayToPanel(GameHost host, double seconds, Action? everyFrame = null, string panel = "LevelCompletePanel")
     {
         for (int i = 0; i < seconds * 60; i++)
         {
             host.Frame(1.0 / 60);
             everyFrame?.Invoke();
-            if (host.Engine.Scenes.Find("LevelCompletePanel/Card") is { } card && card.ActiveInHierarchy && Math.Abs(card.Transform.LocalPosition.Y) < 1f) return;
+            if (host.Engine.Scenes.Find(panel + "/Card") is { } card && card.ActiveInHierarchy && Math.Abs(card.Transform.LocalPosition.Y) < 1f) return;
         }
         Assert.Fail("the level-complete panel never came in");
     }
 
+    /// <summary>The coins the level's scene was built with: those left and those taken (gone from the scene).</summary>
+    static int CoinsIn(GameHost host)
+    {
+        var source = (Tovrak.Game.Levels.GameSceneSource)host.Engine.Scenes.Source!;
+        var composed = source.ComposedDocument(host.Engine.Scenes.ActiveScene.Name)!.ToJsonString();
+        return System.Text.RegularExpressions.Regex.Matches(composed, "\"name\":\"Coin [0-9]+\"").Count;
+    }
+
     static string Text(GameHost host, string path) => host.Engine.Scenes.Find(path)?.GetComponent<TextLabel>()?.Text ?? "";
 
-    static readonly Vector4 LitStar = new Tovrak.Game.Screens.GameUp().starLit;
+    static readonly Vector4 LitStar = new RunFigures().starLit;
 
-    static bool Lit(GameHost host, int star) =>
-        host.Engine.Scenes.Find($"LevelCompletePanel/Card/Stars/Star {star}")!.GetComponent<Image>()!.Color == LitStar;
+    static bool Lit(GameHost host, int star, string panel = "LevelCompletePanel") =>
+        host.Engine.Scenes.Find($"{panel}/Card/Stars/Star {star}")!.GetComponent<Image>()!.Color == LitStar;
 
-    [Fact]
-    public void The_level_complete_panel_shows_the_time_the_coins_of_the_level_and_the_stars_the_run_earned()
+    [Theory]
+    [InlineData(1, "LevelCompletePanel")]
+    [InlineData(10, "LevelAllCompletePanel")]
+    public void The_end_panel_shows_the_time_the_coins_of_the_level_and_the_stars_the_run_earned(int level, string panel)
     {
-        RunFixtures.SeedProfile(dir, 1);
-        var script = RunFixtures.LevelScript(1);
-        using var host = Host(dir, "--inputs", script);
-        PlayToPanel(host, 90);
+        RunFixtures.SeedProfile(dir, level);
+        using var host = Host(dir, "--inputs", RunFixtures.LevelScript(level));
+        PlayToPanel(host, 300, panel: panel);
 
         var outcome = RunTracker.LastOutcome!;
         var r = outcome.Result;
         Assert.True(outcome.NewBest);
-        Assert.Equal("Time " + RunTimeText.Hundredths(r.Time), Text(host, "LevelCompletePanel/Card/RunTime"));
-        Assert.Equal("New best!", Text(host, "LevelCompletePanel/Card/BestTime"));
-        Assert.Equal($"{r.Coins} of {r.CoinsOf}", Text(host, "LevelCompletePanel/Card/RunCoins"));
-        // The script leaves coins behind and loses no life: two stars of three.
-        Assert.InRange(r.Coins, 1, r.CoinsOf - 1);
-        Assert.Equal(0, r.LivesLost);
-        Assert.Equal([true, false, true], new[] { Lit(host, 1), Lit(host, 2), Lit(host, 3) });
-        Assert.True(host.Engine.Scenes.Find("LevelCompletePanel/Card/Watch")!.GetComponent<Button>()!.Interactable);
+        Assert.Equal("Time " + RunTimeText.Hundredths(r.Time), Text(host, panel + "/Card/RunTime"));
+        Assert.Equal("New best!", Text(host, panel + "/Card/BestTime"));
+        Assert.Equal($"{r.Coins} of {r.CoinsOf}", Text(host, panel + "/Card/RunCoins"));
+        // The level's own coins are counted, each once; the stars are lit as the run earned them.
+        Assert.Equal(CoinsIn(host), r.CoinsOf);
+        Assert.InRange(r.Coins, 1, r.CoinsOf);
+        Assert.Equal([true, r.Coins == r.CoinsOf, r.LivesLost == 0], new[] { Lit(host, 1, panel), Lit(host, 2, panel), Lit(host, 3, panel) });
+        Assert.True(host.Engine.Scenes.Find(panel + "/Card/Watch")!.GetComponent<Button>()!.Interactable);
     }
 
     [Fact]
