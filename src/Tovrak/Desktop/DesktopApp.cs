@@ -306,6 +306,8 @@ public sealed class DesktopApp : IDisposable
         {
             Host.CloseReplay();
             viewer = null;
+            // Escape or the click that closed the viewer is not the game's press.
+            input?.SwallowHeld();
             return false;
         }
         var draw = engine.Draw;
