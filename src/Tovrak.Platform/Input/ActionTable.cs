@@ -23,7 +23,7 @@ public static class ActionTable
         var list = new List<PlayerAction>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ContentFiles.ContentFileSize.ReadText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("actions", out var actions) || actions.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"{path}: needs an object with an array \"actions\"");
             int i = 0;

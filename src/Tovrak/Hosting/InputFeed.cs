@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrak.Platform.Storage;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.UI;
@@ -21,6 +22,7 @@ public sealed class InputFeed : IDisposable
     readonly List<Button> buttons = new();
     readonly List<SceneObject> all = new();
     StreamWriter? recorder;
+    OwnedOutput? recording;
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
 
@@ -31,14 +33,21 @@ public sealed class InputFeed : IDisposable
         this.diagnostics = diagnostics;
         if (recordPath is not null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(recordPath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
-            recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+            // Lines go to the temporary file as they come (a run that is killed leaves them there), and the file
+            // takes the path's place when the run ends.
+            recording = Output(recordPath);
+            recorder = new StreamWriter(recording.BeginTemp()) { AutoFlush = true, NewLine = "\n" };
+            recorder.WriteLine(Header + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
             // What the advertising gate does depends on the run being online; a replay must be told the same.
             if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
         }
     }
+
+    /// <summary>The first line of every recording, by which a recording is known as the game's own.</summary>
+    public const string Header = "# Tovrak input recorded ";
+
+    /// <summary>The recording's file: created, or replacing a recording, and nothing else.</summary>
+    public static OwnedOutput Output(string path) => new(path, head => head.StartsWith("# Tovrak input recorded"u8));
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
@@ -274,9 +283,24 @@ public sealed class InputFeed : IDisposable
         recorder.WriteLine($"{time} {what}");
     }
 
+    /// <summary>Ends the recording: the file takes its path's place.</summary>
+    /// <exception cref="OutputRefusedException">A file the game did not write appeared at the path meanwhile; the
+    /// recording stays in the temporary file.</exception>
+    /// <exception cref="IOException">The file could not be put in place.</exception>
+    public void FinishRecording()
+    {
+        if (recorder is null) return;
+        recorder.Dispose();
+        recorder = null;
+        var output = recording!;
+        recording = null;
+        output.Commit();
+    }
+
+    /// <summary>Ends the recording if it is still open (a run that failed), keeping what it holds.</summary>
     public void Dispose()
     {
-        recorder?.Dispose();
-        recorder = null;
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { diagnostics($"--record: {ex.Message}"); }
     }
 }

@@ -1,4 +1,5 @@
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Game.Editor;
 using Tovrak.Game.Levels;
 using Tovrak.Platform.Scenes;
@@ -33,7 +34,7 @@ public class SavingAndChecksTests
     {
         var levels = ShippedLevelFiles().Select(File.ReadAllText).ToArray();
         var edits = Gen.Int[0, 9].Select(Gen.Int, Gen.Double[-6, 6], Gen.Double[-3, 3], (op, pick, dx, dy) => (op, pick, dx, dy)).Array[1, 30];
-        Gen.Select(Gen.Int[0, levels.Length - 1], edits).Sample((which, ops) =>
+        Gen.Select(Gen.Int[0, levels.Length - 1], edits).SampleSeeded((which, ops) =>
         {
             var e = Edit(levels[which]);
             var start = Text(e);
@@ -44,7 +45,7 @@ public class SavingAndChecksTests
             Assert.Equal(start, Text(e));
             for (int i = 0; i < steps; i++) Assert.True(e.Redo().Changed);
             Assert.Equal(end, Text(e));
-        }, iter: 150);
+        }, 150);
     }
 
     static void Apply(LevelEditor e, int op, int pick, double dx, double dy)
