@@ -47,6 +47,7 @@ public static class ActionTable
             }
         }
         catch (JsonException ex) { throw new FormatException($"{path}: not valid JSON ({ex.Message})"); }
+        catch (IOException ex) { throw new FormatException($"{path}: could not be read: {ex.Message}"); }
         catch (InvalidOperationException ex) { throw new FormatException($"{path}: broken text ({ex.Message})"); }
         if (problems.Count > 0) throw new FormatException(string.Join("\n", problems));
         return new ActionTableData(list, focusLost);

@@ -16,9 +16,17 @@ public static class FileKinds
     const uint StatxType = 0x1;
     const int StatxBufferSize = 256, ModeOffset = 28;
     const int ENOENT = 2, ENOTDIR = 20, ENOSYS = 38, EINTR = 4;
+    // The flags' values on x86-64 and ARM64 Linux.
     const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000;
 
-    static bool kernelAsked = OperatingSystem.IsLinux();
+    // Whether the kernel answers (a kernel before 4.11, or a sandbox that forbids the call, does not): asked once.
+    static readonly bool kernelAsked = OperatingSystem.IsLinux() && KernelAnswers();
+
+    static bool KernelAnswers()
+    {
+        try { return StatxCall(AtFdCwd, Utf8("/"), 0, StatxType, new byte[StatxBufferSize]) == 0; }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException) { return false; }
+    }
 
     /// <summary>The kind of <paramref name="path"/>; with <paramref name="followLinks"/> false a link is
     /// <see cref="FileKind.Link"/> whatever it points at.</summary>
@@ -40,7 +48,7 @@ public static class FileKinds
         FileKind.Pipe => "a named pipe",
         FileKind.Device => "a device",
         FileKind.Socket => "a socket",
-        _ => "not a regular file",
+        _ => "a special file",
     };
 
     /// <summary>
@@ -71,27 +79,19 @@ public static class FileKinds
         return handle;
     }
 
-    // False when the kernel cannot be asked (then the managed look is used from now on).
+    // False when the kernel cannot be asked (then the managed look is used).
     static bool TryStatx(int dirFd, string path, int flags, out FileKind kind)
     {
         kind = FileKind.Other;
         var buffer = new byte[StatxBufferSize];
         int result;
-        try
-        {
-            var name = Utf8(path);
-            do result = StatxCall(dirFd, name, flags, StatxType, buffer);
-            while (result < 0 && Marshal.GetLastPInvokeError() == EINTR);
-        }
-        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
-        {
-            kernelAsked = false;
-            return false;
-        }
+        var name = Utf8(path);
+        do result = StatxCall(dirFd, name, flags, StatxType, buffer);
+        while (result < 0 && Marshal.GetLastPInvokeError() == EINTR);
         if (result < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno == ENOSYS) { kernelAsked = false; return false; }
+            if (errno == ENOSYS) return false;
             // Unreadable for another reason (a folder on the way that cannot be searched): opening will say why.
             kind = errno is ENOENT or ENOTDIR ? FileKind.Missing : FileKind.Regular;
             return true;

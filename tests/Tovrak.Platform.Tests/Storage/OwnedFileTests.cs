@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Tovrak.Platform.Storage;
+using Tovrak.Testing;
 
 namespace Tovrak.Platform.Tests.Storage;
 
@@ -14,16 +14,6 @@ public sealed class OwnedFileTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    static extern int MakeFifo(string path, int mode);
-
-    /// <summary>A named pipe nobody writes to: opening it for reading the usual way waits for ever.</summary>
-    internal static string Fifo(string path)
-    {
-        Assert.Equal(0, MakeFifo(path, Convert.ToInt32("644", 8)));
-        return path;
-    }
-
     public static TheoryData<string> NotFiles => new() { "fifo", "/dev/zero", "/dev/urandom", "folder", "missing" };
 
     [Theory]
@@ -33,7 +23,7 @@ public sealed class OwnedFileTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var path = what switch
         {
-            "fifo" => Fifo(At("pipe")),
+            "fifo" => SpecialFiles.Fifo(At("pipe")),
             "folder" => Directory.CreateDirectory(At("sub")).FullName,
             "missing" => At("none"),
             _ => what,
@@ -54,7 +44,7 @@ public sealed class OwnedFileTests : IDisposable
     public void A_file_past_its_limit_is_refused_unread_and_one_within_it_is_read_whole()
     {
         var big = At("big.json");
-        using (var s = File.Create(big)) s.SetLength(5L << 30); // sparse: costs the disk nothing
+        SpecialFiles.Huge(big, 5L << 30);
         var refusal = Assert.Throws<InputFileException>(() => BoundedFile.ReadAllText(big, 1 << 20, "a level file"));
         Assert.Equal("it is 5 GiB, more than the 1 MiB a level file may be", refusal.Message);
 
@@ -105,7 +95,7 @@ public sealed class OwnedFileTests : IDisposable
             case "file": File.Copy(system, output.Path); break;
             case "empty": File.WriteAllBytes(output.Path, []); break;
             case "link": File.CreateSymbolicLink(output.Path, system); break;
-            case "fifo": Fifo(output.Path); break;
+            case "fifo": SpecialFiles.Fifo(output.Path); break;
             case "temp": File.Copy(system, output.TempPath); break;
             case "temp in use":
                 File.WriteAllText(output.TempPath, "# ours, being written");
