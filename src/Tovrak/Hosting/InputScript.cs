@@ -130,6 +130,8 @@ public sealed class InputScript
                     if (args.Length == 0) throw Bad("expected: shot FILE.png");
                     // Shots are written inside the data folder, whatever the script says.
                     if (FolderNames.Problem(args) is { } problem) throw Bad($"the shot file name {problem}; shots are written inside the data folder: {FolderNames.Rule}");
+                    // A shot is a PNG picture, and replaces only a picture.
+                    if (!args.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("a shot is a PNG picture: give a file name ending in .png");
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }

@@ -94,6 +94,7 @@ public sealed class RunInputProperties : IDisposable
                 var script = InputScript.Parse(text, "in.txt", 60);
                 Assert.All(script.Events, e => Assert.True(e.Frame >= 0));
                 Assert.All(script.Events.Where(e => e.Kind == ScriptEventKind.Shot), e => Assert.Null(FolderNames.Problem(e.Argument)));
+                Assert.All(script.Events.Where(e => e.Kind == ScriptEventKind.Shot), e => Assert.EndsWith(".png", e.Argument, StringComparison.OrdinalIgnoreCase));
                 cases.Note("loaded");
             }
             catch (FormatException ex)
@@ -108,6 +109,7 @@ public sealed class RunInputProperties : IDisposable
     static string ScriptFault(string m) =>
         m.Contains("TIME") ? "bad TIME"
         : m.Contains("shot file name") ? "shot name leaves the data folder"
+        : m.Contains("PNG picture") ? "shot name is no PNG"
         : m.Contains("unknown key") ? "unknown key"
         : m.Contains("unknown event") ? "unknown event"
         : m.Contains("must be down, up or press") ? "unknown edge"
