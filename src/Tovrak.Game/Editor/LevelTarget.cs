@@ -51,8 +51,14 @@ public sealed class LevelTarget
         if (!Directory.Exists(folder)) throw new IOException($"its folder {folder} does not exist");
         if (FileKinds.Of(path) == FileKind.Regular && System.IO.File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
             throw new IOException("the file is read-only");
-        new OwnedOutput(path, head => Existed || LevelWriter.IsWritten(head), tempIsOurs: LevelWriter.IsWritten).Write(Encoding.UTF8.GetBytes(LevelWriter.Write(level)), createFolder: false);
+        Output(path).Write(Encoding.UTF8.GetBytes(LevelWriter.Write(level)), createFolder: false);
     }
+
+    OwnedOutput Output(string path) => new(path, head => Existed || LevelWriter.IsWritten(head), tempIsOurs: LevelWriter.IsWritten);
+
+    /// <summary>Removes the temporary file a save left when its run was killed; false when there was none (or it is
+    /// not the editor's).</summary>
+    public bool RemoveLeftoverTemp() => Output(Path).RemoveLeftoverTemp();
 }
 
 /// <summary>Copies of a level that share nothing with it: test play changes its start without touching the edit.</summary>
