@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
@@ -91,6 +92,26 @@ public sealed class GameHost : IDisposable
         }
         Engine.ReadInput = ReadInput;
         GameState = GameStateWriter.Write;
+        signals = EndingSignals.Select(Watch).OfType<PosixSignalRegistration>().ToArray();
+    }
+
+    // A terminal closed, Ctrl-C, a system shutting down: the runtime does nothing of its own before the process ends.
+    static readonly PosixSignal[] EndingSignals = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+
+    readonly PosixSignalRegistration[] signals;
+
+    PosixSignalRegistration? Watch(PosixSignal signal)
+    {
+        try { return PosixSignalRegistration.Create(signal, OnEndingSignal); }
+        catch (Exception ex) when (ex is PlatformNotSupportedException or IOException) { return null; }
+    }
+
+    // The process ends once this returns: what the run holds is put where it belongs first.
+    void OnEndingSignal(PosixSignalContext context)
+    {
+        try { Feed.FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Logs.Warn($"--record {Options.Record}: {ex.Message}"); }
+        Logs.Flush();
     }
 
     readonly DataFolderLock? ownLock;
@@ -199,6 +220,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in signals) s.Dispose();
         Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();
         Engine.Shutdown();

@@ -23,6 +23,8 @@ public sealed class InputFeed : IDisposable
     readonly List<SceneObject> all = new();
     StreamWriter? recorder;
     OwnedOutput? recording;
+    // The recording is finished by the run, or by a crash or a signal on another thread.
+    readonly Lock gate = new();
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
 
@@ -40,6 +42,10 @@ public sealed class InputFeed : IDisposable
             recorder.WriteLine(Header + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
             // What the advertising gate does depends on the run being online; a replay must be told the same.
             if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
+            // A run that ends on a crash still puts its recording in place: it is what replays the crash (the host
+            // finishes it on a signal).
+            AppDomain.CurrentDomain.UnhandledException += OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessEnding;
         }
     }
 
@@ -280,7 +286,7 @@ public sealed class InputFeed : IDisposable
     {
         if (recorder is null) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
-        recorder.WriteLine($"{time} {what}");
+        lock (gate) recorder?.WriteLine($"{time} {what}");
     }
 
     /// <summary>Ends the recording: the file takes its path's place.</summary>
@@ -289,12 +295,24 @@ public sealed class InputFeed : IDisposable
     /// <exception cref="IOException">The file could not be put in place.</exception>
     public void FinishRecording()
     {
-        if (recorder is null) return;
-        recorder.Dispose();
-        recorder = null;
-        var output = recording!;
-        recording = null;
+        OwnedOutput output;
+        lock (gate)
+        {
+            if (recorder is null) return;
+            AppDomain.CurrentDomain.UnhandledException -= OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessEnding;
+            recorder.Dispose();
+            recorder = null;
+            output = recording!;
+            recording = null;
+        }
         output.Commit();
+    }
+
+    void OnProcessEnding(object? sender, EventArgs e)
+    {
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Ends the recording if it is still open (a run that failed), keeping what it holds.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tovrak.Hosting;
 using Tovrak.Tests.Desktop;
 
@@ -12,33 +11,23 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose()
     {
-        if (holder is { HasExited: false }) holder.Kill();
         holder?.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 
-    Process? holder;
+    GameProcess? holder;
 
     string Data => Path.Combine(dir, "data");
 
     // A game in a process of its own that holds the folder until it is killed.
-    Process Hold()
+    GameProcess Hold()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tovrak.dll"), "--headless", "--scene", "Home", "--data-dir", Data })
-            start.ArgumentList.Add(a);
-        holder = Process.Start(start)!;
-        holder.OutputDataReceived += (_, _) => { };
-        holder.BeginOutputReadLine();
+        holder = new GameProcess("--scene", "Home", "--data-dir", Data);
         var lockFile = Path.Combine(Data, DataFolderLock.FileName);
-        var clock = Stopwatch.StartNew();
         // Read as any program reads it: the runtime's own reads take a shared lock, which the holder's refuses.
-        while (!(File.Exists(lockFile) && System.Text.Encoding.ASCII.GetString(Platform.Storage.BoundedFile.ReadAllBytes(lockFile, 64, "a lock file")).Trim() == holder.Id.ToString()))
-        {
-            if (holder.HasExited) Assert.Fail("the holding game ended: " + holder.StandardError.ReadToEnd());
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the holding game did not take the folder");
-            Thread.Sleep(50);
-        }
+        holder.WaitFor(() => File.Exists(lockFile)
+            && System.Text.Encoding.ASCII.GetString(Platform.Storage.BoundedFile.ReadAllBytes(lockFile, 64, "a lock file")).Trim() == holder.Id.ToString(),
+            "taking the folder");
         return holder;
     }
 
@@ -52,7 +41,6 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("", refused.Stdout);
 
         game.Kill();
-        game.WaitForExit();
         var after = ProgramHarness.Run("--headless", "--frames", "2", "--data-dir", Data);
         Assert.Equal(0, after.ExitCode);
         Assert.Equal("", after.Stderr);

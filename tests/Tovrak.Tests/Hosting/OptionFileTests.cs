@@ -77,6 +77,32 @@ public sealed class OptionFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
+    [Fact]
+    public void A_recording_ended_by_a_signal_is_put_in_place_and_one_cut_off_by_a_kill_is_replaced_by_the_next_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var record = At("played.txt");
+        using (var game = new GameProcess("--scene", "Home", "--data-dir", Data, "--record", record))
+        {
+            game.WaitFor(() => File.Exists(record + ".tmp"), "recording");
+            game.Terminate();
+        }
+        Assert.StartsWith("# Tovrak input recorded", File.ReadAllText(record));
+        Assert.False(File.Exists(record + ".tmp"));
+
+        File.Delete(record);
+        using (var game = new GameProcess("--scene", "Home", "--data-dir", Data, "--record", record))
+        {
+            game.WaitFor(() => File.Exists(record + ".tmp"), "recording");
+            game.Kill();
+        }
+        Assert.False(File.Exists(record));
+        Assert.StartsWith("# Tovrak input recorded", Platform.Storage.BoundedFile.ReadAllText(record + ".tmp", 1 << 20, "a recording"));
+        Assert.Equal(0, RunWithin(Headless("--record", record)).ExitCode);
+        Assert.StartsWith("# Tovrak input recorded", File.ReadAllText(record));
+        Assert.False(File.Exists(record + ".tmp"));
+    }
+
     public static TheoryData<string> BadInputs => new()
     {
         "--inputs fifo", "--inputs /dev/zero", "--inputs /dev/urandom", "--inputs huge", "--level fifo", "--level huge", "--edit fifo",
