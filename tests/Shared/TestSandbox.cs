@@ -11,13 +11,16 @@ namespace Tovrak.Testing;
 /// </summary>
 static class TestSandbox
 {
-    public static readonly string Root = Path.Combine(Path.GetTempPath(), "tovrak-tests-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+    const string Prefix = "tovrak-tests-";
+
+    public static readonly string Root = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
 
 #pragma warning disable CA2255 // a module initializer is the one place that runs before every test of the assembly
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Enter()
     {
+        RemoveStale(Path.GetDirectoryName(Root)!);
         Directory.CreateDirectory(Root);
         Set("TMPDIR", Root);
         Set("XDG_DATA_HOME", Path.Combine(Root, "data"));
@@ -28,6 +31,30 @@ static class TestSandbox
             try { Directory.Delete(Root, recursive: true); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         };
+    }
+
+    // A test process that was ended before its own removal finished (the runner does not wait long) leaves its folder:
+    // the next one removes the folders of processes that are gone.
+    static void RemoveStale(string temp)
+    {
+        foreach (var folder in Directory.EnumerateDirectories(temp, Prefix + "*"))
+        {
+            var name = Path.GetFileName(folder)[Prefix.Length..];
+            int dash = name.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(name[..dash], out var pid) || Alive(pid)) continue;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 
     // The runtime keeps its own copy of the environment: native code in this process (the graphics driver) reads
