@@ -9,6 +9,9 @@ namespace Tovrak.Game.Options;
 /// </summary>
 public static class SettingsCatalog
 {
+    /// <summary>The flag that lets the view shake on hits (on until turned off).</summary>
+    public const string CameraShake = "cameraShake";
+
     public static readonly IReadOnlyList<SettingRow> Rows = new[]
     {
         SettingRow.Volume("masterVolume", "Master volume", s => s.MasterVolume, (s, v) => s.MasterVolume = v),
@@ -25,6 +28,7 @@ public static class SettingsCatalog
             s => s.OnScreenControls, (s, v) => s.OnScreenControls = v),
         SettingRow.Switch(Ads.AdsManagement.ShowTipsSetting, "Show tips between levels",
             s => s.Flag(Ads.AdsManagement.ShowTipsSetting, absent: true), (s, v) => s.Flags[Ads.AdsManagement.ShowTipsSetting] = v),
+        SettingRow.Switch(CameraShake, "Camera shake", s => s.Flag(CameraShake, absent: true), (s, v) => s.Flags[CameraShake] = v),
     };
 
     public static SettingRow? Find(string name)

@@ -32,6 +32,7 @@ public sealed class Engine
         warn = options.Warn;
         failures = new FailureReports(warn);
         Clock = new GameClock();
+        Moments = new Moments(Clock);
         Input = new InputState();
         InputAccess = new InputAccess(Input, this);
         Scheduler = new Scheduler(this);
@@ -55,6 +56,8 @@ public sealed class Engine
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; }
+    /// <summary>What happened in play, for the window's effects to show; nothing in play reads it.</summary>
+    public Moments Moments { get; }
     public InputState Input { get; }
     public InputAccess InputAccess { get; }
     /// <summary>The player's actions: bindings, keys pressing controls, panels used from the keys.</summary>
@@ -192,7 +195,7 @@ public sealed class Engine
         {
             var c = Constraints[i];
             if (c is null || !c.IsLive) continue;
-            try { c.Apply(); }
+            try { c.Apply(Clock.Delta); }
             catch (Exception ex) { ReportFailure($"Follow constraint on '{c.Object.Path}'", ex); }
         }
         Constraints.Compact();

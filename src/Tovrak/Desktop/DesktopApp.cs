@@ -246,6 +246,7 @@ public sealed class DesktopApp : IDisposable
         audio.MasterVolume = a.MasterVolume;
         audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
+        audio.MusicClip = a.Music?.Name ?? "";
     }
 
     /// <summary>
@@ -309,6 +310,7 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Render(Host.Engine, w, h);
         ui!.Render(Host.Engine, w, h);
+        scene.Hud.Draw(Host.Engine, w, h);
     }
 
     public void Dispose()

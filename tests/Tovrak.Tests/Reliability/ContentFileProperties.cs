@@ -95,7 +95,8 @@ public sealed class ContentFileProperties
             {
                 var clip = SoundRecipeLoader.ParseClip(name, files[source], Mutations.Apply(texts[source], edits));
                 int samples = ClipRenderer.SampleCount(clip, mastering.SampleRate);
-                Assert.InRange(samples, 0, 60 * mastering.SampleRate + 1);
+                float longest = clip.Loop ? SoundRecipeLoader.MaxLoopSeconds : SoundRecipeLoader.MaxClipSeconds;
+                Assert.InRange(samples, 0, longest * mastering.SampleRate + 1);
                 // Long clips (the music) take a while to synthesise; their lengths are what headless runs use.
                 if (samples > mastering.SampleRate * 3) { cases.Note("loaded"); return; }
                 ClipRenderer.Render(clip, mastering);
