@@ -15,7 +15,9 @@ public static class DataFolderLeftovers
         var removed = new List<string>();
         foreach (var path in Candidates(dataDir))
         {
-            if (FileKinds.Of(path, followLinks: false) != FileKind.Regular) continue;
+            // A link at one of these names is never the game's, and a write through it would land wherever it points:
+            // it goes too (the link, not what it points at).
+            if (FileKinds.Of(path, followLinks: false) is not (FileKind.Regular or FileKind.Link)) continue;
             var name = Path.GetRelativePath(dataDir, path);
             try
             {

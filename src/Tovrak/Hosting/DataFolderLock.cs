@@ -30,6 +30,9 @@ public sealed class DataFolderLock : IDisposable
     {
         var path = Path.Combine(dataDir, FileName);
         if (FileKinds.Of(dataDir) is not (FileKind.Folder or FileKind.Missing)) throw new StartupException($"--data-dir {dataDir}: is a file, not a folder");
+        // Opened for writing: through a link it would write wherever the link points.
+        if (FileKinds.Of(path, followLinks: false) is not (FileKind.Regular or FileKind.Missing))
+            throw new StartupException($"--data-dir {dataDir}: {FileName} there is {FileKinds.Describe(FileKinds.Of(path, followLinks: false))}, not the file the game keeps; move it away");
         try
         {
             Directory.CreateDirectory(dataDir);

@@ -72,6 +72,13 @@ public sealed class DataFolderTests : IDisposable
         foreach (var name in leftovers) File.WriteAllText(Path.Combine(Data, name), "half");
         string[] kept = ["notes.tmp", "unsaved-levels/Level_3.json", "desktop.json.tmp.old"];
         foreach (var name in kept) File.WriteAllText(Path.Combine(Data, name), "mine");
+        // A link where a temporary file goes would have the next write land on what it points at.
+        var system = Path.Combine(dir, "passwd");
+        File.WriteAllText(system, "root:x:0:0\n");
+        File.Delete(Path.Combine(Data, "tovrak.log.tmp"));
+        File.CreateSymbolicLink(Path.Combine(Data, "tovrak.log.tmp"), system);
+        File.Delete(Path.Combine(Data, "desktop.json.tmp"));
+        File.CreateSymbolicLink(Path.Combine(Data, "desktop.json.tmp"), system);
         var state = Path.Combine(dir, "state.json");
         File.WriteAllText(state + ".tmp", "{\n  \"scene\": \"Home\",\n  \"buildIndex\": 0,\n  \"frame\": 7,\n  \"gameTime\": ");
 
@@ -79,9 +86,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(Data, name)), name));
         Assert.All(kept, name => Assert.Equal("mine", File.ReadAllText(Path.Combine(Data, name))));
+        Assert.Equal("root:x:0:0\n", File.ReadAllText(system));
         Assert.Contains("removed desktop.json.tmp, tovrak.log.tmp, BestMoment.png.tmp, shot.png.tmp, unsaved-levels/Level_3.json.tmp from the data folder", r.Stderr);
         Assert.False(File.Exists(state + ".tmp"));
         Assert.True(File.Exists(state));
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_a_link_is_refused_and_what_it_points_at_is_left_alone()
+    {
+        var system = Path.Combine(dir, "passwd");
+        File.WriteAllText(system, "root:x:0:0\n");
+        Directory.CreateDirectory(Data);
+        File.CreateSymbolicLink(Path.Combine(Data, DataFolderLock.FileName), system);
+        var r = ProgramHarness.Run("--headless", "--frames", "2", "--data-dir", Data);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"tovrak: --data-dir {Data}: tovrak.lock there is a symbolic link, not the file the game keeps; move it away\n", r.Stderr);
+        Assert.Equal("root:x:0:0\n", File.ReadAllText(system));
     }
 
     [Fact]
