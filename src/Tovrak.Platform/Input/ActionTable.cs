@@ -80,12 +80,20 @@ public static class ActionTable
                 }
             }
         }
+        var always = Key.None;
+        if (a.TryGetProperty("always", out var al))
+        {
+            if (al.ValueKind != JsonValueKind.String || !KeyNames.TryParse(al.GetString()!, out always))
+                problems.Add($"{where}: field 'always': '{al}' is no key name");
+            else if (always != keys[0] && always != keys[1])
+                problems.Add($"{where}: field 'always' names {al.GetString()}, which is not one of its 'keys'");
+        }
         var pad = PadButton.None;
         if (a.TryGetProperty("pad", out var p) && !(p.ValueKind == JsonValueKind.String && KeyNames.TryParsePad(p.GetString()!, out pad)))
             problems.Add($"{where}: field 'pad': '{p}' is no pad button name");
         foreach (var prop in a.EnumerateObject())
-            if (prop.Name is not ("name" or "label" or "control" or "keys" or "pad")) problems.Add($"{where}: unknown field '{prop.Name}'");
+            if (prop.Name is not ("name" or "label" or "control" or "keys" or "pad" or "always")) problems.Add($"{where}: unknown field '{prop.Name}'");
         if (name is null || label is null) return null;
-        return new PlayerAction(name, label, control, new ActionBinding(keys[0], keys[1], pad));
+        return new PlayerAction(name, label, control, new ActionBinding(keys[0], keys[1], pad), always);
     }
 }

@@ -134,6 +134,7 @@ public static class SettingsFile
     static void ReadBindings(JsonElement v, ActionBindings bindings, List<string> problems)
     {
         if (v.ValueKind != JsonValueKind.Object) { problems.Add("field 'bindings' needs an object of actions"); return; }
+        var saved = new List<(int, ActionBinding)>();
         foreach (var a in v.EnumerateObject())
         {
             int index = bindings.IndexOf(a.Name);
@@ -164,8 +165,9 @@ public static class SettingsFile
                 else ok = false;
             }
             if (!ok) { problems.Add($"bindings.{a.Name} has a key or pad button that is not known; its defaults are kept"); continue; }
-            bindings.Restore(index, b, problems);
+            saved.Add((index, b));
         }
+        bindings.RestoreAll(saved, problems);
     }
 
     /// <summary>The settings as the file holds them.</summary>

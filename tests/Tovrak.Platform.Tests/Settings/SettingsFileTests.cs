@@ -114,6 +114,17 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void Keys_swapped_between_two_actions_read_back_without_a_warning()
+    {
+        // As the options screen saves a swap: the strike took Space, the jump got Down in exchange.
+        File.WriteAllText(FilePath, """{ "bindings": { "strike": { "keys": ["Space", "S"], "pad": "X" }, "jump": { "keys": ["Down", "W"], "pad": "A" } } }""");
+        var s = Load();
+        Assert.Equal(new ActionBinding(Key.Space, Key.S, PadButton.X), s.Bindings.Of("strike"));
+        Assert.Equal(new ActionBinding(Key.Down, Key.W, PadButton.A), s.Bindings.Of("jump"));
+        Assert.DoesNotContain(warnings, w => w.Contains("bound to both"));
+    }
+
+    [Fact]
     public void A_key_given_to_two_actions_by_hand_stays_with_one()
     {
         File.WriteAllText(FilePath, """{ "bindings": { "jump": { "keys": ["F", "F"], "pad": "A" } } }""");
