@@ -136,6 +136,8 @@ public sealed class Engine
         // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
         try { ReadInput?.Invoke(); }
         catch (Exception ex) { ReportFailure("Reading input", ex); }
+        try { Settings.FollowDisplay(Clock.RealTime); }
+        catch (Exception ex) { ReportFailure("Following the window", ex); }
         try { Actions.Route(); }
         catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
         // Networks answer first, so what their threads post is run in this same frame.
@@ -147,7 +149,7 @@ public sealed class Engine
         Lifecycle.RunFrames();
 
         Scheduler.RunDue();
-        Tweens.Update(Clock.Delta);
+        Tweens.Update(Clock.Delta, Clock.UnscaledDelta);
         UpdateAnimators(Clock.Delta);
 
         int steps = Clock.TakeDueSteps();
