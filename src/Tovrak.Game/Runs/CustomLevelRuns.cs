@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.Storage;
 
@@ -47,15 +46,16 @@ public static class CustomLevelRuns
 
     static bool Write(string path, byte[] bytes, Action<string> warn)
     {
+        // Only a replay of the game's is written over, beside a file of the player's.
         try
         {
-            if (File.Exists(path) && !IsReplay(path))
-            {
-                warn($"Runs: {path} is not a replay of the game's; it is left as it is and the run is not kept there");
-                return false;
-            }
-            AtomicFile.Write(path, bytes);
+            new OwnedOutput(path, IsReplay).Write(bytes, createFolder: false);
             return true;
+        }
+        catch (OutputRefusedException ex)
+        {
+            warn($"Runs: {path} {ex.Message}; the run is not kept there");
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -64,15 +64,6 @@ public static class CustomLevelRuns
         }
     }
 
-    /// <summary>Whether an existing file is one of the game's replays (by its format field).</summary>
-    static bool IsReplay(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(RunReplay.ReadBounded(path, RunReplay.MaxFileBytes, "a replay"));
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("format", out var f)
-                && f.ValueKind == JsonValueKind.String && f.GetString() == RunReplay.Format;
-        }
-        catch (Exception ex) when (ex is JsonException or ReplayFileException) { return false; }
-    }
+    /// <summary>Whether a file begins as the game's replays do (their first field names the format).</summary>
+    public static bool IsReplay(ReadOnlySpan<byte> head) => head.IndexOf("\"format\": \"tovrak-replay\""u8) >= 0;
 }

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tovrak.Platform.Engine;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.Settings;
+using Tovrak.Platform.Storage;
 
 namespace Tovrak.Game.Runs;
 
@@ -185,27 +186,20 @@ public sealed class RunReplay
     public static RunReplay Load(string path, IReadOnlyList<PlayerAction> actions) => Parse(ReadBounded(path, MaxFileBytes, "a replay"), path, actions);
 
     /// <summary>
-    /// The bytes of a file the game reads, refused when it is a folder, missing, larger than <paramref name="limit"/>
-    /// or of no size: pipes, devices and the system's own pseudo-files all report a size of 0, and are never opened
-    /// (opening a pipe would wait for a writer).
+    /// The bytes of a file the game reads: a regular file (told without opening it, so a pipe or a device is refused
+    /// at once) of at most <paramref name="limit"/> bytes; anything else throws a <see cref="ReplayFileException"/>
+    /// naming the file and what it is.
     /// </summary>
     public static byte[] ReadBounded(string path, long limit, string what)
     {
-        try
-        {
-            if (Directory.Exists(path)) throw new ReplayFileException($"{path}: a folder, not {what} file");
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException($"{path}: no such file");
-            if (info.Length == 0) throw new ReplayFileException($"{path}: empty, or not a regular file");
-            if (info.Length > limit) throw new ReplayFileException($"{path}: {info.Length} bytes, more than {what} file can be ({limit >> 20} MiB)");
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[info.Length];
-            file.ReadExactly(bytes);
-            return bytes;
-        }
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) throw new ReplayFileException($"{path}: no such file");
+        if (kind == FileKind.Folder) throw new ReplayFileException($"{path}: a folder, not {what} file");
+        if (kind != FileKind.Regular) throw new ReplayFileException($"{path}: {FileKinds.Describe(kind)}, not {what} file");
+        try { return BoundedFile.ReadAllBytes(path, limit, what + " file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFileException($"{path}: could not be read: {ex.Message}");
+            throw new ReplayFileException(ex is InputFileException ? $"{path}: {ex.Message}" : $"{path}: could not be read: {ex.Message}");
         }
     }
 

@@ -23,7 +23,7 @@ public static class ActionTable
         var list = new List<PlayerAction>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ContentFiles.ContentFileSize.ReadText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("actions", out var actions) || actions.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"{path}: needs an object with an array \"actions\"");
             int i = 0;
@@ -47,6 +47,7 @@ public static class ActionTable
             }
         }
         catch (JsonException ex) { throw new FormatException($"{path}: not valid JSON ({ex.Message})"); }
+        catch (IOException ex) { throw new FormatException($"{path}: could not be read: {ex.Message}"); }
         catch (InvalidOperationException ex) { throw new FormatException($"{path}: broken text ({ex.Message})"); }
         if (problems.Count > 0) throw new FormatException(string.Join("\n", problems));
         return new ActionTableData(list, focusLost);

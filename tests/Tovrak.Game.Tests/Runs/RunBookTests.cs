@@ -80,4 +80,25 @@ public sealed class RunBookTests : IDisposable
         Keep(book, "Player1", 40);
         Assert.Equal(40, Open().Best("Player1", "Level_2")!.Result.Time);
     }
+
+    [Fact]
+    public void A_custom_levels_runs_are_kept_beside_its_file_and_a_file_there_that_is_not_a_replay_is_never_written_over()
+    {
+        var level = Path.Combine(dir, "castle.json");
+        File.WriteAllText(level, "{}");
+        File.WriteAllText(CustomLevelRuns.BestPath(level), "my notes");
+
+        var (previous, newBest) = CustomLevelRuns.Keep(level, SampleRuns.Replay(40, scene: "CustomLevel", levelFile: "castle.json"), SampleRuns.Actions, warnings.Add);
+
+        Assert.Null(previous);
+        Assert.False(newBest);
+        Assert.Equal("my notes", File.ReadAllText(CustomLevelRuns.BestPath(level)));
+        Assert.Contains(warnings, w => w.Contains(CustomLevelRuns.BestPath(level)) && w.Contains("did not write"));
+        Assert.Equal(40, RunReplay.Load(CustomLevelRuns.LastPath(level), SampleRuns.Actions).Result.Time);
+
+        File.Delete(CustomLevelRuns.BestPath(level));
+        CustomLevelRuns.Keep(level, SampleRuns.Replay(41, scene: "CustomLevel", levelFile: "castle.json"), SampleRuns.Actions, warnings.Add);
+        CustomLevelRuns.Keep(level, SampleRuns.Replay(39, scene: "CustomLevel", levelFile: "castle.json"), SampleRuns.Actions, warnings.Add);
+        Assert.Equal(39, CustomLevelRuns.Best(level, SampleRuns.Actions, warnings.Add)!.Result.Time);
+    }
 }

@@ -68,14 +68,14 @@ public sealed class RunReplayFileTests : IDisposable
     {
         var empty = Path.Combine(dir, "empty" + RunReplay.Extension);
         File.WriteAllText(empty, "");
-        Assert.Contains("empty, or not a regular file", Assert.Throws<ReplayFileException>(() => RunReplay.Load(empty, SampleRuns.Actions)).Message);
-        Assert.Contains("a folder", Assert.Throws<ReplayFileException>(() => RunReplay.Load(dir, SampleRuns.Actions)).Message);
+        Assert.Contains("not a replay file: not valid JSON", Assert.Throws<ReplayFileException>(() => RunReplay.Load(empty, SampleRuns.Actions)).Message);
+        Assert.Contains("a folder, not a replay file", Assert.Throws<ReplayFileException>(() => RunReplay.Load(dir, SampleRuns.Actions)).Message);
         Assert.Contains("no such file", Assert.Throws<ReplayFileException>(() => RunReplay.Load(Path.Combine(dir, "gone"), SampleRuns.Actions)).Message);
-        if (OperatingSystem.IsWindows()) return;
+        if (!OperatingSystem.IsLinux()) return;
         // A pipe would hold a reader until something writes to it.
         var pipe = Path.Combine(dir, "pipe");
         using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
-        Assert.Contains("not a regular file", Assert.Throws<ReplayFileException>(() => RunReplay.Load(pipe, SampleRuns.Actions)).Message);
+        Assert.Contains("a named pipe, not a replay file", Assert.Throws<ReplayFileException>(() => RunReplay.Load(pipe, SampleRuns.Actions)).Message);
     }
 
     static string ReplaceFirst(string text, string find, string replace)
