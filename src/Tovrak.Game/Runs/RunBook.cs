@@ -228,12 +228,7 @@ public sealed class RunBook
     static void WriteRecord(Utf8JsonWriter w, string name, RunRecord r)
     {
         w.WriteStartObject(name);
-        w.WriteNumber("time", r.Result.Time);
-        w.WriteNumber("coins", r.Result.Coins);
-        w.WriteNumber("coinsOf", r.Result.CoinsOf);
-        w.WriteNumber("livesLost", r.Result.LivesLost);
-        w.WriteBoolean("fromStart", r.Result.FromStart);
-        w.WriteNumber("stars", r.Result.Stars);
+        r.Result.WriteFields(w);
         if (r.Replay is not null) w.WriteString("replay", r.Replay);
         w.WriteString("finished", r.Finished.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
         w.WriteEndObject();

@@ -72,12 +72,7 @@ public sealed class RunReplay
             w.WriteEndObject();
             w.WriteString("finished", Finished.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
             w.WriteStartObject("result");
-            w.WriteNumber("time", Result.Time);
-            w.WriteNumber("coins", Result.Coins);
-            w.WriteNumber("coinsOf", Result.CoinsOf);
-            w.WriteNumber("livesLost", Result.LivesLost);
-            w.WriteBoolean("fromStart", Result.FromStart);
-            w.WriteNumber("stars", Result.Stars);
+            Result.WriteFields(w);
             w.WriteEndObject();
             WriteStart(w, Start);
             WriteTape(w, Tape);

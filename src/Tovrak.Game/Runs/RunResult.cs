@@ -16,4 +16,15 @@ public sealed record RunResult(double Time, int Coins, int CoinsOf, int LivesLos
     /// <summary>Whether this run beats <paramref name="best"/>: only a run from the level's start sets a best time,
     /// and a tie keeps the one that was first.</summary>
     public bool Beats(RunResult? best) => FromStart && (best is null || Time < best.Time);
+
+    /// <summary>Its fields as runs.json and a replay write them, into the object being written.</summary>
+    public void WriteFields(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteNumber("time", Time);
+        w.WriteNumber("coins", Coins);
+        w.WriteNumber("coinsOf", CoinsOf);
+        w.WriteNumber("livesLost", LivesLost);
+        w.WriteBoolean("fromStart", FromStart);
+        w.WriteNumber("stars", Stars);
+    }
 }
