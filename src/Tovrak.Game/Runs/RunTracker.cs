@@ -42,6 +42,10 @@ public class RunTracker : Behaviour
 
     [RuntimeState] GhostFigure? figure;
     [RuntimeState] int ghostCursor;
+    // What the labels show, in tenths of a second (long.MinValue: nothing), and the buffer they are written from.
+    [RuntimeState] long timerShown = long.MinValue;
+    [RuntimeState] long gapShown = long.MinValue;
+    [RuntimeState] readonly char[] figures = new char[24];
     [RuntimeState] Vector4 boxColor = new(0.12f, 0.16f, 0.27f, 0.8f);
     [RuntimeState] Vector4 gapBoxColor = new(0.12f, 0.16f, 0.27f, 0.8f);
 
@@ -135,8 +139,13 @@ public class RunTracker : Behaviour
         bool shown = run is not null && Engine.Settings.Current.Flag(ShowTimerSetting, absent: true);
         if (timerText is not null)
         {
-            var text = shown ? RunTimeText.Tenths(run!.TimeAt(Time.GameTime)) : "";
-            if (!ReferenceEquals(timerText.Text, text)) timerText.Text = text;
+            long tenths = shown ? RunTimeText.TenthsOf(run!.TimeAt(Time.GameTime)) : long.MinValue;
+            if (tenths != timerShown)
+            {
+                timerShown = tenths;
+                if (shown) timerText.SetChars(figures.AsSpan(0, RunTimeText.WriteTenths(tenths, figures)));
+                else timerText.Text = "";
+            }
         }
         ShowBox(timerBox, shown, ref boxColor);
     }
@@ -208,18 +217,17 @@ public class RunTracker : Behaviour
         if (gapText is null) return;
         if (ghost is null || run.Result is not null || float.IsNegativeInfinity(run.Furthest))
         {
-            if (gapText.Text.Length > 0) gapText.Text = "";
+            if (gapShown != long.MinValue) gapText.Text = "";
+            gapShown = long.MinValue;
             ShowBox(gapBox, false, ref gapBoxColor);
             return;
         }
         ShowBox(gapBox, true, ref gapBoxColor);
-        double gap = run.TimeAt(Time.GameTime) - ghost.TimeReaching(run.Furthest);
-        var text = RunTimeText.Gap(gap);
-        if (!ReferenceEquals(gapText.Text, text))
-        {
-            gapText.Text = text;
-            gapText.Color = gap < 0 ? aheadColor : behindColor;
-        }
+        long gap = RunTimeText.GapTenthsOf(run.TimeAt(Time.GameTime) - ghost.TimeReaching(run.Furthest));
+        if (gap == gapShown) return;
+        gapShown = gap;
+        gapText.SetChars(figures.AsSpan(0, RunTimeText.WriteGap(gap, figures)));
+        gapText.Color = gap < 0 ? aheadColor : behindColor;
     }
 
     protected override void OnDestroyed()
