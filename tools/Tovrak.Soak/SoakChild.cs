@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Tovrak.Hosting;
+using Tovrak.Platform.Ads.House;
 using Tovrak.Platform.Core;
 
 namespace Tovrak.Soak;
@@ -22,6 +23,9 @@ public sealed class ChildSummary
     public string? NonFinite { get; set; }
     public string? ObjectCeiling { get; set; }
     public string? StartError { get; set; }
+    /// <summary>Cards the house network put up, by kind (online runs).</summary>
+    public int Interstitials { get; set; }
+    public int Videos { get; set; }
     /// <summary>Frames played in each scene.</summary>
     public SortedDictionary<string, long> SceneFrames { get; set; } = new(StringComparer.Ordinal);
 
@@ -69,7 +73,7 @@ public static class SoakChild
                     using var poses = trace ? new PoseTrace(new StreamWriter(Path.Combine(outDir, PoseTrace.File)) { NewLine = "\n" }) : null;
                     RunFrames(host, fps, checkEvery, objectCeiling, summary, poses);
                 }
-                if (summary.Exception is null) host.WriteState();
+                if (summary.Exception is null) host.WriteOutputs();
             }
             catch (Exception ex) { summary.Exception ??= ex.ToString(); }
             finally
@@ -77,6 +81,11 @@ public static class SoakChild
                 summary.Frames = host.FramesRun;
                 summary.GameSeconds = host.Engine.Clock.GameTime;
                 summary.LogLines = stdout.Lines;
+                if (host.Engine.Ads.House is { } house)
+                {
+                    summary.Interstitials = house.Shown(HouseCardKind.Interstitial);
+                    summary.Videos = house.Shown(HouseCardKind.RewardedVideo);
+                }
                 try { host.Dispose(); } catch (Exception ex) { summary.Exception ??= ex.ToString(); }
             }
         }

@@ -10,6 +10,8 @@ public partial class TovrakCollision
 {
     void TakeCoin(SceneObject coin)
     {
+        Runs.RunTracker.CoinTaken(coin);
+        Engine.Moments.Raise(PlayMoments.CoinTaken, coin);
         Destroy(coin);
         var sounds = GloabalAudioSournce.instance;
         if (sounds.IsAlive()) GloabalAudioSournce.Restart(sounds!.coinAudio);

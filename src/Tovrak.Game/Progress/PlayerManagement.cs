@@ -35,6 +35,11 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The most profiles the list holds; while it is full the new-profile entry says so and creates nothing.</summary>
     public int maxProfiles = ProfileBook.DefaultMaxProfiles;
 
+    /// <summary>The panel of a profile's best runs, opened from its entry's runs control (child 7, hidden in the
+    /// new-profile entry); none leaves the control doing nothing.</summary>
+    public Runs.RunsList? runsList;
+    public const int RunsChild = 7;
+
     /// <summary>The new-profile entry's label while the list is full.</summary>
     public string fullListText = "The list is full: delete a profile to make room";
 
@@ -54,15 +59,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The coin key of the current profile ("Player3Coins"); only meaningful with <see cref="HasCurrentProfile"/>.</summary>
     public static string CurrentCoinKey => ProgressKeys.CoinKey(currentPlayerName);
 
-    /// <summary>The current profile's stored coin total; 0 in play without a started profile, which stores no coins.</summary>
-    public static int CurrentCoinTotal(Platform.Storage.SaveStore store) => HasCurrentProfile ? store.GetInt(CurrentCoinKey) : 0;
-
     /// <summary>Play in this scene counts for the current profile: one was started, and the level is one of the game's
     /// (a custom level never writes to a profile's progress).</summary>
     public static bool KeepsProgressIn(Platform.Scenes.SceneManager scenes) => HasCurrentProfile && !Levels.CustomLevelPlay.IsPlaying(scenes);
-
-    /// <summary>The coin total play in this scene shows at its start: the profile's, or 0 where it stores none.</summary>
-    public static int CoinTotalShownIn(Platform.Scenes.SceneManager scenes, Platform.Storage.SaveStore store) => KeepsProgressIn(scenes) ? store.GetInt(CurrentCoinKey) : 0;
 
     ProfileBook Book => new(Store, maxProfiles, Engine.Warn);
 
@@ -110,6 +109,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.GetChild(3).SetActive(false);
         entry.GetChild(4).SetActive(false);
         entry.GetChild(5).SetActive(false);
+        if (entry.ChildCount > RunsChild) entry.GetChild(RunsChild).SetActive(false);
     }
 
     void FillProfileEntry(SceneObject entry, int profile, string name)
@@ -117,8 +117,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
         string keyName = ProgressKeys.KeyName(profile);
         entry.Name = keyName;
         Label(entry, 0).Text = name;
-        Label(entry, 1).Text = Screens.LabelTexts.Level(Store.GetInt(keyName));
-        Label(entry, 5).Text = Screens.LabelTexts.Coins(Store.GetInt(ProgressKeys.CoinKey(keyName)));
+        Label(entry, 1).Text = Screens.LabelTexts.InLevel(StartLevel(keyName));
+        Label(entry, 5).Text = Screens.LabelTexts.CoinsCollected(Store.GetInt(ProgressKeys.CoinKey(keyName)));
     }
 
     /// <summary>A full list's new-profile entry says so and its buttons cannot be pressed; with room again it is as the template made it.</summary>
@@ -140,6 +140,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
         Scenes.Load("Level_" + currentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The level a profile starts at: its stored level, within the levels the build order has.</summary>
+    int StartLevel(string keyName) => Screens.SceneNames.PlayableLevel(Store.GetInt(keyName), Screens.SceneNames.LastLevel(Scenes.BuildOrder));
+
     /// <summary>Sets the current profile and level for the entry; the new-profile entry creates the next profile first.</summary>
     public void GetCurrentLevel(SceneObject go) => PrepareStart(go);
 
@@ -148,12 +151,14 @@ public class PlayerManagement : Behaviour, IWiringCheck
         if (go.Name != ProgressKeys.NewProfileEntry)
         {
             currentPlayerName = go.Name;
-            currentLevel = Store.GetInt(go.Name);
+            currentLevel = StartLevel(go.Name);
             Store.SetString(ProgressKeys.TutorialEnable, ProgressKeys.TutorialDone);
             return true;
         }
         int n = Book.Create();
         if (n == 0) return false;
+        // A number that a deletion cut short left runs under is a new profile's now.
+        Runs.RunKeep.Book(Engine).Forget(ProgressKeys.KeyName(n));
         currentLevel = 1;
         currentPlayerName = ProgressKeys.KeyName(n);
         return true;
@@ -187,12 +192,16 @@ public class PlayerManagement : Behaviour, IWiringCheck
     void Forget(int profile, SceneObject entry)
     {
         var book = Book;
+        int deletedFrom;
         using (Store.BeginBatch())
         {
             int before = book.Count();
             if (!book.Delete(profile)) return;
             currentPlayerName = ProfileBook.KeyNameAfterDeletion(currentPlayerName, profile, before);
+            deletedFrom = before;
         }
+        // The runs follow their profiles' new numbers, once the store holds them.
+        Runs.RunKeep.Book(Engine).ProfileDeleted(profile, deletedFrom);
 
         int index = entries.IndexOf(entry);
         entries.Remove(entry);

@@ -16,7 +16,7 @@ public class SetName : Behaviour
         if (panel is null) return;
         // The field would otherwise still hold the name typed for the last entry.
         var field = panel.GetComponentInChildren<TextInput>(includeInactive: true);
-        if (field is not null) field.Text = "";
+        if (field is not null) { field.Text = ""; field.Note = ""; }
         panel.SetActive(true);
     }
 
@@ -24,6 +24,12 @@ public class SetName : Behaviour
     public void LoadGamePlay(SceneObject go)
     {
         Click()?.OnClickStart(go);
+    }
+
+    /// <summary>Runs: the entry's profile's best runs.</summary>
+    public void ShowRuns(SceneObject go)
+    {
+        Click()?.runsList?.Show(go);
     }
 
     /// <summary>Delete: remembers the entry and asks for confirmation.</summary>

@@ -13,12 +13,20 @@ public sealed class AudioSystem
     public float EffectsVolume { get; set; } = 1f;
     /// <summary>How much of the music's volume is heard, 0 to 1: lowered while something plays over the game.</summary>
     public float MusicDucking { get; set; } = 1f;
+    /// <summary>The music loop the shown scene asks for (<see cref="SceneMusic"/>); null for none.</summary>
+    public AudioClip? Music { get; set; }
     /// <summary>The music's volume the player hears now: the setting, lowered by <see cref="MusicDucking"/>.</summary>
     public float HeardMusicVolume => MusicVolume * Math.Clamp(MusicDucking, 0f, 1f);
 
     internal AudioSystem(IAudioBackend backend) => this.backend = backend;
 
-    internal void Play(AudioSource source, AudioClip clip) => backend.Play(source, clip);
+    /// <summary>While set, sounds start as always but none is heard (a replay running ahead to a moment).</summary>
+    public bool Silenced { get; set; }
+
+    internal void Play(AudioSource source, AudioClip clip)
+    {
+        if (!Silenced) backend.Play(source, clip);
+    }
     internal void Stop(AudioSource source) => backend.Stop(source);
     internal void Update(float realDelta) => backend.Update(realDelta);
 }

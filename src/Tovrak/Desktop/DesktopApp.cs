@@ -36,6 +36,7 @@ public sealed class DesktopApp : IDisposable
     DeviceInput? input;
     bool drawing;
     readonly HeapUpkeep heap = new();
+    ReplayViewer? viewer;
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
     {
@@ -62,11 +63,13 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
         var trace = StartupTrace.FromEnvironment();
+        // The folder is the run's before anything in it is read or written (the start-up profile, the settings).
+        using var folderLock = DataFolderLock.Acquire(options.DataDir);
         NativeHeap.ShareArenas();
         StartupJitProfile.Start(options.DataDir, playing: options.Edit is null && options.Level is null);
         var audio = new RaylibAudioBackend();
         // The engine and its first scene are built beside the window: neither needs the other before the first frame.
-        var starting = Task.Run(() => StartGame(options, audio, trace));
+        var starting = Task.Run(() => StartGame(options, audio, trace, folderLock));
         DesktopApp? app = null;
         GameHost? host = null;
         try
@@ -79,13 +82,13 @@ public sealed class DesktopApp : IDisposable
             trace?.Mark("waiting for the game");
             if (!opened || error is not null)
             {
-                Console.Error.WriteLine("tovrak: " + (opened ? error : reason));
+                host.ReportFailure(opened ? error! : reason);
                 return 1;
             }
             app.Attach(host);
             app.Loop();
-            host.WriteState();
-            return 0;
+            int code = WriteOutputs(host);
+            return code != 0 ? code : app.ExitCode;
         }
         finally
         {
@@ -103,6 +106,18 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    // The snapshot and the recording, at the end of a run: 0, or the exit code of what failed, said and logged.
+    static int WriteOutputs(GameHost host)
+    {
+        try { host.WriteOutputs(); }
+        catch (StartupException ex)
+        {
+            host.ReportFailure(ex.Message);
+            return ex.ExitCode;
+        }
+        return 0;
+    }
+
     /// <summary>
     /// The window's settings from desktop.json, read before the engine exists; the engine reads the same file and
     /// reports what is wrong in it, so nothing is reported here.
@@ -114,10 +129,10 @@ public sealed class DesktopApp : IDisposable
         return saved;
     }
 
-    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace)
+    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace, DataFolderLock folderLock)
     {
         var clock = Stopwatch.StartNew();
-        var host = new GameHost(options, audio);
+        var host = new GameHost(options, audio, folderLock: folderLock);
         try
         {
             trace?.Beside("engine", clock.Elapsed);
@@ -145,12 +160,12 @@ public sealed class DesktopApp : IDisposable
         }
         if (!host.Start(out var error))
         {
-            Console.Error.WriteLine("tovrak: " + error);
+            host.ReportFailure(error!);
             return 1;
         }
         app.Loop();
-        host.WriteState();
-        return 0;
+        int code = WriteOutputs(host);
+        return code != 0 ? code : app.ExitCode;
     }
 
     /// <summary>
@@ -234,6 +249,7 @@ public sealed class DesktopApp : IDisposable
         audio.MasterVolume = a.MasterVolume;
         audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
+        audio.MusicClip = a.Music?.Name ?? "";
     }
 
     /// <summary>
@@ -249,11 +265,83 @@ public sealed class DesktopApp : IDisposable
         while (!game.Done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double real = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double dt = game.Options.FixedStep ? fixedDt : real;
             last = now;
-            RunOneFrame(dt);
+            if (game.Replay is { } replay && ViewerFrame(replay, real)) { }
+            else if (game.Done) break;
+            else
+            {
+                viewer = null;
+                RunOneFrame(dt);
+                // A run started to watch a replay plays it once the first scene has begun.
+                if (Frames == 1 && game.Options.Replay is { } file && !OpenReplay(file)) return;
+            }
             pacer.Wait();
         }
+    }
+
+    bool OpenReplay(string file)
+    {
+        try
+        {
+            Host.OpenReplay(file, null, quitsWhenClosed: true);
+            return true;
+        }
+        catch (Game.Runs.ReplayFileException ex)
+        {
+            Console.Error.WriteLine("tovrak: --replay " + ex.Message);
+            ExitCode = 1;
+            return false;
+        }
+    }
+
+    /// <summary>The exit code the window's run ends with (1 when the replay it was started for could not be played).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>
+    /// A frame of the replay viewer: its controls say how many of the run's frames to play now (none while paused);
+    /// the last one played draws, or the picture is drawn as it stands; the viewer's bar goes over it.
+    /// </summary>
+    /// <returns>False when the viewer was closed instead (play goes on in a frame of its own).</returns>
+    bool ViewerFrame(ReplayPlayer replay, double realSeconds)
+    {
+        if (viewer?.Player != replay) viewer = new ReplayViewer(replay);
+        var engine = Host.Engine;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            DesktopWindow.ToggleFullscreen();
+            settings.Fullscreen = DesktopWindow.IsFullscreen;
+        }
+        drawing = false;
+        int frames = viewer.Update(realSeconds, w, h);
+        if (replay.Closed)
+        {
+            Host.CloseReplay();
+            viewer = null;
+            // Escape or the click that closed the viewer is not the game's press.
+            input?.SwallowHeld();
+            return false;
+        }
+        var draw = engine.Draw;
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Draw = i == frames - 1 ? draw : null;
+                replay.Step();
+            }
+        }
+        finally { engine.Draw = draw; }
+        // Paused, the game runs no frame: the music stream is kept fed here.
+        if (frames == 0) audio?.Update((float)realSeconds);
+        if (!drawing) Draw();
+        viewer.Draw(ui!, w, h);
+        Raylib.EndDrawing();
+        CopyVolumes();
+        Frames++;
+        return true;
     }
 
     /// <summary>One frame: the game runs (reading devices and drawing inside), screenshots are saved, the frame is shown.</summary>
@@ -297,6 +385,7 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Render(Host.Engine, w, h);
         ui!.Render(Host.Engine, w, h);
+        scene.Hud.Draw(Host.Engine, w, h);
     }
 
     public void Dispose()

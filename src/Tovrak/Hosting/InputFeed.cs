@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrak.Platform.Storage;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.UI;
@@ -7,7 +8,8 @@ namespace Tovrak.Hosting;
 
 /// <summary>
 /// The one way input reaches the game: from the window, a gamepad or an input script. It applies each event to the
-/// engine and, with --record, writes it as a script line.
+/// engine and, with --record, writes it as a script line; while the engine's journal is open (a run being kept), it
+/// notes every change of what is held there too, as down and up edges.
 /// </summary>
 public sealed class InputFeed : IDisposable
 {
@@ -21,8 +23,12 @@ public sealed class InputFeed : IDisposable
     readonly List<Button> buttons = new();
     readonly List<SceneObject> all = new();
     StreamWriter? recorder;
+    OwnedOutput? recording;
+    // The recording is finished by the run, or by a crash or a signal on another thread.
+    readonly Lock gate = new();
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
+    bool pointerUnnoted;
 
     public InputFeed(Platform.Engine.Engine engine, double fps, Action<string> diagnostics, string? recordPath)
     {
@@ -31,14 +37,25 @@ public sealed class InputFeed : IDisposable
         this.diagnostics = diagnostics;
         if (recordPath is not null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(recordPath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
-            recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+            // Lines go to the temporary file as they come (a run that is killed leaves them there), and the file
+            // takes the path's place when the run ends.
+            recording = Output(recordPath);
+            recorder = new StreamWriter(recording.BeginTemp()) { AutoFlush = true, NewLine = "\n" };
+            recorder.WriteLine(Header + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
             // What the advertising gate does depends on the run being online; a replay must be told the same.
             if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
+            // A run that ends on a crash still puts its recording in place: it is what replays the crash (the host
+            // finishes it on a signal).
+            AppDomain.CurrentDomain.UnhandledException += OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessEnding;
         }
     }
+
+    /// <summary>The first line of every recording, by which a recording is known as the game's own.</summary>
+    public const string Header = "# Tovrak input recorded ";
+
+    /// <summary>The recording's file: created, or replacing a recording, and nothing else.</summary>
+    public static OwnedOutput Output(string path) => new(path, head => head.StartsWith("# Tovrak input recorded"u8));
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
@@ -49,11 +66,25 @@ public sealed class InputFeed : IDisposable
         keyUpsNextFrame.Clear();
         foreach (var p in padUpsNextFrame) Pad(p, false, record: false);
         padUpsNextFrame.Clear();
-        foreach (var b in controlUpsNextFrame) b.Release();
+        foreach (var b in controlUpsNextFrame)
+            if (b.Release()) Note($"control {b.Object.Path} up");
         controlUpsNextFrame.Clear();
         foreach (var m in mouseUpsNextFrame) Mouse(m, false, record: false);
         mouseUpsNextFrame.Clear();
     }
+
+    /// <summary>Forgets the presses due to be let go next frame: what is held was put back as a run held it.</summary>
+    internal void ForgetPendingReleases()
+    {
+        keyUpsNextFrame.Clear();
+        padUpsNextFrame.Clear();
+        controlUpsNextFrame.Clear();
+        mouseUpsNextFrame.Clear();
+        pointerUnnoted = false;
+    }
+
+    /// <summary>While set, nothing is recorded for --record (a replay is playing its own input).</summary>
+    internal bool RecordingHeld { get; set; }
 
     public void Key(Key key, bool down) => Key(key, down, record: true);
 
@@ -61,6 +92,7 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(key) == down) return;
         engine.Input.SetKey(key, down);
+        Note($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
         if (record) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
     }
 
@@ -77,6 +109,7 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetPad(button, down);
+        Note($"pad {button} {(down ? "down" : "up")}");
         if (record) Record($"pad {button} {(down ? "down" : "up")}");
     }
 
@@ -94,8 +127,12 @@ public sealed class InputFeed : IDisposable
         if (engine.Input.Pointer == p) return;
         engine.Input.Pointer = p;
         var input = engine.Input;
-        if (input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle)) WritePointer();
+        bool held = input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle);
+        if (held) WritePointer();
         else pointerUnwritten = true;
+        if (!engine.Journal.IsOpen) return;
+        if (held) NotePointer();
+        else pointerUnnoted = true;
     }
 
     public void Mouse(MouseButton button, bool down) => Mouse(button, down, record: true);
@@ -104,6 +141,7 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetMouse(button, down);
+        Note($"mouse {MouseName(button)} {(down ? "down" : "up")}");
         if (record) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
     }
 
@@ -119,7 +157,9 @@ public sealed class InputFeed : IDisposable
         float s = MathF.Round(steps * 1000f) / 1000f;
         if (s == 0f) return;
         engine.Input.Scroll(s);
-        Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
+        var line = "wheel " + s.ToString("0.###", CultureInfo.InvariantCulture);
+        Note(line);
+        Record(line);
     }
 
     public static string MouseName(MouseButton b) => b switch { MouseButton.Right => "right", MouseButton.Middle => "middle", _ => "left" };
@@ -135,6 +175,7 @@ public sealed class InputFeed : IDisposable
     public void FocusLost()
     {
         engine.Input.LoseFocus();
+        Note("focus lost");
         Record("focus lost");
     }
 
@@ -143,8 +184,11 @@ public sealed class InputFeed : IDisposable
     {
         if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
-        if (done) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
-        return done;
+        if (!done) return false;
+        var line = $"control {button.Object.Path} {(down ? "down" : "up")}";
+        Note(line);
+        Record(line);
+        return true;
     }
 
     public void Text(string typed)
@@ -156,7 +200,9 @@ public sealed class InputFeed : IDisposable
             if (c == '\b') field.Backspace();
             else field.Append(c);
         }
-        Record($"text \"{InputScript.Escape(typed)}\"");
+        var line = $"text \"{InputScript.Escape(typed)}\"";
+        Note(line);
+        Record(line);
     }
 
     TextInput? FocusedField()
@@ -260,23 +306,65 @@ public sealed class InputFeed : IDisposable
         return true;
     }
 
+    /// <summary>A change of what is held, for the engine's journal when it is open.</summary>
+    void Note(string what)
+    {
+        if (!engine.Journal.IsOpen) return;
+        if (pointerUnnoted) NotePointer();
+        engine.Journal.Write(what);
+    }
+
+    void NotePointer()
+    {
+        pointerUnnoted = false;
+        var p = engine.Input.Pointer;
+        engine.Journal.Write($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
+    }
+
     void Record(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         if (pointerUnwritten) WritePointer();
         WriteLine(what);
     }
 
     void WriteLine(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
-        recorder.WriteLine($"{time} {what}");
+        lock (gate) recorder?.WriteLine($"{time} {what}");
     }
 
+    /// <summary>Ends the recording: the file takes its path's place.</summary>
+    /// <exception cref="OutputRefusedException">A file the game did not write appeared at the path meanwhile; the
+    /// recording stays in the temporary file.</exception>
+    /// <exception cref="IOException">The file could not be put in place.</exception>
+    public void FinishRecording()
+    {
+        OwnedOutput output;
+        lock (gate)
+        {
+            if (recorder is null) return;
+            AppDomain.CurrentDomain.UnhandledException -= OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessEnding;
+            recorder.Dispose();
+            recorder = null;
+            output = recording!;
+            recording = null;
+        }
+        output.Commit();
+    }
+
+    void OnProcessEnding(object? sender, EventArgs e)
+    {
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Ends the recording if it is still open (a run that failed), keeping what it holds.</summary>
     public void Dispose()
     {
-        recorder?.Dispose();
-        recorder = null;
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { diagnostics($"--record: {ex.Message}"); }
     }
 }
