@@ -36,6 +36,8 @@ public sealed class DesktopApp : IDisposable
     DeviceInput? input;
     bool drawing;
     readonly HeapUpkeep heap = new();
+    readonly StateRequests? stateRequests;
+    readonly HashSet<(byte, byte)> xErrorsSeen = new();
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
     {
@@ -44,6 +46,7 @@ public sealed class DesktopApp : IDisposable
         this.audio = audio;
         this.trace = trace;
         warn = Warn;
+        if (options.State is not null) stateRequests = new StateRequests();
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -193,6 +196,8 @@ public sealed class DesktopApp : IDisposable
         trace?.Mark("renderer");
         ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
         trace?.Mark("font");
+        if (!WindowEvents.Install()) warn("window: its key and button events cannot be reached; a tap shorter than a frame may be lost");
+        X11Errors.Install(EndOnTheSpot);
         return true;
     }
 
@@ -246,14 +251,45 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double fixedDt = 1.0 / game.Options.Fps;
-        while (!game.Done && !Raylib.WindowShouldClose())
+        while (!game.Done && !Raylib.WindowShouldClose() && X11Errors.Lost is null)
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
+            if (stateRequests?.Take() == true) game.WriteState();
             pacer.Wait();
         }
+        if (X11Errors.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
+    }
+
+    /// <summary>
+    /// The connection to the X server is gone and this system's Xlib ends the process when its handler returns: the
+    /// run ends here, as a close would end it, in the middle of whatever it was doing (the saves are written whole
+    /// at every change, so none is lost).
+    /// </summary>
+    void EndOnTheSpot()
+    {
+        try
+        {
+            if (host is { } game)
+            {
+                game.Logs.Warn($"window: {X11Errors.Lost}; the game ends as if it were closed");
+                game.WriteState();
+                game.Dispose();
+            }
+            audio?.Dispose();
+        }
+        catch (Exception ex) { Console.Error.WriteLine("tovrak: " + ex.Message); }
+        Environment.Exit(0);
+    }
+
+    /// <summary>X errors about something other than the window: each kind is reported once, and the game goes on.</summary>
+    void ReportXErrors()
+    {
+        int n = X11Errors.TakeOtherErrors(out byte code, out byte request);
+        if (n > 0 && xErrorsSeen.Add((code, request)))
+            warn($"window: the X server refused a request (error {code}, request {request}); the game goes on");
     }
 
     /// <summary>One frame: the game runs (reading devices and drawing inside), screenshots are saved, the frame is shown.</summary>
@@ -275,6 +311,7 @@ public sealed class DesktopApp : IDisposable
         }
         Frames++;
         heap.AfterFrame(game.Engine.Scenes.LoadCount);
+        ReportXErrors();
     }
 
     void ReadDevices()
@@ -301,8 +338,10 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        // A size the player dragged the window to is kept; one given by --window is for that run only.
-        if (host is not null && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
+        // A size the player dragged the window to is kept; one given by --window is for that run only. A window
+        // destroyed from outside has no size left to keep.
+        bool windowGone = X11Errors.Lost is not null;
+        if (host is not null && !windowGone && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
             && (settings.Width != Raylib.GetScreenWidth() || settings.Height != Raylib.GetScreenHeight()))
         {
             settings.Width = Math.Clamp(Raylib.GetScreenWidth(), PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
@@ -319,6 +358,10 @@ public sealed class DesktopApp : IDisposable
             host.Engine.Services.CanCaptureScreen = false;
             host.DeviceInput = null;
         }
+        stateRequests?.Dispose();
+        WindowEvents.Uninstall();
+        // With the connection gone, the window and what it holds on the GPU go with the process.
+        if (X11Errors.ConnectionLost) return;
         ui?.Dispose();
         scene?.Dispose();
         DesktopWindow.Close();

@@ -163,11 +163,10 @@ public sealed class GameHost : IDisposable
     {
         if (Options.State is not { } path) return;
         var text = StateSnapshot.Build(Engine, GameState);
+        // Whole or not at all: a window run writes it while a test may be reading it.
         OptionFiles.Use("--state", path, () =>
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, text);
+            Platform.Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
             return true;
         });
     }

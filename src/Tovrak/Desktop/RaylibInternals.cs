@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tovrak.Desktop;
+
+/// <summary>
+/// The functions of the window library (GLFW) built into raylib's native library, which raylib does not export:
+/// setting the key and mouse-button callbacks, and the X display and window the game's window lives on. Found once by
+/// the library's symbol table (<see cref="LibrarySymbols"/>); <see cref="Available"/> is false where they cannot be
+/// found, and the window then does without them.
+/// </summary>
+internal static unsafe class RaylibInternals
+{
+    static readonly Lazy<IntPtr[]?> functions = new(Resolve);
+
+    static IntPtr[]? Resolve()
+    {
+        try
+        {
+            var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            return LibrarySymbols.Find(library, "InitWindow", "CloseWindow",
+                "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window");
+        }
+        catch (DllNotFoundException) { return null; }
+    }
+
+    public static bool Available => functions.Value is not null;
+
+    /// <summary>Sets the key callback of a window; returns the one it replaces.</summary>
+    public static IntPtr SetKeyCallback(IntPtr window, IntPtr callback) =>
+        ((delegate* unmanaged<IntPtr, IntPtr, IntPtr>)functions.Value![0])(window, callback);
+
+    /// <summary>Sets the mouse-button callback of a window; returns the one it replaces.</summary>
+    public static IntPtr SetMouseButtonCallback(IntPtr window, IntPtr callback) =>
+        ((delegate* unmanaged<IntPtr, IntPtr, IntPtr>)functions.Value![1])(window, callback);
+
+    /// <summary>The X display the window library talks to (zero when it runs on another system).</summary>
+    public static IntPtr X11Display() => ((delegate* unmanaged<IntPtr>)functions.Value![2])();
+
+    /// <summary>The X window of a window.</summary>
+    public static nuint X11Window(IntPtr window) => ((delegate* unmanaged<IntPtr, nuint>)functions.Value![3])(window);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Tovrak.Input;
+
+/// <summary>
+/// Hands each frame the key and button changes that came since the last one, in the order they came, at most one
+/// change of each key or button a frame: a tap that went down and up between two frames is down in one frame and up
+/// in the next, and what came after a held-back change waits behind it, so Ctrl let go just after Z still holds
+/// while Z goes down. A change to the state already reported (a second press without a release) is dropped.
+/// </summary>
+internal sealed class EdgeQueue
+{
+    readonly bool[] down;
+    readonly bool[] changed;
+    readonly List<(int Input, bool Down, Vector2 At)> waiting = new(64);
+    int next;
+
+    public EdgeQueue(int inputs)
+    {
+        down = new bool[inputs];
+        changed = new bool[inputs];
+    }
+
+    /// <summary>The state last handed out.</summary>
+    public bool IsDown(int input) => down[input];
+
+    /// <summary>Changes not handed out yet.</summary>
+    public int Waiting => waiting.Count - next;
+
+    /// <param name="at">Where the mouse was, for a button.</param>
+    public void Add(int input, bool isDown, Vector2 at = default) => waiting.Add((input, isDown, at));
+
+    /// <summary>Starts a frame: every key and button may change once again.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(changed);
+        if (next == 0) return;
+        waiting.RemoveRange(0, next);
+        next = 0;
+    }
+
+    /// <summary>The next change this frame takes, if any.</summary>
+    public bool TryNext(out int input, out bool isDown, out Vector2 at)
+    {
+        while (next < waiting.Count)
+        {
+            (input, isDown, at) = waiting[next];
+            if (down[input] == isDown) { next++; continue; }
+            if (changed[input]) break;
+            next++;
+            changed[input] = true;
+            down[input] = isDown;
+            return true;
+        }
+        input = 0;
+        isDown = false;
+        at = default;
+        return false;
+    }
+
+    /// <summary>Forgets what is waiting and sets every state up (the window lost the focus and let go of everything).</summary>
+    public void Clear()
+    {
+        waiting.Clear();
+        next = 0;
+        Array.Clear(down);
+        Array.Clear(changed);
+    }
+}
