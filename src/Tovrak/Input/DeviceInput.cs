@@ -168,7 +168,7 @@ public sealed class DeviceInput
 
     void ReadText()
     {
-        if (router.Focused is null) return;
+        if (router.Focused is null && !engine.Input.TextWanted) return;
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             if (!Rune.IsValid(c) || Rune.IsControl(new Rune(c))) continue;
