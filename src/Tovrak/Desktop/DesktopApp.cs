@@ -185,7 +185,7 @@ public sealed class DesktopApp : IDisposable
         var run = ForThisRun();
         // The font is rasterised while the window opens; only its upload needs the window.
         int fontSize = run.Fullscreen ? UiFontAtlas.MaxSize : UiFontAtlas.SizeFor(run.Height);
-        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize));
+        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize, SystemFonts.Shared.MainPath));
         if (!DesktopWindow.Open(run, out reason))
         {
             font.GetAwaiter().GetResult().Dispose();

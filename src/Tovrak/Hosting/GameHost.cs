@@ -75,6 +75,8 @@ public sealed class GameHost : IDisposable
             throw;
         }
         Engine.ReadInput = ReadInput;
+        // What the UI's fonts draw, the same with and without a window.
+        Engine.Services.Glyphs = Ui.SystemFonts.Shared;
         GameState = GameStateWriter.Write;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.UI.Pointer;
@@ -34,7 +33,7 @@ public sealed class DeviceInput
     readonly bool[] keyWasDown = new bool[(int)Key.Count];
     readonly bool[] buttonWasDown = new bool[ButtonCount];
     readonly bool[] padWasDown = new bool[GamepadMap.Buttons.Length];
-    readonly char[] one = new char[2];
+    readonly char[] one = new char[1];
     int walkDirection;
     bool hadFocus = true;
     Vector2 lastMouse = new(float.NaN, float.NaN);
@@ -171,9 +170,10 @@ public sealed class DeviceInput
         if (router.Focused is null && !engine.Input.TextWanted) return;
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
-            if (!Rune.IsValid(c) || Rune.IsControl(new Rune(c))) continue;
-            int length = new Rune(c).EncodeToUtf16(one);
-            player.Text(new string(one, 0, length));
+            // A text field edits single UTF-16 units: a character beyond them (an emoji) would be cut in two.
+            if (c > 0xFFFF || char.IsControl((char)c) || char.IsSurrogate((char)c)) continue;
+            one[0] = (char)c;
+            player.Text(new string(one));
         }
     }
 

@@ -1,16 +1,28 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Tovrak.Ui;
 
 /// <summary>
 /// The UI's typeface on the GPU: the atlas of <see cref="UiFontAtlas"/> with its mipmaps, so it stays crisp when
-/// drawn small; raylib's built-in font when no TrueType font could be loaded.
+/// drawn small; raylib's built-in font when no TrueType font could be loaded. A character the atlas lacks is drawn
+/// from the first font of <see cref="SystemFonts"/> that has it (rasterised at the atlas's size the first time it is
+/// drawn); one that no font has is left out, with one warning, never drawn as a question mark.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    readonly Utf8Cache text = new();
+    /// <summary>raylib's gap between lines of one text.</summary>
+    const float LineGap = 2f;
+
     readonly bool owned;
+    readonly SystemFonts fonts;
+    readonly FontCharacters? mainCharacters;
+    readonly Action<string> warn;
+    readonly Dictionary<string, TextPlan> plans = new(StringComparer.Ordinal);
+    readonly Dictionary<int, FallbackFace> faces = new();
+    readonly HashSet<int> leftOut = new();
+    const int PlanLimit = 2048;
 
     public Font Font { get; }
     public string Source { get; }
@@ -20,8 +32,10 @@ internal sealed unsafe class UiFont : IDisposable
     public int RasterSize => Font.BaseSize;
 
     /// <summary>Uploads a rasterised atlas (and disposes of it); warns and uses the built-in font when it holds none.</summary>
-    public UiFont(UiFontAtlas atlas, Action<string> warn)
+    public UiFont(UiFontAtlas atlas, Action<string> warn, SystemFonts? fonts = null)
     {
+        this.warn = warn;
+        this.fonts = fonts ?? SystemFonts.Shared;
         using (atlas)
         {
             if (atlas.TryUpload(out var font))
@@ -30,6 +44,7 @@ internal sealed unsafe class UiFont : IDisposable
                 Font = font;
                 Source = atlas.Source!;
                 owned = true;
+                mainCharacters = this.fonts.Characters(Source);
                 return;
             }
         }
@@ -40,20 +55,190 @@ internal sealed unsafe class UiFont : IDisposable
 
     float Spacing(float size) => owned ? size * 0.01f : size / 10f;
 
+    /// <summary>Whether the atlas itself draws the character.</summary>
+    bool InAtlas(int c) => owned
+        ? UiFontAtlas.Holds(c) && mainCharacters?.Has(c) == true
+        : c is >= SystemFonts.BuiltInFirst and <= SystemFonts.BuiltInLast;
+
     public Vector2 Measure(string s, float size)
     {
         if (s.Length == 0) return new Vector2(0, size);
-        fixed (byte* b = text.Get(s)) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+        var plan = Plan(s);
+        if (plan.Runs is null) fixed (byte* b = plan.Utf8) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+        float width = 0, line = 0, height = size;
+        bool first = true;
+        foreach (var run in plan.Runs)
+        {
+            if (run.NewLine) { width = MathF.Max(width, line); line = 0; height += size + LineGap; first = true; continue; }
+            if (!TryFont(run.Face, out var font)) continue;
+            if (!first) line += Spacing(size);
+            first = false;
+            fixed (byte* b = run.Utf8) line += Raylib.MeasureTextEx(font, (sbyte*)b, size, Spacing(size)).X;
+        }
+        return new Vector2(MathF.Max(width, line), height);
     }
 
     public void Draw(string s, Vector2 topLeft, float size, Color color)
     {
         if (s.Length == 0) return;
-        fixed (byte* b = text.Get(s)) Raylib.DrawTextEx(Font, (sbyte*)b, topLeft, size, Spacing(size), color);
+        var plan = Plan(s);
+        if (plan.Runs is null)
+        {
+            fixed (byte* b = plan.Utf8) Raylib.DrawTextEx(Font, (sbyte*)b, topLeft, size, Spacing(size), color);
+            return;
+        }
+        var at = topLeft;
+        foreach (var run in plan.Runs)
+        {
+            if (run.NewLine) { at = new Vector2(topLeft.X, at.Y + size + LineGap); continue; }
+            if (!TryFont(run.Face, out var font)) continue;
+            fixed (byte* b = run.Utf8)
+            {
+                Raylib.DrawTextEx(font, (sbyte*)b, at, size, Spacing(size), color);
+                at.X += Raylib.MeasureTextEx(font, (sbyte*)b, size, Spacing(size)).X + Spacing(size);
+            }
+        }
+    }
+
+    /// <summary>The font of a run; false for a fallback that could not be made (its characters are left out).</summary>
+    bool TryFont(int face, out Font font)
+    {
+        if (face < 0) { font = Font; return true; }
+        return faces[face].TryGet(RasterSize, fonts.FacePath(face), warn, out font);
+    }
+
+    /// <summary>
+    /// How a text is drawn, worked out once per text: in one piece from the atlas, or in runs of characters that
+    /// share a font, the ones no font has left out.
+    /// </summary>
+    TextPlan Plan(string s)
+    {
+        if (plans.TryGetValue(s, out var known)) return known;
+        if (plans.Count >= PlanLimit) plans.Clear();
+        TextPlan plan;
+        if (AllInAtlas(s)) plan = new TextPlan(Zero(Encoding.UTF8.GetBytes(s)), null);
+        else plan = new TextPlan([], Runs(s));
+        plans[s] = plan;
+        return plan;
+    }
+
+    bool AllInAtlas(string s)
+    {
+        foreach (var r in s.EnumerateRunes())
+            if (!Rune.IsControl(r) && !InAtlas(r.Value)) return false;
+        return true;
+    }
+
+    TextRun[] Runs(string s)
+    {
+        var runs = new List<TextRun>();
+        var current = new StringBuilder();
+        int face = -1;
+        void Close()
+        {
+            if (current.Length > 0) runs.Add(new TextRun(face, Zero(Encoding.UTF8.GetBytes(current.ToString())), false));
+            current.Clear();
+        }
+        foreach (var r in s.EnumerateRunes())
+        {
+            if (r.Value == '\n') { Close(); runs.Add(new TextRun(-1, [], true)); continue; }
+            if (Rune.IsControl(r)) continue;
+            int f = InAtlas(r.Value) ? -1 : fonts.FaceFor(r.Value);
+            if (f < 0 && !InAtlas(r.Value))
+            {
+                if (leftOut.Add(r.Value))
+                    warn($"UI font: no font on this system has the character U+{r.Value:X4} ('{r}'); it is left out of the text");
+                continue;
+            }
+            if (f >= 0)
+            {
+                if (!faces.TryGetValue(f, out var fallback)) faces[f] = fallback = new FallbackFace();
+                fallback.Need(r.Value);
+            }
+            if (f != face) { Close(); face = f; }
+            current.Append(r.ToString());
+        }
+        Close();
+        return runs.ToArray();
+    }
+
+    static byte[] Zero(byte[] utf8)
+    {
+        var b = new byte[utf8.Length + 1];
+        utf8.CopyTo(b, 0);
+        return b;
     }
 
     public void Dispose()
     {
+        foreach (var f in faces.Values) f.Dispose();
+        faces.Clear();
         if (owned) Raylib.UnloadFont(Font);
+    }
+
+    readonly record struct TextPlan(byte[] Utf8, TextRun[]? Runs);
+
+    /// <summary>Characters drawn from one font: -1 the atlas, otherwise a face of <see cref="SystemFonts"/>; or a line break.</summary>
+    readonly record struct TextRun(int Face, byte[] Utf8, bool NewLine);
+
+    /// <summary>
+    /// A fallback font rasterised with the characters drawn from it so far: a character new to it makes it again
+    /// (typing a name, once per character), which keeps it as small as what it shows.
+    /// </summary>
+    sealed class FallbackFace : IDisposable
+    {
+        readonly List<int> codepoints = new();
+        Font font;
+        bool made, stale, failed;
+
+        public void Need(int codePoint)
+        {
+            if (codepoints.Contains(codePoint)) return;
+            codepoints.Add(codePoint);
+            stale = true;
+        }
+
+        public bool TryGet(int size, string path, Action<string> warn, out Font result)
+        {
+            if (stale && !failed) Make(size, path, warn);
+            result = font;
+            return made;
+        }
+
+        void Make(int size, string path, Action<string> warn)
+        {
+            stale = false;
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failed = true;
+                warn($"UI font: the fallback font {path} cannot be read ({ex.Message})");
+                return;
+            }
+            var cps = codepoints.ToArray();
+            fixed (byte* d = data)
+            fixed (int* cp = cps)
+            {
+                var glyphs = Raylib.LoadFontData(d, data.Length, size, cp, cps.Length, FontType.Default);
+                if (glyphs is null) { failed = true; warn($"UI font: the fallback font {path} cannot be drawn from"); return; }
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 4, 0);
+                var texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                // Mipmapped as the atlas is, so its characters look the same drawn small.
+                Raylib.GenTextureMipmaps(&texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                if (made) Raylib.UnloadFont(font);
+                font = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
+                made = true;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (made) Raylib.UnloadFont(font);
+            made = false;
+        }
     }
 }
