@@ -132,8 +132,8 @@ internal sealed partial class RealWindow : IDisposable
     /// <summary>Keys as a player types them (xdotool's names: "ctrl+z", "F5", "Delete", "space").</summary>
     public void Keys(params string[] keys) => Xdo(["key", "--delay", "40", .. keys]);
 
-    /// <summary>A key down and up within 5 ms: shorter than a frame.</summary>
-    public void Tap(string key) => Xdo("keydown", key, "sleep", "0.005", "keyup", key);
+    /// <summary>A key down and up 5 ms apart: shorter than a frame (xdotool's own pause after each key, 12 ms, is off).</summary>
+    public void Tap(string key) => Xdo("keydown", "--delay", "0", key, "sleep", "0.005", "keyup", "--delay", "0", key);
 
     public void MouseTo(Vector2 pixel) => Xdo("mousemove", "--window", Id, ((int)pixel.X).ToString(), ((int)pixel.Y).ToString());
 
