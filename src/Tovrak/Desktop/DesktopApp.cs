@@ -196,7 +196,7 @@ public sealed class DesktopApp : IDisposable
         trace?.Mark("renderer");
         ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
         trace?.Mark("font");
-        if (!WindowEvents.Install()) warn("window: its key and button events cannot be reached; a tap shorter than a frame may be lost");
+        if (!WindowEvents.Install()) warn("window: its key and button events cannot be reached; a click shorter than a frame may be lost");
         X11Errors.Install(EndOnTheSpot);
         return true;
     }
