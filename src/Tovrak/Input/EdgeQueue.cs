@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Tovrak.Input;
 
 /// <summary>
-/// Hands each frame the key and button changes that came since the last one, in the order they came, at most one
-/// change of each key or button a frame: a tap that went down and up between two frames is down in one frame and up
-/// in the next, and what came after a held-back change waits behind it, so Ctrl let go just after Z still holds
-/// while Z goes down. A change to the state already reported (a second press without a release) is dropped.
+/// Hands each frame the key and button changes that came since the last one, in the order they came: releases, up
+/// to one press, which is the frame's last, and never a second change of one key. A tap that went down and up
+/// between two frames is down in one frame and up in the next; a press is seen with the keys held as they were when
+/// it came, none let go after it and none pressed after it (Ctrl let go just after S went down still holds while S
+/// goes down; S pressed just before Ctrl is not Ctrl+S). What waits behind a held-back change waits its turn. A
+/// change to the state already reported (a second press without a release) is dropped.
 /// </summary>
 internal sealed class EdgeQueue
 {
@@ -14,6 +16,7 @@ internal sealed class EdgeQueue
     readonly bool[] changed;
     readonly List<(int Input, bool Down, Vector2 At)> waiting = new(64);
     int next;
+    bool pressed;
 
     public EdgeQueue(int inputs)
     {
@@ -34,6 +37,7 @@ internal sealed class EdgeQueue
     public void BeginFrame()
     {
         Array.Clear(changed);
+        pressed = false;
         if (next == 0) return;
         waiting.RemoveRange(0, next);
         next = 0;
@@ -42,7 +46,7 @@ internal sealed class EdgeQueue
     /// <summary>The next change this frame takes, if any.</summary>
     public bool TryNext(out int input, out bool isDown, out Vector2 at)
     {
-        while (next < waiting.Count)
+        while (next < waiting.Count && !pressed)
         {
             (input, isDown, at) = waiting[next];
             if (down[input] == isDown) { next++; continue; }
@@ -50,6 +54,7 @@ internal sealed class EdgeQueue
             next++;
             changed[input] = true;
             down[input] = isDown;
+            pressed = isDown;
             return true;
         }
         input = 0;
@@ -63,6 +68,7 @@ internal sealed class EdgeQueue
     {
         waiting.Clear();
         next = 0;
+        pressed = false;
         Array.Clear(down);
         Array.Clear(changed);
     }

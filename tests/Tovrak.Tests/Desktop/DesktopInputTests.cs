@@ -88,12 +88,12 @@ public class EdgeQueueTests
     [Theory]
     [InlineData("A+ A-", "A+ | A-")]                          // a tap between two frames: down, then up
     [InlineData("A+ A- A+ A-", "A+ | A- | A+ | A-")]          // two taps: each frame one change
-    [InlineData("A+ B+ B- A-", "A+ B+ | B- A-")]              // different keys change in the same frame
-    [InlineData("A+|B+ B- A-", "A+ | B+ | B- A-")]             // A (Ctrl) let go just after B (Z): still held while B goes down
-    [InlineData("A+ A- B+", "A+ | A- B+")]                     // what came after a held-back change waits behind it
+    [InlineData("A+ B+ A- B-", "A+ | B+ | A- B-")]             // A (Ctrl) let go just after B (S) went down: held while B goes down
+    [InlineData("B+ A+ B- A-", "B+ | A+ | B- A-")]             // B pressed just before A is not A+B
+    [InlineData("A+ A- B+", "A+ | A- B+")]                     // A's release waits a frame, and B's press after it comes with it
     [InlineData("A+ A+ A-", "A+ | A-")]                        // a second press without a release changes nothing
     [InlineData("A-", "")]                                     // a release of what is not held
-    public void Changes_come_in_order_one_of_each_key_a_frame(string events, string frames) =>
+    public void Changes_come_in_order_releases_and_at_most_one_press_a_frame(string events, string frames) =>
         Assert.Equal(frames, Run(events.Split('|')));
 
     [Fact]

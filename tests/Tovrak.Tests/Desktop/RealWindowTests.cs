@@ -93,14 +93,13 @@ public sealed class RealWindowTests : IDisposable
     public void Every_key_tap_and_click_shorter_than_a_frame_counts_whenever_it_falls()
     {
         var data = Data("taps");
-        var level = Path.Combine(data, "level.json");
-        File.Copy(Path.Combine(ContentLocator.Find(null), "levels", "Level_1.json"), level);
+        var level = Level(data);
         var original = File.ReadAllText(level);
         using var game = Start(data, "--edit", level);
         game.WaitFor("the editor", s => s.Scene == "LevelEditor");
         var random = new Random();
 
-        // The leftmost piece (the first ground run, from -4) moved a grid step (0.1) by each tap of Right.
+        // The leftmost piece (the first ground run, from -4) is moved a grid step (0.1) by each tap of Right.
         game.Keys("Tab");
         for (int i = 0; i < 8; i++)
         {
@@ -119,7 +118,7 @@ public sealed class RealWindowTests : IDisposable
         var saved = WaitForFile(level, text => text != original);
         using var doc = JsonDocument.Parse(saved);
         Assert.Equal(-3.2, doc.RootElement.GetProperty("ground")[0].GetProperty("from").GetDouble(), 6);
-        Assert.Equal(1 + 8, doc.RootElement.GetProperty("boxes").GetArrayLength());
+        Assert.Equal(8, doc.RootElement.GetProperty("boxes").GetArrayLength());
     }
 
     // ---- the focus ----
@@ -182,8 +181,7 @@ public sealed class RealWindowTests : IDisposable
     public void The_level_editor_selects_moves_undoes_deletes_titles_and_saves_from_the_keyboard_and_test_plays_and_back()
     {
         var data = Data("editor");
-        var level = Path.Combine(data, "level.json");
-        File.Copy(Path.Combine(ContentLocator.Find(null), "levels", "Level_1.json"), level);
+        var level = Level(data);
         using var game = Start(data, "--edit", level);
         game.WaitFor("the editor", s => s.Scene == "LevelEditor");
 
@@ -195,7 +193,7 @@ public sealed class RealWindowTests : IDisposable
         }
         static double From(JsonElement level, int run) => level.GetProperty("ground")[run].GetProperty("from").GetDouble();
 
-        // Tab selects the leftmost piece (the first ground run); Right moves it a grid step each.
+        // Tab selects the leftmost piece (the first ground run, from -4); Right moves it a grid step (0.1) each.
         game.Keys("Tab", "Right", "Right", "Right");
         Saved(l => Math.Abs(From(l, 0) - -3.7) < 1e-6);
         game.Keys("ctrl+z");
@@ -203,14 +201,14 @@ public sealed class RealWindowTests : IDisposable
         game.Keys("ctrl+y");
         Saved(l => Math.Abs(From(l, 0) - -3.7) < 1e-6);
         game.Keys("Delete");
-        var deleted = Saved(l => l.GetProperty("ground").GetArrayLength() == 4);
-        Assert.Equal(21.2, From(deleted, 0), 6);
+        var deleted = Saved(l => l.GetProperty("ground").GetArrayLength() == 1);
+        Assert.Equal(31, From(deleted, 0), 6);
         game.Keys("ctrl+shift+z", "ctrl+z");
-        Saved(l => l.GetProperty("ground").GetArrayLength() == 5);
-        game.Keys("F2", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
-        RealWindow.Xdo("type", "--delay", "40", "Hills");
+        Saved(l => l.GetProperty("ground").GetArrayLength() == 2);
+        game.Keys("F2", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        RealWindow.Xdo("type", "--delay", "40", "hill");
         game.Keys("Return");
-        Saved(l => l.GetProperty("title").GetString() == "Sunny Hills");
+        Saved(l => l.GetProperty("title").GetString() == "From a hill");
 
         // Test play from the start (F5) and from the cursor (F6), and back to the same edit with the same key.
         foreach (var key in new[] { "F5", "F6" })
@@ -222,7 +220,18 @@ public sealed class RealWindowTests : IDisposable
         }
         // The edit came back whole: its history undoes the title.
         game.Keys("ctrl+z");
-        Saved(l => l.GetProperty("title").GetString() == "Sunny Meadow");
+        Saved(l => l.GetProperty("title").GetString() == "From a file");
+    }
+
+    /// <summary>A level file of the test's own: two ground runs (the first from -4), the start and the finish.</summary>
+    static string Level(string data)
+    {
+        var path = Path.Combine(data, "level.json");
+        File.WriteAllText(path, """
+            { "title": "From a file", "theme": "meadow", "start": { "x": 0 },
+              "ground": [{ "from": -4, "to": 30, "top": 0 }, { "from": 31, "to": 64, "top": 0 }], "finish": { "x": 62 } }
+            """);
+        return path;
     }
 
     /// <summary>The file's text once it satisfies the condition (it is written whole, by a rename).</summary>
