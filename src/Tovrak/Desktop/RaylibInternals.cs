@@ -5,7 +5,7 @@ namespace Tovrak.Desktop;
 
 /// <summary>
 /// The functions of the window library (GLFW) built into raylib's native library, which raylib does not export:
-/// setting the key and mouse-button callbacks, and the X display and window the game's window lives on. Found once by
+/// setting the key, mouse-button and character callbacks, and the X display and window the game's window lives on. Found once by
 /// the library's symbol table (<see cref="LibrarySymbols"/>); <see cref="Available"/> is false where they cannot be
 /// found, and the window then does without them.
 /// </summary>
@@ -19,7 +19,7 @@ internal static unsafe class RaylibInternals
         {
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             return LibrarySymbols.Find(library, "InitWindow", "CloseWindow",
-                "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window");
+                "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetCharCallback", "glfwGetX11Display", "glfwGetX11Window");
         }
         catch (DllNotFoundException) { return null; }
     }
@@ -34,9 +34,13 @@ internal static unsafe class RaylibInternals
     public static IntPtr SetMouseButtonCallback(IntPtr window, IntPtr callback) =>
         ((delegate* unmanaged<IntPtr, IntPtr, IntPtr>)functions.Value![1])(window, callback);
 
+    /// <summary>Sets the typed-character callback of a window; returns the one it replaces.</summary>
+    public static IntPtr SetCharCallback(IntPtr window, IntPtr callback) =>
+        ((delegate* unmanaged<IntPtr, IntPtr, IntPtr>)functions.Value![2])(window, callback);
+
     /// <summary>The X display the window library talks to (zero when it runs on another system).</summary>
-    public static IntPtr X11Display() => ((delegate* unmanaged<IntPtr>)functions.Value![2])();
+    public static IntPtr X11Display() => ((delegate* unmanaged<IntPtr>)functions.Value![3])();
 
     /// <summary>The X window of a window.</summary>
-    public static nuint X11Window(IntPtr window) => ((delegate* unmanaged<IntPtr, nuint>)functions.Value![3])(window);
+    public static nuint X11Window(IntPtr window) => ((delegate* unmanaged<IntPtr, nuint>)functions.Value![4])(window);
 }

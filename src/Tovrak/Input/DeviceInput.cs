@@ -64,14 +64,14 @@ public sealed class DeviceInput
         hadFocus = true;
         ReadKeysAndButtons();
         ReadPointer();
-        ReadText();
         ReadGamepad();
     }
 
     /// <summary>
     /// Without the window's events, what raylib keeps: its queue of key presses (a key in it that is up again was
-    /// tapped between two frames; one that was down and is again was let go and pressed again) and its states.
-    /// A click between two frames leaves nothing in raylib's states, and is lost.
+    /// tapped between two frames; one that was down and is again was let go and pressed again), its states and its
+    /// queue of typed characters (after the keys). A click between two frames leaves nothing in raylib's states, and
+    /// is lost.
     /// </summary>
     void PollStates(List<DeviceEvent> into)
     {
@@ -91,6 +91,7 @@ public sealed class DeviceInput
             into.Add(new DeviceEvent(false, code, down ? EdgeKind.Down : EdgeKind.Up, default));
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.Add(new DeviceEvent(false, GlfwBackspace, EdgeKind.Repeat, default));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) into.Add(new DeviceEvent(false, c, EdgeKind.Typed, default));
         var mouse = Raylib.GetMousePosition();
         for (int b = 0; b < ButtonCount; b++)
         {
@@ -106,32 +107,50 @@ public sealed class DeviceInput
         edges.BeginFrame();
         foreach (var e in events)
         {
-            if (e.Edge == EdgeKind.Repeat)
+            switch (e.Edge)
             {
-                // A held Backspace keeps erasing; other keys' repeats mean nothing to the game.
-                if (!e.IsButton && e.Code == GlfwBackspace && router.Focused is not null) player.Text("\b");
-                continue;
+                case EdgeKind.Typed:
+                    // A text field edits single UTF-16 units: a character beyond them (an emoji) would be cut in two.
+                    if (e.Code is > 0 and <= 0xFFFF && !char.IsControl((char)e.Code) && !char.IsSurrogate((char)e.Code)) edges.AddText((char)e.Code);
+                    break;
+                case EdgeKind.Repeat:
+                    // A held Backspace keeps erasing; other keys' repeats mean nothing to the game.
+                    if (!e.IsButton && e.Code == GlfwBackspace) edges.AddText('\b');
+                    break;
+                default:
+                    int input = e.IsButton ? (e.Code < ButtonCount ? FirstButton + e.Code : -1) : (int)KeyboardMap.ToKey(e.Code);
+                    if (input > 0) edges.Add(input, e.Edge == EdgeKind.Down, e.Mouse);
+                    break;
             }
-            int input = e.IsButton ? (e.Code < ButtonCount ? FirstButton + e.Code : -1) : (int)KeyboardMap.ToKey(e.Code);
-            if (input > 0) edges.Add(input, e.Edge == EdgeKind.Down, e.Mouse);
         }
         pressedThisFrame = false;
-        while (edges.TryNext(out int input, out bool down, out var at))
+        while (edges.TryNext(out var q))
         {
-            if (input < FirstButton)
+            if (q.IsText)
             {
-                player.Key((Key)input, down);
-                if (down && input == (int)Key.Backspace && router.Focused is not null) player.Text("\b");
+                if (router.Focused is not null || q.Text != '\b' && engine.Input.TextWanted) Type(q.Text);
                 continue;
             }
-            int button = input - FirstButton;
+            if (q.Input < FirstButton)
+            {
+                player.Key((Key)q.Input, q.Down);
+                if (q.Down && q.Input == (int)Key.Backspace && router.Focused is not null) Type('\b');
+                continue;
+            }
+            int button = q.Input - FirstButton;
             if (button == 0)
             {
-                if (down) { pressedAt = at; pressedThisFrame = true; }
+                if (q.Down) { pressedAt = q.At; pressedThisFrame = true; }
                 continue;
             }
-            player.Mouse(button == 1 ? MouseButton.Right : MouseButton.Middle, down);
+            player.Mouse(button == 1 ? MouseButton.Right : MouseButton.Middle, q.Down);
         }
+    }
+
+    void Type(char c)
+    {
+        one[0] = c;
+        player.Text(new string(one));
     }
 
     void ReadPointer()
@@ -164,18 +183,6 @@ public sealed class DeviceInput
     }
 
     static Vector2 ToCanvas(Vector2 screen, int height, float scale) => new(screen.X / scale, (height - screen.Y) / scale);
-
-    void ReadText()
-    {
-        if (router.Focused is null && !engine.Input.TextWanted) return;
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-        {
-            // A text field edits single UTF-16 units: a character beyond them (an emoji) would be cut in two.
-            if (c > 0xFFFF || char.IsControl((char)c) || char.IsSurrogate((char)c)) continue;
-            one[0] = (char)c;
-            player.Text(new string(one));
-        }
-    }
 
     void ReadGamepad()
     {

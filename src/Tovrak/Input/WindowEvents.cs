@@ -5,17 +5,21 @@ using Tovrak.Desktop;
 
 namespace Tovrak.Input;
 
-/// <summary>What a key or mouse button did, as the window reported it.</summary>
-internal enum EdgeKind : byte { Up, Down, Repeat }
+/// <summary>What a key or mouse button did, as the window reported it; a typed character.</summary>
+internal enum EdgeKind : byte { Up, Down, Repeat, Typed }
 
-/// <summary>One key or mouse-button event: the device code (a GLFW key, or a mouse button 0-2), and where the mouse was.</summary>
+/// <summary>
+/// One key, mouse-button or character event: the device code (a GLFW key, a mouse button 0-2, or the character's
+/// code point), and where the mouse was.
+/// </summary>
 internal readonly record struct DeviceEvent(bool IsButton, int Code, EdgeKind Edge, Vector2 Mouse);
 
 /// <summary>
-/// Every key and mouse-button event of the window, in the order the window library delivers them, gathered while
+/// Every key, mouse-button and character event of the window, in the order the window library delivers them, gathered while
 /// raylib polls at the end of a frame. raylib keeps only each key's and button's state at the end of its poll, and a
 /// queue of key presses without their releases: a tap that goes down and up between two polls leaves no state behind,
-/// a click none at all, and a release's place among other keys' presses (Ctrl let go just after Z) is lost. The
+/// a click none at all, and a release's place among other keys' presses (Ctrl let go just after Z) is lost, as is
+/// a typed character's place among the keys (a Backspace before it). The
 /// window library's own callbacks see each event: they are chained in front of raylib's, which still runs first, so
 /// raylib's view of the devices is what it was. Where the callbacks cannot be reached, <see cref="Installed"/> is
 /// false and <see cref="DeviceInput"/> reads raylib's queue and states instead.
@@ -30,6 +34,7 @@ internal static unsafe class WindowEvents
     static int count;
     static delegate* unmanaged<IntPtr, int, int, int, int, void> raylibKey;
     static delegate* unmanaged<IntPtr, int, int, int, void> raylibButton;
+    static delegate* unmanaged<IntPtr, uint, void> raylibChar;
 
     public static bool Installed { get; private set; }
 
@@ -42,6 +47,7 @@ internal static unsafe class WindowEvents
         if (window == IntPtr.Zero) return false;
         raylibKey = (delegate* unmanaged<IntPtr, int, int, int, int, void>)RaylibInternals.SetKeyCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
         raylibButton = (delegate* unmanaged<IntPtr, int, int, int, void>)RaylibInternals.SetMouseButtonCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
+        raylibChar = (delegate* unmanaged<IntPtr, uint, void>)RaylibInternals.SetCharCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, uint, void>)&OnChar);
         count = 0;
         Installed = true;
         return true;
@@ -53,6 +59,7 @@ internal static unsafe class WindowEvents
         Installed = false;
         raylibKey = null;
         raylibButton = null;
+        raylibChar = null;
         count = 0;
     }
 
@@ -78,6 +85,13 @@ internal static unsafe class WindowEvents
         if (button < 0) return;
         // raylib's callback for the cursor runs before this one for every move, so this is where the click was.
         Add(new DeviceEvent(true, button, Edge(action), Raylib.GetMousePosition()));
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnChar(IntPtr window, uint codePoint)
+    {
+        if (raylibChar is not null) raylibChar(window, codePoint);
+        Add(new DeviceEvent(false, (int)codePoint, EdgeKind.Typed, default));
     }
 
     static EdgeKind Edge(int action) => action switch { GlfwRelease => EdgeKind.Up, GlfwRepeat => EdgeKind.Repeat, _ => EdgeKind.Down };

@@ -68,7 +68,8 @@ public class EdgeQueueTests
 {
     const int A = 1, B = 2;
 
-    /// <summary>Runs frames over a queue given each frame's events ("A+" down, "A-" up) and returns what each frame handed out.</summary>
+    /// <summary>Runs frames over a queue given each frame's events ("A+" down, "A-" up, "\"x" the character x typed)
+    /// and returns what each frame handed out.</summary>
     static string Run(params string[] frames)
     {
         var q = new EdgeQueue(4);
@@ -77,9 +78,12 @@ public class EdgeQueueTests
         {
             q.BeginFrame();
             foreach (var e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                q.Add(e[0] == 'A' ? A : B, e[1] == '+');
+            {
+                if (e[0] == '"') q.AddText(e[1]);
+                else q.Add(e[0] == 'A' ? A : B, e[1] == '+');
+            }
             var taken = new List<string>();
-            while (q.TryNext(out int input, out bool down, out _)) taken.Add((input == A ? "A" : "B") + (down ? "+" : "-"));
+            while (q.TryNext(out var t)) taken.Add(t.IsText ? $"\"{t.Text}" : (t.Input == A ? "A" : "B") + (t.Down ? "+" : "-"));
             got.Add(string.Join(" ", taken));
         }
         return string.Join(" | ", got).TrimEnd(' ', '|');
@@ -93,6 +97,7 @@ public class EdgeQueueTests
     [InlineData("A+ A- B+", "A+ | A- B+")]                     // A's release waits a frame, and B's press after it comes with it
     [InlineData("A+ A+ A-", "A+ | A-")]                        // a second press without a release changes nothing
     [InlineData("A-", "")]                                     // a release of what is not held
+    [InlineData("\"x B+ \"y \"z", "\"x B+ | \"y \"z")]          // characters typed after a press (a Backspace) come after it
     public void Changes_come_in_order_releases_and_at_most_one_press_a_frame(string events, string frames) =>
         Assert.Equal(frames, Run(events.Split('|')));
 
@@ -103,10 +108,10 @@ public class EdgeQueueTests
         q.Add(A, true);
         q.Add(A, false);
         q.BeginFrame();
-        Assert.True(q.TryNext(out _, out _, out _));
+        Assert.True(q.TryNext(out _));
         q.Clear();
         Assert.False(q.IsDown(A));
         q.BeginFrame();
-        Assert.False(q.TryNext(out _, out _, out _));
+        Assert.False(q.TryNext(out _));
     }
 }
