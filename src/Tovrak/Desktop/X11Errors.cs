@@ -66,6 +66,9 @@ internal static unsafe partial class X11Errors
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
         endNow = endRunNow;
+        Lost = null;
+        ConnectionLost = false;
+        otherErrors = 0;
         try
         {
             XSetIOErrorExitHandler(display, &AfterConnectionLost, IntPtr.Zero);
