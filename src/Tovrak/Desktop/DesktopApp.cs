@@ -37,6 +37,8 @@ public sealed class DesktopApp : IDisposable
     bool drawing;
     readonly HeapUpkeep heap = new();
     readonly StateRequests? stateRequests;
+    WindowEvents? windowEvents;
+    X11Errors? xErrors;
     readonly HashSet<(byte, byte)> xErrorsSeen = new();
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
@@ -196,8 +198,9 @@ public sealed class DesktopApp : IDisposable
         trace?.Mark("renderer");
         ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
         trace?.Mark("font");
-        if (!WindowEvents.Install()) warn("window: its key and button events cannot be reached; a click shorter than a frame may be lost");
-        X11Errors.Install(EndOnTheSpot);
+        windowEvents = WindowEvents.Install();
+        if (windowEvents is null) warn("window: its key and button events cannot be reached; a click shorter than a frame may be lost");
+        xErrors = X11Errors.Install(EndOnTheSpot);
         return true;
     }
 
@@ -224,7 +227,7 @@ public sealed class DesktopApp : IDisposable
         game.Engine.Settings.Display = new WindowDisplay(pacer, scriptFps);
         pacer.Rate = WindowDisplay.RateFor(settings.FrameCap, scriptFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         // While a script plays, the window's focus is the desktop's business, not the game's.
-        input = new DeviceInput(game.Engine, new FeedInput(game.Feed, pauseOnFocusLoss: game.Options.Inputs is null));
+        input = new DeviceInput(game.Engine, new FeedInput(game.Feed, pauseOnFocusLoss: game.Options.Inputs is null), windowEvents);
         game.DeviceInput = ReadDevices;
         game.Engine.Draw = Draw;
         game.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
@@ -251,7 +254,7 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double fixedDt = 1.0 / game.Options.Fps;
-        while (!game.Done && !Raylib.WindowShouldClose() && X11Errors.Lost is null)
+        while (!game.Done && !Raylib.WindowShouldClose() && xErrors?.Lost is null)
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
@@ -260,7 +263,7 @@ public sealed class DesktopApp : IDisposable
             if (stateRequests?.Take() == true) game.WriteState();
             pacer.Wait();
         }
-        if (X11Errors.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
+        if (xErrors?.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
     }
 
     /// <summary>
@@ -274,7 +277,7 @@ public sealed class DesktopApp : IDisposable
         {
             if (host is { } game)
             {
-                game.Logs.Warn($"window: {X11Errors.Lost}; the game ends as if it were closed");
+                game.Logs.Warn($"window: {xErrors?.Lost}; the game ends as if it were closed");
                 game.WriteState();
                 game.Dispose();
             }
@@ -287,7 +290,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>X errors about something other than the window: each kind is reported once, and the game goes on.</summary>
     void ReportXErrors()
     {
-        int n = X11Errors.TakeOtherErrors(out byte code, out byte request);
+        if (xErrors is null) return;
+        int n = xErrors.TakeOtherErrors(out byte code, out byte request);
         if (n > 0 && xErrorsSeen.Add((code, request)))
             warn($"window: the X server refused a request (error {code}, request {request}); the game goes on");
     }
@@ -340,7 +344,7 @@ public sealed class DesktopApp : IDisposable
     {
         // A size the player dragged the window to is kept; one given by --window is for that run only. A window
         // destroyed from outside has no size left to keep.
-        bool windowGone = X11Errors.Lost is not null;
+        bool windowGone = xErrors?.Lost is not null;
         if (host is not null && !windowGone && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
             && (settings.Width != Raylib.GetScreenWidth() || settings.Height != Raylib.GetScreenHeight()))
         {
@@ -359,11 +363,13 @@ public sealed class DesktopApp : IDisposable
             host.DeviceInput = null;
         }
         stateRequests?.Dispose();
-        WindowEvents.Uninstall();
+        windowEvents?.Dispose();
         // With the connection gone, the window and what it holds on the GPU go with the process.
-        if (X11Errors.ConnectionLost) return;
+        if (xErrors?.ConnectionLost == true) return;
         ui?.Dispose();
         scene?.Dispose();
         DesktopWindow.Close();
+        // After the window: closing one destroyed from outside fails once more, which must not end the process.
+        xErrors?.Dispose();
     }
 }

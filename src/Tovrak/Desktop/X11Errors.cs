@@ -9,7 +9,7 @@ namespace Tovrak.Desktop;
 /// gone). Here the window destroyed or the connection lost ends the run as a close does, once the frame is over; an
 /// error about anything else is noted and the game goes on, as with any other failure in a frame.
 /// </summary>
-internal static unsafe partial class X11Errors
+internal sealed unsafe partial class X11Errors : IDisposable
 {
     const string Library = "libX11.so.6";
     const byte BadWindow = 3, BadDrawable = 9;
@@ -27,59 +27,69 @@ internal static unsafe partial class X11Errors
     }
 
     [LibraryImport(Library)]
-    private static partial IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, XErrorEvent*, int> handler);
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
 
     [LibraryImport(Library)]
-    private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
+    private static partial IntPtr XSetIOErrorHandler(IntPtr handler);
 
     // libX11 1.8 and later: what runs after the handler above; without it, Xlib ends the process there.
     [LibraryImport(Library)]
-    private static partial void XSetIOErrorExitHandler(IntPtr display, delegate* unmanaged<IntPtr, IntPtr, void> handler, IntPtr data);
+    private static partial void XSetIOErrorExitHandler(IntPtr display, IntPtr handler, IntPtr data);
 
-    static nuint window;
-    static bool exitHandled;
-    static Action? endNow;
-    static int otherErrors;
-    static byte lastCode, lastRequest;
+    /// <summary>Xlib's handlers are the process's: the open window's watch is kept here while the window is open.</summary>
+    static readonly Watched watched = new();
 
-    /// <summary>Why the window is gone (destroyed from outside, the connection lost); null while it is there.</summary>
-    public static string? Lost { get; private set; }
-
-    /// <summary>The connection itself is gone: nothing may talk to the X server any more.</summary>
-    public static bool ConnectionLost { get; private set; }
-
-    /// <summary>
-    /// Installs the handlers for the game's window. <paramref name="endRunNow"/> ends the run on the spot when the
-    /// connection is lost and this libX11 cannot let the frame finish (it ends the process on return).
-    /// </summary>
-    public static bool Install(Action endRunNow)
+    sealed class Watched
     {
-        if (!OperatingSystem.IsLinux() || !RaylibInternals.Available) return false;
-        IntPtr display;
+        public X11Errors? Current;
+    }
+
+    readonly nuint window;
+    readonly bool exitHandled;
+    readonly Action endNow;
+    readonly IntPtr previousError, previousConnection;
+    int otherErrors;
+    byte lastCode, lastRequest;
+
+    X11Errors(nuint window, Action endNow, IntPtr display)
+    {
+        this.window = window;
+        this.endNow = endNow;
+        watched.Current = this;
+        previousError = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, XErrorEvent*, int>)&OnError);
+        previousConnection = XSetIOErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, int>)&OnConnectionLost);
         try
         {
-            display = RaylibInternals.X11Display();
-            window = RaylibInternals.X11Window((IntPtr)Raylib_cs.Raylib.GetWindowHandle());
-            if (display == IntPtr.Zero || window == 0) return false;
-            XSetErrorHandler(&OnError);
-            XSetIOErrorHandler(&OnConnectionLost);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
-        endNow = endRunNow;
-        Lost = null;
-        ConnectionLost = false;
-        otherErrors = 0;
-        try
-        {
-            XSetIOErrorExitHandler(display, &AfterConnectionLost, IntPtr.Zero);
+            XSetIOErrorExitHandler(display, (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, void>)&AfterConnectionLost, IntPtr.Zero);
             exitHandled = true;
         }
         catch (EntryPointNotFoundException) { exitHandled = false; }
-        return true;
+    }
+
+    /// <summary>Why the window is gone (destroyed from outside, the connection lost); null while it is there.</summary>
+    public string? Lost { get; private set; }
+
+    /// <summary>The connection itself is gone: nothing may talk to the X server any more.</summary>
+    public bool ConnectionLost { get; private set; }
+
+    /// <summary>
+    /// Watches the game's window. <paramref name="endRunNow"/> ends the run on the spot when the connection is lost
+    /// and this libX11 cannot let the frame finish (it ends the process on return). Null where there is no X window.
+    /// </summary>
+    public static X11Errors? Install(Action endRunNow)
+    {
+        if (!OperatingSystem.IsLinux() || !RaylibInternals.Available) return null;
+        try
+        {
+            var display = RaylibInternals.X11Display();
+            var window = RaylibInternals.X11Window((IntPtr)Raylib_cs.Raylib.GetWindowHandle());
+            return display == IntPtr.Zero || window == 0 ? null : new X11Errors(window, endRunNow, display);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     /// <summary>Errors about something other than the window since the last call, with the last one's codes.</summary>
-    public static int TakeOtherErrors(out byte code, out byte request)
+    public int TakeOtherErrors(out byte code, out byte request)
     {
         int n = otherErrors;
         otherErrors = 0;
@@ -87,27 +97,37 @@ internal static unsafe partial class X11Errors
         return n;
     }
 
+    /// <summary>The window is closed: Xlib's handlers are what they were.</summary>
+    public void Dispose()
+    {
+        if (watched.Current != this) return;
+        watched.Current = null;
+        XSetErrorHandler(previousError);
+        XSetIOErrorHandler(previousConnection);
+    }
+
     [UnmanagedCallersOnly]
     static int OnError(IntPtr display, XErrorEvent* e)
     {
-        if (Lost is not null) return 0;
-        if (e->ResourceId == window && e->ErrorCode is BadWindow or BadDrawable)
+        if (watched.Current is not { } w || w.Lost is not null) return 0;
+        if (e->ResourceId == w.window && e->ErrorCode is BadWindow or BadDrawable)
         {
-            Lost = "the window was destroyed from outside the game";
+            w.Lost = "the window was destroyed from outside the game";
             return 0;
         }
-        otherErrors++;
-        (lastCode, lastRequest) = (e->ErrorCode, e->RequestCode);
+        w.otherErrors++;
+        (w.lastCode, w.lastRequest) = (e->ErrorCode, e->RequestCode);
         return 0;
     }
 
     [UnmanagedCallersOnly]
     static int OnConnectionLost(IntPtr display)
     {
-        ConnectionLost = true;
-        Lost ??= "the connection to the X server was lost";
+        if (watched.Current is not { } w) return 0;
+        w.ConnectionLost = true;
+        w.Lost ??= "the connection to the X server was lost";
         // Without an exit handler Xlib ends the process as soon as this returns.
-        if (!exitHandled) endNow?.Invoke();
+        if (!w.exitHandled) w.endNow();
         return 0;
     }
 

@@ -40,10 +40,14 @@ public sealed class DeviceInput
     Vector2 pressedAt;
     bool pressedThisFrame, pointerHeld;
 
-    public DeviceInput(PlatformEngine engine, IPlayerInput player)
+    readonly WindowEvents? windowEvents;
+
+    /// <param name="windowEvents">The window's events in order; without them raylib's queues and states are read.</param>
+    internal DeviceInput(PlatformEngine engine, IPlayerInput player, WindowEvents? windowEvents)
     {
         this.engine = engine;
         this.player = player;
+        this.windowEvents = windowEvents;
         router = new UiPointerRouter(player.Control);
     }
 
@@ -52,7 +56,7 @@ public sealed class DeviceInput
     public void Read()
     {
         events.Clear();
-        if (WindowEvents.Installed) WindowEvents.TakeAll(events);
+        if (windowEvents is not null) windowEvents.TakeAll(events);
         else PollStates(events);
         bool focused = Raylib.IsWindowFocused();
         if (!focused)

@@ -21,50 +21,62 @@ internal readonly record struct DeviceEvent(bool IsButton, int Code, EdgeKind Ed
 /// a click none at all, and a release's place among other keys' presses (Ctrl let go just after Z) is lost, as is
 /// a typed character's place among the keys (a Backspace before it). The
 /// window library's own callbacks see each event: they are chained in front of raylib's, which still runs first, so
-/// raylib's view of the devices is what it was. Where the callbacks cannot be reached, <see cref="Installed"/> is
-/// false and <see cref="DeviceInput"/> reads raylib's queue and states instead.
+/// raylib's view of the devices is what it was. Where the callbacks cannot be reached, <see cref="Install"/> gives
+/// none and <see cref="DeviceInput"/> reads raylib's queues and states instead.
 /// </summary>
-internal static unsafe class WindowEvents
+internal sealed unsafe class WindowEvents : IDisposable
 {
     /// <summary>More events than a frame has ever had; beyond it the latest are dropped (the states still settle).</summary>
     const int Capacity = 256;
     const int GlfwRelease = 0, GlfwRepeat = 2;
 
-    static readonly DeviceEvent[] events = new DeviceEvent[Capacity];
-    static int count;
-    static delegate* unmanaged<IntPtr, int, int, int, int, void> raylibKey;
-    static delegate* unmanaged<IntPtr, int, int, int, void> raylibButton;
-    static delegate* unmanaged<IntPtr, uint, void> raylibChar;
+    /// <summary>The window library calls back into static methods: the open window's receiver is kept here while
+    /// the window is open, and nowhere else.</summary>
+    static readonly Receiver open = new();
 
-    public static bool Installed { get; private set; }
-
-    /// <summary>Chains the callbacks into the open window; false (and nothing changed) where they cannot be reached.</summary>
-    public static bool Install()
+    sealed class Receiver
     {
-        if (Installed) return true;
-        if (!RaylibInternals.Available) return false;
-        var window = (IntPtr)Raylib.GetWindowHandle();
-        if (window == IntPtr.Zero) return false;
+        public WindowEvents? Current;
+    }
+
+    readonly DeviceEvent[] events = new DeviceEvent[Capacity];
+    readonly IntPtr window;
+    readonly delegate* unmanaged<IntPtr, int, int, int, int, void> raylibKey;
+    readonly delegate* unmanaged<IntPtr, int, int, int, void> raylibButton;
+    readonly delegate* unmanaged<IntPtr, uint, void> raylibChar;
+    int count;
+
+    WindowEvents(IntPtr window)
+    {
+        this.window = window;
         raylibKey = (delegate* unmanaged<IntPtr, int, int, int, int, void>)RaylibInternals.SetKeyCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
         raylibButton = (delegate* unmanaged<IntPtr, int, int, int, void>)RaylibInternals.SetMouseButtonCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
         raylibChar = (delegate* unmanaged<IntPtr, uint, void>)RaylibInternals.SetCharCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, uint, void>)&OnChar);
-        count = 0;
-        Installed = true;
-        return true;
     }
 
-    /// <summary>The window is closing: its callbacks go with it.</summary>
-    public static void Uninstall()
+    /// <summary>Chains the callbacks into the open window; null (and nothing changed) where they cannot be reached.</summary>
+    public static WindowEvents? Install()
     {
-        Installed = false;
-        raylibKey = null;
-        raylibButton = null;
-        raylibChar = null;
-        count = 0;
+        if (!RaylibInternals.Available) return null;
+        var window = (IntPtr)Raylib.GetWindowHandle();
+        if (window == IntPtr.Zero) return null;
+        var events = new WindowEvents(window);
+        open.Current = events;
+        return events;
+    }
+
+    /// <summary>Gives raylib its own callbacks back (before the window closes).</summary>
+    public void Dispose()
+    {
+        if (open.Current != this) return;
+        RaylibInternals.SetKeyCallback(window, (IntPtr)raylibKey);
+        RaylibInternals.SetMouseButtonCallback(window, (IntPtr)raylibButton);
+        RaylibInternals.SetCharCallback(window, (IntPtr)raylibChar);
+        open.Current = null;
     }
 
     /// <summary>The events since the last call, oldest first, handed to <paramref name="into"/> and forgotten.</summary>
-    public static void TakeAll(List<DeviceEvent> into)
+    public void TakeAll(List<DeviceEvent> into)
     {
         for (int i = 0; i < count; i++) into.Add(events[i]);
         count = 0;
@@ -73,30 +85,31 @@ internal static unsafe class WindowEvents
     [UnmanagedCallersOnly]
     static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
-        if (raylibKey is not null) raylibKey(window, key, scancode, action, mods);
-        if (key < 0) return;
-        Add(new DeviceEvent(false, key, Edge(action), default));
+        if (open.Current is not { } e) return;
+        if (e.raylibKey is not null) e.raylibKey(window, key, scancode, action, mods);
+        if (key >= 0) e.Add(new DeviceEvent(false, key, Edge(action), default));
     }
 
     [UnmanagedCallersOnly]
     static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        if (raylibButton is not null) raylibButton(window, button, action, mods);
-        if (button < 0) return;
+        if (open.Current is not { } e) return;
+        if (e.raylibButton is not null) e.raylibButton(window, button, action, mods);
         // raylib's callback for the cursor runs before this one for every move, so this is where the click was.
-        Add(new DeviceEvent(true, button, Edge(action), Raylib.GetMousePosition()));
+        if (button >= 0) e.Add(new DeviceEvent(true, button, Edge(action), Raylib.GetMousePosition()));
     }
 
     [UnmanagedCallersOnly]
     static void OnChar(IntPtr window, uint codePoint)
     {
-        if (raylibChar is not null) raylibChar(window, codePoint);
-        Add(new DeviceEvent(false, (int)codePoint, EdgeKind.Typed, default));
+        if (open.Current is not { } e) return;
+        if (e.raylibChar is not null) e.raylibChar(window, codePoint);
+        e.Add(new DeviceEvent(false, (int)codePoint, EdgeKind.Typed, default));
     }
 
     static EdgeKind Edge(int action) => action switch { GlfwRelease => EdgeKind.Up, GlfwRepeat => EdgeKind.Repeat, _ => EdgeKind.Down };
 
-    static void Add(in DeviceEvent e)
+    void Add(in DeviceEvent e)
     {
         if (count < Capacity) events[count++] = e;
     }
