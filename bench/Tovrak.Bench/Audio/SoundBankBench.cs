@@ -3,32 +3,31 @@ using Tovrak.Audio.Synthesis;
 
 namespace Tovrak.Bench.Audio;
 
-/// <summary>Synthesising the shipped sound bank at start-up: all clips, the music loop alone, and the effects alone.</summary>
+/// <summary>
+/// Synthesis off the main thread: the effects the sound device starts with, one place's music loop (made when a
+/// scene first asks for it), and the lengths every run reads at start-up.
+/// </summary>
 [MemoryDiagnoser]
 public class SoundBankBench
 {
     private SoundRecipeSet _all = null!;
-    private SoundRecipeSet _music = null!;
-    private SoundRecipeSet _effects = null!;
     private string _folder = "";
+
+    [Params("music-home", "music-ridge", "music-forest")]
+    public string Loop { get; set; } = "";
 
     [GlobalSetup]
     public void Setup()
     {
         _folder = FindSounds();
         _all = SoundRecipeLoader.LoadFolder(_folder);
-        _music = _all with { Clips = _all.Clips.Where(c => c.Name == "music").ToList() };
-        _effects = _all with { Clips = _all.Clips.Where(c => c.Name != "music").ToList() };
     }
 
     [Benchmark(Baseline = true)]
-    public SoundBank LoadAndGenerateAll() => SoundBank.Generate(_folder);
+    public SoundBank Effects() => SoundBank.Generate(_all, clip => !clip.Loop);
 
     [Benchmark]
-    public SoundBank GenerateMusic() => SoundBank.Generate(_music);
-
-    [Benchmark]
-    public SoundBank GenerateEffects() => SoundBank.Generate(_effects);
+    public SoundClip OnePlacesMusic() => SoundBank.Render(_all.Clips.Single(c => c.Name == Loop), _all.Mastering);
 
     [Benchmark]
     public IReadOnlyDictionary<string, float> ReadLengthsOnly() => SoundBank.ReadLengths(_folder);

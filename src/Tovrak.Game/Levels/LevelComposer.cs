@@ -15,6 +15,8 @@ public static class LevelComposer
     public const double UnderGroundDrop = 5.0;
     public const double PlatformThickness = 0.3;
     public const double CoinLift = 0.15;
+    /// <summary>The base's object whose <c>SceneMusic</c> plays the theme's music.</summary>
+    public const string MusicHolder = "GloabalAudioSournce";
 
     /// <summary>The scene document of level <paramref name="number"/> (0 for a level that is not one of the game's:
     /// its title then stands alone); the level must have passed <see cref="LevelChecks"/>, or at least compose
@@ -107,6 +109,7 @@ public static class LevelComposer
                 ["path"] = "Sun", ["component"] = "DirectionalLight",
                 ["fields"] = new JsonObject { ["Color"] = light.Sun, ["Ambient"] = light.Ambient, ["Direction"] = Vec(light.Direction), ["Rim"] = light.Rim },
             },
+            new JsonObject { ["path"] = MusicHolder, ["component"] = "SceneMusic", ["fields"] = new JsonObject { ["Clip"] = theme.Music } },
             new JsonObject { ["path"] = "HUD/LevelTitle/Text", ["component"] = "TextLabel", ["fields"] = new JsonObject { ["Text"] = number > 0 ? $"Level {number}: {level.Title}" : level.Title } });
     }
 

@@ -41,6 +41,9 @@ public sealed class LevelContent
             foreach (var key in theme.Looks.Keys)
                 if (Prefab(LevelLooks.Prefab(key)) is null)
                     problems.Add(new($"{name}.looks.{key}", $"no prefab {LevelLooks.Prefab(key)}: name an enemy (Spider, Ghost, ...) or a piece by its path (Level/Crate, Level/Coin, ...)"));
+        foreach (var (name, theme) in Themes)
+            if (!File.Exists(Path.Combine(ContentRoot, "sounds", theme.Music + ".json")))
+                problems.Add(new($"{name}.music", $"no sound recipe content/sounds/{theme.Music}.json: name the place's music loop"));
         if (problems.Count > 0) throw LevelProblems.ToException($"content/{LevelFiles.Folder}/{LevelThemes.FileName}", problems);
     }
 
@@ -59,7 +62,7 @@ public sealed class LevelContent
     {
         if (prefabs.TryGetValue(name, out var tree)) return tree;
         var path = FolderNames.Resolve(Path.Combine(ContentRoot, "prefabs"), name, ".json", out _);
-        try { tree = path is not null && File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) : null; }
+        try { tree = path is not null && File.Exists(path) ? JsonNode.Parse(Platform.ContentFiles.ContentFileSize.ReadText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) : null; }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException) { tree = null; }
         prefabs[name] = tree;
         return tree;

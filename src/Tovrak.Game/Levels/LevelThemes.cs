@@ -25,6 +25,8 @@ public sealed class LevelTheme
     /// <summary>What stands at the level's ends (a cliff, a gate, a cave's mouth).</summary>
     public List<EndLook> Ends { get; set; } = new();
     public WeatherLook? Weather { get; set; }
+    /// <summary>The place's music: a looping clip of content/sounds by name.</summary>
+    public string Music { get; set; } = "";
 }
 
 public sealed class SkyLook

@@ -13,6 +13,8 @@ public sealed class AudioSystem
     public float EffectsVolume { get; set; } = 1f;
     /// <summary>How much of the music's volume is heard, 0 to 1: lowered while something plays over the game.</summary>
     public float MusicDucking { get; set; } = 1f;
+    /// <summary>The music loop the shown scene asks for (<see cref="SceneMusic"/>); null for none.</summary>
+    public AudioClip? Music { get; set; }
     /// <summary>The music's volume the player hears now: the setting, lowered by <see cref="MusicDucking"/>.</summary>
     public float HeardMusicVolume => MusicVolume * Math.Clamp(MusicDucking, 0f, 1f);
 

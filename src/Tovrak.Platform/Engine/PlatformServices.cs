@@ -28,6 +28,11 @@ public sealed class PlatformServices
     /// <summary>Set by the window: it can read back what it shows.</summary>
     public bool CanCaptureScreen { get; set; }
 
+    /// <summary>Set by the executable: whether one of the UI's fonts (its own, or a fallback of the system's) draws
+    /// this character (a Unicode code point), the same with and without a window. Null in an engine built without
+    /// them, and every character is taken.</summary>
+    public Func<int, bool>? CanDrawCharacter { get; set; }
+
     /// <summary>
     /// Asks for what the window shows at the end of this frame, as PNG bytes at most <paramref name="maxWidth"/>
     /// pixels wide; <paramref name="done"/> gets them later, from another thread (null if reading failed). False
@@ -52,25 +57,6 @@ public sealed class PlatformServices
 
     /// <summary>The PNG of a render target, or null where nothing is drawn (headless runs).</summary>
     public byte[]? ReadPng(Rendering.RenderTarget target) => PngReader?.Invoke(target);
-
-    /// <summary>The UI's fonts, set by the executable (headless runs answer from the same fonts); null draws everything.</summary>
-    public UI.ITextGlyphs? Glyphs { get; set; }
-
-    /// <summary>
-    /// Whether the UI can draw every character of <paramref name="text"/>: what none of its fonts has would be left
-    /// out of the text on screen. Spaces and control characters need no glyph; a broken surrogate is never drawn.
-    /// </summary>
-    public bool CanDraw(ReadOnlySpan<char> text)
-    {
-        if (Glyphs is not { } glyphs) return true;
-        for (int i = 0, used; i < text.Length; i += used)
-        {
-            if (System.Text.Rune.DecodeFromUtf16(text[i..], out var rune, out used) != System.Buffers.OperationStatus.Done) return false;
-            if (System.Text.Rune.IsControl(rune) || System.Text.Rune.IsWhiteSpace(rune)) continue;
-            if (!glyphs.CanDraw(rune.Value)) return false;
-        }
-        return true;
-    }
 
     /// <summary>Random integer in [minInclusive, maxExclusive).</summary>
     public int RandomRange(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);

@@ -8,8 +8,9 @@ public enum TweenAxis : byte { WorldX, WorldY, WorldZ, LocalX, LocalY, LocalZ }
 public enum Ease : byte { OutQuad, Linear, InQuad, InOutQuad, OutBack }
 
 /// <summary>
-/// Moves one coordinate of a transform to a value over a duration in game time.
-/// A killed tween, or one whose object was destroyed, ends without its completion callback.
+/// Moves one coordinate of a transform to a value over a duration in game time (or, asked for, in real time, which
+/// runs while game time stands still). A killed tween, or one whose object was destroyed, ends without its
+/// completion callback.
 /// </summary>
 public sealed class TweenSystem
 {
@@ -24,6 +25,7 @@ public sealed class TweenSystem
         public Action? CallbackAction;
         public bool Started;
         public bool Dead;
+        public bool RealTime;
     }
 
     readonly Engine.Engine engine;
@@ -42,8 +44,9 @@ public sealed class TweenSystem
         }
     }
 
-    /// <summary>Starts a tween; on completion the named method of <paramref name="owner"/> runs (public or not).</summary>
-    public void Move(Transform target, TweenAxis axis, float to, float duration, Behaviour? owner = null, string? onComplete = null, Ease ease = Ease.OutQuad)
+    /// <summary>Starts a tween; on completion the named method of <paramref name="owner"/> runs (public or not).
+    /// With <paramref name="realTime"/> it runs on real time, also while game time stands still.</summary>
+    public void Move(Transform target, TweenAxis axis, float to, float duration, Behaviour? owner = null, string? onComplete = null, Ease ease = Ease.OutQuad, bool realTime = false)
     {
         Action<Behaviour>? method = null;
         if (owner is not null && onComplete is not null)
@@ -54,6 +57,7 @@ public sealed class TweenSystem
         var t = Rent(target, axis, to, duration, ease);
         t.CallbackOwner = owner;
         t.CallbackMethod = method;
+        t.RealTime = realTime;
     }
 
     /// <summary>Starts a tween with a delegate callback (for engine code; game code names a method).</summary>
@@ -92,15 +96,16 @@ public sealed class TweenSystem
     {
         var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.Target = target; t.Axis = axis; t.To = to; t.Duration = Math.Max(0f, duration); t.Ease = ease;
-        t.Elapsed = 0f; t.Started = true; t.Dead = false;
+        t.Elapsed = 0f; t.Started = true; t.Dead = false; t.RealTime = false;
         t.From = Read(target, axis);
         t.CallbackOwner = null; t.CallbackMethod = null; t.CallbackAction = null;
         active.Add(t);
         return t;
     }
 
-    /// <summary>Advances every tween by the frame's game delta; callbacks run after the tween's last write.</summary>
-    internal void Update(float dt)
+    /// <summary>Advances every tween by the frame's game delta (real-time ones by the real delta); callbacks run
+    /// after the tween's last write.</summary>
+    internal void Update(float gameDelta, float realDelta)
     {
         int end = active.Count;
         for (int i = 0; i < end; i++)
@@ -108,6 +113,7 @@ public sealed class TweenSystem
             var t = active[i];
             if (t.Dead) continue;
             if (t.Target.Object.IsDestroyed) { t.Dead = true; continue; }
+            float dt = t.RealTime ? realDelta : gameDelta;
             if (dt <= 0f && t.Duration > 0f) continue;
             t.Elapsed += dt;
             float k = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);

@@ -1,45 +1,38 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tovrak.Audio.Mixing;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
 
 namespace Tovrak.Audio;
 
 /// <summary>
-/// Plays the engine's audio sources through the sound device. The game's clips are synthesised on a worker thread
-/// once the device is open and loaded as sounds when they are ready (a clip asked for before then is not heard; the
-/// game's clip lengths come from the recipes, so play goes on the same); the music clip streams as a quiet endless
-/// loop. A source plays one clip at a time, so each source holds one voice of the clip; a looping source restarts
-/// its voice when it ends. Without a sound device every call is a no-op and the game runs silent. All calls into
-/// the sound library are made on the thread that opened it.
+/// Plays the engine's audio sources through the sound device. The game mixes its own sound (<see cref="SoundMixer"/>)
+/// into one stream the device pulls from its own thread. The effects are synthesised on a worker once the device is
+/// open (a clip asked for before then is not heard; the game's clip lengths come from the recipes, so play goes on
+/// the same). A place's music loop is synthesised on a worker when a scene first asks for it, and starts once it is
+/// ready: nothing waits for it. Without a sound device every call is a no-op and the game runs silent. Calls into the
+/// sound library are made on the thread that opened it.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    const int VoicesPerClip = 4;
-    static readonly sbyte[] WavExtension = ".wav\0"u8.ToArray().Select(b => (sbyte)b).ToArray();
+    /// <summary>Rendered loops kept for a return to a place: each is about 10 MB.</summary>
+    const int KeptLoops = 3;
 
-    sealed class ClipVoices
-    {
-        public Sound Source;
-        public readonly Sound[] Voices = new Sound[VoicesPerClip];
-        public int Next;
-    }
+    // The device's thread finds the mixer here: its callback cannot carry a managed object. There is one sound
+    // device a process, and closing it empties this.
+    static readonly StrongBox<SoundMixer?> Live = new();
 
-    struct Playing
-    {
-        public Sound Voice;
-        public bool Loop;
-        public float Volume;
-    }
-
-    readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
-    readonly Dictionary<AudioSource, Playing> playing = new();
-    readonly List<AudioSource> ended = new();
-    Music music;
-    GCHandle musicData;
-    bool hasMusic;
-    float appliedMaster = -1f, appliedMusic = -1f, appliedEffects = -1f;
-    Task<SoundBank>? synthesis;
+    readonly Dictionary<string, MixClip> clips = new(StringComparer.Ordinal);
+    readonly List<MixClip> loops = new();
+    SoundMixer? mixer;
+    SoundRecipeSet? recipes;
+    AudioStream stream;
+    bool hasStream;
+    Task<(SoundRecipeSet, SoundBank)>? effects;
+    Task<MixClip?>? rendering;
+    string renderingName = "", refused = "";
     Action<string> warn = _ => { };
 
     /// <summary>False when there is no sound device (or it has not been opened): nothing is heard.</summary>
@@ -47,17 +40,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Volume of everything, 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Volume of the music loop relative to the master volume.</summary>
-    public float MusicVolume { get; set; } = 0.35f;
+    public float MusicVolume { get; set; } = 1f;
     /// <summary>Volume of the sound effects relative to the master volume.</summary>
     public float EffectsVolume { get; set; } = 1f;
-    /// <summary>Name of the clip that plays as background music; empty for none.</summary>
-    public string MusicClip { get; set; } = "music";
+    /// <summary>Name of the loop the scene asks for; empty for none.</summary>
+    public string MusicClip { get; set; } = "";
 
-    /// <summary>True while the clips are still being synthesised.</summary>
-    public bool Loading => synthesis is not null;
+    /// <summary>True while the effects are still being synthesised.</summary>
+    public bool Loading => effects is not null;
 
     /// <summary>
-    /// Opens the sound device and starts synthesising the clips of a sounds folder; they are loaded by the
+    /// Opens the sound device and starts synthesising the effects of a sounds folder; they are loaded by the
     /// <see cref="Update"/> after they are ready. Returns false (silence) without a device.
     /// </summary>
     public bool Open(string recipesPath, Action<string> warn)
@@ -76,102 +69,122 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return false;
         }
         IsOpen = true;
-        synthesis = Task.Run(() => SoundBank.Generate(recipesPath));
+        effects = Task.Run(() =>
+        {
+            var set = SoundRecipeLoader.LoadFolder(recipesPath);
+            return (set, SoundBank.Generate(set, clip => !clip.Loop));
+        });
         return true;
     }
 
-    /// <summary>Loads the synthesised clips into the device once they are ready; a failed synthesis leaves the game silent.</summary>
-    void TakeSynthesis()
+    /// <summary>Starts the mix once the effects are ready; a failed synthesis leaves the game silent.</summary>
+    void TakeEffects()
     {
-        if (synthesis is not { IsCompleted: true } done) return;
-        synthesis = null;
+        if (effects is not { IsCompleted: true } done) return;
+        effects = null;
         SoundBank bank;
-        try { bank = done.GetAwaiter().GetResult(); }
+        try { (recipes, bank) = done.GetAwaiter().GetResult(); }
         catch (Exception ex) when (ex is SoundRecipeException or IOException or UnauthorizedAccessException)
         {
             warn($"audio: the sounds could not be made ({ex.Message}); the game runs silent");
             return;
         }
-        foreach (var (name, clip) in bank.Clips)
+        foreach (var (name, clip) in bank.Clips) clips[name] = ToMix(clip);
+        mixer = new SoundMixer(recipes.Mastering.SampleRate);
+        ApplyVolumes();
+        stream = Raylib.LoadAudioStream((uint)recipes.Mastering.SampleRate, 32, 2);
+        hasStream = Raylib.IsAudioStreamValid(stream);
+        if (!hasStream)
         {
-            if (name == MusicClip) { StartMusic(clip.Wav); continue; }
-            var voices = new ClipVoices();
-            fixed (byte* data = clip.Wav)
-            fixed (sbyte* ext = WavExtension)
-            {
-                var wave = Raylib.LoadWaveFromMemory(ext, data, clip.Wav.Length);
-                voices.Source = Raylib.LoadSoundFromWave(wave);
-                Raylib.UnloadWave(wave);
-            }
-            for (int i = 0; i < VoicesPerClip; i++) voices.Voices[i] = Raylib.LoadSoundAlias(voices.Source);
-            clips[name] = voices;
+            warn("audio: the sound device took no stream; the game runs silent");
+            return;
         }
-        ApplyMaster();
+        Live.Value = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
-    void StartMusic(byte[] wav)
+    static MixClip ToMix(SoundClip clip) => new(clip.Name, clip.Samples.ToArray(), clip.Channels);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        // The stream decodes from this memory while it plays, so it stays pinned.
-        musicData = GCHandle.Alloc(wav, GCHandleType.Pinned);
-        fixed (sbyte* ext = WavExtension)
-            music = Raylib.LoadMusicStreamFromMemory(ext, (byte*)musicData.AddrOfPinnedObject(), wav.Length);
-        if (music.FrameCount == 0) { musicData.Free(); return; }
-        music.Looping = true;
-        hasMusic = true;
-        Raylib.SetMusicVolume(music, MusicVolume);
-        Raylib.PlayMusicStream(music);
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            if (Live.Value is { } m) m.Render(output);
+            else output.Clear();
+        }
+        catch
+        {
+            // Nothing may escape into the device's thread; a failed block is silence.
+            output.Clear();
+        }
     }
 
     public void Play(AudioSource source, AudioClip clip)
     {
-        if (!IsOpen) return;
-        Stop(source);
-        if (!clips.TryGetValue(clip.Name, out var voices)) return;
-        var voice = voices.Voices[voices.Next];
-        voices.Next = (voices.Next + 1) % VoicesPerClip;
-        float volume = Math.Clamp(source.Volume, 0f, 1f);
-        Raylib.StopSound(voice);
-        Raylib.SetSoundVolume(voice, volume * Math.Clamp(EffectsVolume, 0f, 1f));
-        Raylib.PlaySound(voice);
-        playing[source] = new Playing { Voice = voice, Loop = source.Loop, Volume = volume };
+        if (mixer is null) return;
+        if (clips.TryGetValue(clip.Name, out var mix)) mixer.Play(source, mix, source.Volume, source.Loop);
+        else mixer.Stop(source);
     }
 
-    public void Stop(AudioSource source)
-    {
-        if (!IsOpen) return;
-        if (playing.Remove(source, out var p)) Raylib.StopSound(p.Voice);
-    }
+    public void Stop(AudioSource source) => mixer?.Stop(source);
 
     public void Update(float realDelta)
     {
         if (!IsOpen) return;
-        TakeSynthesis();
-        if (MathF.Abs(appliedMaster - MasterVolume) > 1e-4f || MathF.Abs(appliedMusic - MusicVolume) > 1e-4f) ApplyMaster();
-        if (MathF.Abs(appliedEffects - EffectsVolume) > 1e-4f) ApplyEffects();
-        if (hasMusic) Raylib.UpdateMusicStream(music);
-        ended.Clear();
-        foreach (var (source, p) in playing)
+        TakeEffects();
+        if (mixer is null) return;
+        ApplyVolumes();
+        FollowMusic();
+    }
+
+    void ApplyVolumes()
+    {
+        mixer!.MasterVolume = MasterVolume;
+        mixer.EffectsVolume = EffectsVolume;
+        mixer.MusicVolume = MusicVolume;
+    }
+
+    /// <summary>Plays the loop the scene asks for, synthesising it on a worker the first time.</summary>
+    void FollowMusic()
+    {
+        if (rendering is { IsCompleted: true } done)
         {
-            if (Raylib.IsSoundPlaying(p.Voice)) continue;
-            if (p.Loop && source.IsPlaying) Raylib.PlaySound(p.Voice);
-            else ended.Add(source);
+            rendering = null;
+            try
+            {
+                if (done.GetAwaiter().GetResult() is { } loop) Keep(loop);
+            }
+            catch (Exception ex) when (ex is SoundRecipeException or IOException)
+            {
+                warn($"audio: the music '{renderingName}' could not be made ({ex.Message})");
+            }
         }
-        for (int i = 0; i < ended.Count; i++) playing.Remove(ended[i]);
+        if (MusicClip.Length == 0) { mixer!.SetMusic(null); return; }
+        if (mixer!.Music?.Name == MusicClip || MusicClip == refused) return;
+        for (int i = 0; i < loops.Count; i++)
+            if (loops[i].Name == MusicClip) { mixer.SetMusic(loops[i]); return; }
+        if (rendering is not null || recipes is null) return;
+        var recipe = recipes.Clips.FirstOrDefault(c => c.Name == MusicClip);
+        if (recipe is not { Loop: true })
+        {
+            warn($"audio: no music loop named '{MusicClip}'");
+            mixer.SetMusic(null);
+            refused = MusicClip;
+            return;
+        }
+        renderingName = recipe.Name;
+        var mastering = recipes.Mastering;
+        rendering = Task.Run(() => (MixClip?)ToMix(SoundBank.Render(recipe, mastering)));
     }
 
-    void ApplyMaster()
+    void Keep(MixClip loop)
     {
-        appliedMaster = Math.Clamp(MasterVolume, 0f, 1f);
-        Raylib.SetMasterVolume(appliedMaster);
-        appliedMusic = Math.Clamp(MusicVolume, 0f, 1f);
-        if (hasMusic) Raylib.SetMusicVolume(music, appliedMusic);
-    }
-
-    // Sounds already playing change at once: a slider is heard as it moves.
-    void ApplyEffects()
-    {
-        appliedEffects = Math.Clamp(EffectsVolume, 0f, 1f);
-        foreach (var (_, p) in playing) Raylib.SetSoundVolume(p.Voice, p.Volume * appliedEffects);
+        loops.RemoveAll(l => l.Name == loop.Name);
+        loops.Insert(0, loop);
+        if (loops.Count > KeptLoops) loops.RemoveAt(loops.Count - 1);
     }
 
     public void Dispose()
@@ -179,21 +192,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!IsOpen) return;
         IsOpen = false;
         // A synthesis still running holds nothing of the device's; it is left to finish.
-        synthesis = null;
-        if (hasMusic)
+        effects = null;
+        rendering = null;
+        if (hasStream)
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
-            musicData.Free();
-            hasMusic = false;
+            Raylib.StopAudioStream(stream);
+            Live.Value = null;
+            Raylib.UnloadAudioStream(stream);
+            hasStream = false;
         }
-        foreach (var v in clips.Values)
-        {
-            foreach (var alias in v.Voices) Raylib.UnloadSoundAlias(alias);
-            Raylib.UnloadSound(v.Source);
-        }
+        mixer = null;
         clips.Clear();
-        playing.Clear();
+        loops.Clear();
         Raylib.CloseAudioDevice();
     }
 }

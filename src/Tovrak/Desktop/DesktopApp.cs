@@ -67,11 +67,13 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
         var trace = StartupTrace.FromEnvironment();
+        // The folder is the run's before anything in it is read or written (the start-up profile, the settings).
+        using var folderLock = DataFolderLock.Acquire(options.DataDir);
         NativeHeap.ShareArenas();
         StartupJitProfile.Start(options.DataDir, playing: options.Edit is null && options.Level is null);
         var audio = new RaylibAudioBackend();
         // The engine and its first scene are built beside the window: neither needs the other before the first frame.
-        var starting = Task.Run(() => StartGame(options, audio, trace));
+        var starting = Task.Run(() => StartGame(options, audio, trace, folderLock));
         DesktopApp? app = null;
         GameHost? host = null;
         try
@@ -84,13 +86,12 @@ public sealed class DesktopApp : IDisposable
             trace?.Mark("waiting for the game");
             if (!opened || error is not null)
             {
-                Console.Error.WriteLine("tovrak: " + (opened ? error : reason));
+                host.ReportFailure(opened ? error! : reason);
                 return 1;
             }
             app.Attach(host);
             app.Loop();
-            host.WriteState();
-            return 0;
+            return WriteOutputs(host);
         }
         finally
         {
@@ -108,6 +109,18 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    // The snapshot and the recording, at the end of a run: 0, or the exit code of what failed, said and logged.
+    static int WriteOutputs(GameHost host)
+    {
+        try { host.WriteOutputs(); }
+        catch (StartupException ex)
+        {
+            host.ReportFailure(ex.Message);
+            return ex.ExitCode;
+        }
+        return 0;
+    }
+
     /// <summary>
     /// The window's settings from desktop.json, read before the engine exists; the engine reads the same file and
     /// reports what is wrong in it, so nothing is reported here.
@@ -119,10 +132,10 @@ public sealed class DesktopApp : IDisposable
         return saved;
     }
 
-    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace)
+    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace, DataFolderLock folderLock)
     {
         var clock = Stopwatch.StartNew();
-        var host = new GameHost(options, audio);
+        var host = new GameHost(options, audio, folderLock: folderLock);
         try
         {
             trace?.Beside("engine", clock.Elapsed);
@@ -150,12 +163,11 @@ public sealed class DesktopApp : IDisposable
         }
         if (!host.Start(out var error))
         {
-            Console.Error.WriteLine("tovrak: " + error);
+            host.ReportFailure(error!);
             return 1;
         }
         app.Loop();
-        host.WriteState();
-        return 0;
+        return WriteOutputs(host);
     }
 
     /// <summary>
@@ -242,6 +254,7 @@ public sealed class DesktopApp : IDisposable
         audio.MasterVolume = a.MasterVolume;
         audio.MusicVolume = a.HeardMusicVolume;
         audio.EffectsVolume = a.EffectsVolume;
+        audio.MusicClip = a.Music?.Name ?? "";
     }
 
     /// <summary>
@@ -260,10 +273,17 @@ public sealed class DesktopApp : IDisposable
             double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
-            if (stateRequests?.Take() == true) game.WriteState();
+            if (stateRequests?.Take() == true) WriteRequestedState(game);
             pacer.Wait();
         }
         if (xErrors?.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
+    }
+
+    /// <summary>A snapshot asked for while playing; one that cannot be written is reported and play goes on.</summary>
+    void WriteRequestedState(GameHost game)
+    {
+        try { game.WriteState(); }
+        catch (StartupException ex) { game.Logs.Warn(ex.Message); }
     }
 
     /// <summary>
@@ -278,7 +298,7 @@ public sealed class DesktopApp : IDisposable
             if (host is { } game)
             {
                 game.Logs.Warn($"window: {xErrors?.Lost}; the game ends as if it were closed");
-                game.WriteState();
+                game.WriteOutputs();
                 game.Dispose();
             }
             audio?.Dispose();
@@ -338,6 +358,7 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Render(Host.Engine, w, h);
         ui!.Render(Host.Engine, w, h);
+        scene.Hud.Draw(Host.Engine, w, h);
     }
 
     public void Dispose()

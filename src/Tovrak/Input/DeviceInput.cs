@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.UI.Pointer;
@@ -34,6 +35,8 @@ public sealed class DeviceInput
     readonly bool[] buttonWasDown = new bool[ButtonCount];
     readonly bool[] padWasDown = new bool[GamepadMap.Buttons.Length];
     readonly char[] one = new char[1];
+    readonly char[] pair = new char[2];
+    char firstHalf;
     int walkDirection;
     bool hadFocus = true;
     Vector2 lastMouse = new(float.NaN, float.NaN);
@@ -114,8 +117,10 @@ public sealed class DeviceInput
             switch (e.Edge)
             {
                 case EdgeKind.Typed:
-                    // A text field edits single UTF-16 units: a character beyond them (an emoji) would be cut in two.
-                    if (e.Code is > 0 and <= 0xFFFF && !char.IsControl((char)e.Code) && !char.IsSurrogate((char)e.Code)) edges.AddText((char)e.Code);
+                    // A character beyond the basic plane (an emoji) goes as its two halves, which a field takes together.
+                    if (!Rune.IsValid(e.Code) || Rune.IsControl(new Rune(e.Code))) break;
+                    int units = new Rune(e.Code).EncodeToUtf16(pair);
+                    for (int u = 0; u < units; u++) edges.AddText(pair[u]);
                     break;
                 case EdgeKind.Repeat:
                     // A held Backspace keeps erasing; other keys' repeats mean nothing to the game.
@@ -135,6 +140,7 @@ public sealed class DeviceInput
                 if (router.Focused is not null || q.Text != '\b' && engine.Input.TextWanted) Type(q.Text);
                 continue;
             }
+            firstHalf = '\0';
             if (q.Input < FirstButton)
             {
                 player.Key((Key)q.Input, q.Down);
@@ -151,8 +157,17 @@ public sealed class DeviceInput
         }
     }
 
+    /// <summary>Hands on a typed character; the two halves of one beyond the basic plane go together.</summary>
     void Type(char c)
     {
+        if (char.IsHighSurrogate(c)) { firstHalf = c; return; }
+        if (char.IsLowSurrogate(c))
+        {
+            if (firstHalf != '\0') player.Text(new string([firstHalf, c]));
+            firstHalf = '\0';
+            return;
+        }
+        firstHalf = '\0';
         one[0] = c;
         player.Text(new string(one));
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tovrak.Platform.UI;
 
 namespace Tovrak.Ui;
 
@@ -11,7 +10,7 @@ namespace Tovrak.Ui;
 /// so it keeps the UI's look where it can. A font's character map is read the first time a character is asked for
 /// that the fonts before it lack. Headless runs answer from the same fonts, so the game hears the same in both.
 /// </summary>
-internal sealed class SystemFonts : ITextGlyphs
+internal sealed class SystemFonts
 {
     /// <summary>raylib's built-in font, used when no font file can be read: Latin-1 from the space on.</summary>
     public const int BuiltInFirst = 32, BuiltInLast = 255;
@@ -47,6 +46,7 @@ internal sealed class SystemFonts : ITextGlyphs
         return read;
     }
 
+    /// <summary>Whether some font of the UI draws the character (a Unicode code point).</summary>
     public bool CanDraw(int codePoint) =>
         FaceFor(codePoint) >= 0 || MainPath is null && codePoint is >= BuiltInFirst and <= BuiltInLast;
 

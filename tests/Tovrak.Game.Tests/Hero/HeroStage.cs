@@ -28,6 +28,9 @@ public sealed class HeroStage : IDisposable
         ["tovrakDamage"] = 0.3f, ["mashroomDamage"] = 0.3f, ["zombieDamage"] = 0.3f, ["spiderDamage"] = 0.3f,
         ["healthContainer"] = 0.4f, ["lifeIncrement"] = 0.5f, ["coin"] = 0.3f, ["health"] = 0.4f,
         ["gameUp"] = 1f, ["gameUpLast"] = 1.5f, ["levelUp"] = 1.5f, ["click"] = 0.1f,
+        ["music-home"] = 70f, ["music-meadow"] = 70f, ["music-hills"] = 70f, ["music-forest"] = 70f, ["music-ridge"] = 70f,
+        ["music-crypt"] = 70f, ["music-frost"] = 70f, ["music-deepwoods"] = 70f, ["music-crystal"] = 70f, ["music-ember"] = 70f,
+        ["music-summit"] = 70f,
     };
 
     readonly string dataDir;

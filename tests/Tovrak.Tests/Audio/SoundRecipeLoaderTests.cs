@@ -28,6 +28,18 @@ public class SoundRecipeLoaderTests
         { """{ "sequence": { "tempo": 120, "length": 4, "tracks": [ { "wave": "sine", "pattern": ". - C4 ." } ] } }""",
           "sequence.tracks[0].pattern", "'-' at step 1 holds nothing" },
         { """{ "layers": [ { "wave": "sine", "frequency": 440, "duration": 0.2, "volume": 0 } ] }""", "layers", "renders silent" },
+        { """{ "sequence": { "tempo": 120, "sections": { "A": 4 }, "form": ["A", "B"], "tracks": [ { "wave": "sine", "pattern": "C4 . . ." } ] } }""",
+          "sequence.form[1]", "expected a section name (A)" },
+        { """{ "sequence": { "tempo": 120, "sections": { "A": 4 }, "form": ["A"], "tracks": [ { "wave": "sine", "parts": { "B": "C4 . . ." } } ] } }""",
+          "sequence.tracks[0].parts.B", "no section 'B'" },
+        { """{ "sequence": { "tempo": 120, "sections": { "A": 4, "B": 6 }, "form": ["A", "B"], "tracks": [ { "wave": "sine", "pattern": "C4 . . ." } ] } }""",
+          "sequence.tracks[0].pattern", "does not divide the section length of 6" },
+        { """{ "sequence": { "tempo": 120, "length": 4, "sections": { "A": 4 }, "form": ["A"], "tracks": [ { "wave": "sine", "pattern": "C4 . . ." } ] } }""",
+          "sequence.sections", "not both" },
+        { """{ "sequence": { "tempo": 120, "length": 4, "tracks": [ { "wave": "sine", "pan": 0.5, "pattern": "C4 . . ." } ] } }""",
+          "sequence.tracks[0].pan", "only a stereo clip" },
+        { """{ "loop": true, "sequence": { "tempo": 60, "length": 1000, "tracks": [ { "wave": "sine", "pattern": "C4 . . ." } ] } }""",
+          "sequence", "loops are at most 240 s" },
     };
 
     [Theory]

@@ -4,7 +4,7 @@ namespace Tovrak.Tests.Audio;
 
 public class SynthesisTests
 {
-    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.6f, 0.05f, 0, 0.001f, 0.005f, 20);
+    private static readonly MasteringSettings Mastering = new(44100, -15, -1, 0.6f, 0.4f, 0.001f, 0.005f, 20);
 
     [Theory]
     [InlineData("sine", 440, 440)]
@@ -76,5 +76,44 @@ public class SynthesisTests
         int peak = 0;
         foreach (short s in samples) peak = Math.Max(peak, Math.Abs((int)s));
         return peak;
+    }
+}
+
+public class LoudnessMeterTests
+{
+    [Fact]
+    public void K_weighting_at_48_kHz_is_the_standards_own_filter()
+    {
+        var (shelf, high) = LoudnessMeter.Design(48000);
+        double[] expected = [1.53512485958697, -2.69169618940638, 1.19839281085285, -1.69065929318241, 0.73248077421585];
+        double[] actual = [shelf.B0, shelf.B1, shelf.B2, shelf.A1, shelf.A2];
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i], 1e-8);
+        Assert.Equal(-1.99004745483398, high.A1, 1e-8);
+        Assert.Equal(0.99007225036621, high.A2, 1e-8);
+    }
+
+    [Theory]
+    [InlineData(997, 1.0, -3.01)]   // full-scale 997 Hz sine in one channel: the standard's calibration
+    [InlineData(997, 0.1, -23.01)]
+    public void A_steady_sine_reads_its_known_loudness(double hz, double amplitude, double lufs)
+    {
+        const int rate = 48000;
+        var samples = new float[rate * 3];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate));
+        var power = LoudnessMeter.WeightedPower(samples, 1, rate, loop: true);
+        Assert.Equal(lufs, LoudnessMeter.Integrated(power, rate, loop: true), 1);
+    }
+
+    [Fact]
+    public void Integrated_loudness_gates_out_silence_and_quiet_stretches()
+    {
+        const int rate = 48000;
+        var samples = new float[rate * 4];
+        // One second of a -23 LUFS tone, then silence: the silent blocks are gated out; of the 400 ms blocks only the
+        // seven wholly in the tone and the three it three-quarters, half and a quarter fills count (8.5 of 10: -0.7 LU).
+        for (int i = 0; i < rate; i++) samples[i] = (float)(0.1 * Math.Sin(2 * Math.PI * 997 * i / rate));
+        var power = LoudnessMeter.WeightedPower(samples, 1, rate, loop: false);
+        Assert.Equal(-23.72, LoudnessMeter.Integrated(power, rate, loop: false), 1);
+        Assert.True(LoudnessMeter.MaxWindowed(power, rate, 0.4) > -23.2);
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Tovrak.Platform.Engine;
 using Tovrak.Ui;
 
 namespace Tovrak.Tests.Desktop;
@@ -205,12 +204,19 @@ public class SystemFontsTests : IDisposable
         Assert.Equal(latin, fonts.MainPath);
         Assert.Equal([0, 1, 2, -1], new[] { 'A', 'Ж', 'Ω', '中' }.Select(c => fonts.FaceFor(c)));
         Assert.Equal([latin, cyrillic, greek], Enumerable.Range(0, 3).Select(fonts.FacePath));
+        Assert.True(fonts.CanDraw('Ж') && !fonts.CanDraw('中'));
+    }
 
-        var services = new Engine(new EngineOptions { ContentDir = dir, DataDir = dir }).Services;
-        services.Glyphs = fonts;
-        Assert.True(services.CanDraw("Ann Жанна\n\tΩ"));
-        Assert.False(services.CanDraw("Ann 中"));
-        Assert.False(services.CanDraw("A\uD800B"));
+    [Fact]
+    public void A_run_without_a_window_answers_what_can_be_drawn_from_the_same_fonts()
+    {
+        var options = Tovrak.Hosting.RunOptions.Parse(["--headless", "--data-dir", dir, "--frames", "1"], out var error) ?? throw new ArgumentException(error);
+        using var host = new Tovrak.Hosting.GameHost(options, logs: new Tovrak.Hosting.LogSinks(dir, TextWriter.Null, TextWriter.Null));
+        var draws = host.Engine.Services.CanDrawCharacter!;
+        foreach (var c in new[] { 'A', 'é', 'Ж', 0x1F600, 0x10FFFD })
+            Assert.Equal(SystemFonts.Shared.CanDraw(c), draws(c));
+        // Nothing draws a private character of the last plane.
+        Assert.False(draws(0x10FFFD));
     }
 
     [Fact]

@@ -32,37 +32,15 @@ public static class Mastering
         }
     }
 
-    /// <summary>The level a clip is matched by: the short-term level of the weighted signal.</summary>
-    public static float Loudness(ReadOnlySpan<float> samples, MasteringSettings mastering)
+    /// <summary>
+    /// The loudness a clip is matched by, in LUFS (K-weighted): a loop's integrated loudness, as it is heard on and
+    /// on; a clip's loudest window of <see cref="MasteringSettings.LoudnessWindow"/>.
+    /// </summary>
+    public static double Loudness(ReadOnlySpan<float> interleaved, int channels, MasteringSettings mastering, bool loop)
     {
-        int window = (int)(mastering.LoudnessWindow * mastering.SampleRate);
-        if (mastering.LoudnessWeighting <= 0) return ShortTermLevel(samples, window);
-        var weighted = new float[samples.Length];
-        float a = OnePoleFilter.Coefficient(mastering.LoudnessWeighting, mastering.SampleRate);
-        OnePoleFilter first = default, second = default;
-        for (int i = 0; i < samples.Length; i++)
-            weighted[i] = second.HighPass(first.HighPass(samples[i], a), a);
-        return ShortTermLevel(weighted, window);
-    }
-
-    /// <summary>RMS of the loudest window (half-overlapping), the level the ear judges a short sound by.</summary>
-    public static float ShortTermLevel(ReadOnlySpan<float> samples, int windowSamples)
-    {
-        if (samples.Length == 0) return 0;
-        windowSamples = Math.Clamp(windowSamples, 1, samples.Length);
-        int hop = Math.Max(1, windowSamples / 2);
-        double loudest = 0;
-        for (int start = 0; start < samples.Length; start += hop)
-        {
-            int end = Math.Min(samples.Length, start + windowSamples);
-            double sum = 0;
-            for (int i = start; i < end; i++) sum += samples[i] * (double)samples[i];
-            // Short tail windows are judged over the full window length, as the ear would.
-            double mean = sum / windowSamples;
-            if (mean > loudest) loudest = mean;
-            if (end == samples.Length) break;
-        }
-        return (float)Math.Sqrt(loudest);
+        var power = LoudnessMeter.WeightedPower(interleaved, channels, mastering.SampleRate, loop);
+        return loop ? LoudnessMeter.Integrated(power, mastering.SampleRate, loop: true)
+            : LoudnessMeter.MaxWindowed(power, mastering.SampleRate, mastering.LoudnessWindow);
     }
 
     /// <summary>Linear up to knee × ceiling, then bends smoothly towards the ceiling; never reaches it.</summary>
@@ -77,15 +55,18 @@ public static class Mastering
     }
 
     /// <summary>Raised-cosine fades so a clip starts and stops at silence.</summary>
-    public static void FadeEdges(float[] samples, int fadeInSamples, int fadeOutSamples)
+    public static void FadeEdges(float[] samples, int channels, int fadeInSamples, int fadeOutSamples)
     {
-        int n = samples.Length;
+        int n = samples.Length / channels;
         fadeInSamples = Math.Min(fadeInSamples, n / 2);
         fadeOutSamples = Math.Min(fadeOutSamples, n / 2);
-        for (int i = 0; i < fadeInSamples; i++)
-            samples[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeInSamples);
-        for (int i = 0; i < fadeOutSamples; i++)
-            samples[n - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOutSamples);
+        for (int c = 0; c < channels; c++)
+        {
+            for (int i = 0; i < fadeInSamples; i++)
+                samples[i * channels + c] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeInSamples);
+            for (int i = 0; i < fadeOutSamples; i++)
+                samples[(n - 1 - i) * channels + c] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOutSamples);
+        }
     }
 
     public static short[] ToPcm(ReadOnlySpan<float> samples)

@@ -1,12 +1,10 @@
 namespace Tovrak.Audio.Synthesis;
 
 /// <summary>
-/// Settings shared by every clip of a bank. Loudness is the short-term level (RMS over
-/// LoudnessWindow seconds, loudest window) every clip is brought to, in dB below full scale;
-/// Ceiling is the soft-clip limit for peaks in dB below full scale; the clipper is linear up to
-/// Knee times the ceiling and bends smoothly above it. LoudnessWeighting is a
-/// high-pass (Hz, 0 for none) applied only while measuring, because deep bass that small
-/// speakers and ears barely hear should not count towards a clip's loudness.
+/// Settings shared by every clip of a bank. Loudness is the K-weighted loudness in LUFS every clip is brought to
+/// (a clip's loudest window of LoudnessWindow seconds, a loop's integrated loudness); Ceiling is the soft-clip
+/// limit for peaks in dB below full scale; the clipper is linear up to Knee times the ceiling and bends smoothly
+/// above it.
 /// </summary>
 public sealed record MasteringSettings(
     int SampleRate,
@@ -14,7 +12,6 @@ public sealed record MasteringSettings(
     float CeilingDb,
     float Knee,
     float LoudnessWindow,
-    float LoudnessWeighting,
     float FadeIn,
     float FadeOut,
     float DcBlockHz);

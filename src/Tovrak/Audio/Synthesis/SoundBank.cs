@@ -27,16 +27,23 @@ public sealed class SoundBank
     /// <summary>Loads and synthesises every recipe of a sounds folder (see <see cref="SoundRecipeLoader"/>).</summary>
     public static SoundBank Generate(string recipesPath) => Generate(SoundRecipeLoader.LoadFolder(recipesPath));
 
-    public static SoundBank Generate(SoundRecipeSet recipes)
+    public static SoundBank Generate(SoundRecipeSet recipes) => Generate(recipes, _ => true);
+
+    /// <summary>The clips of a recipe set that <paramref name="which"/> picks (the effects, leaving the loops for later).</summary>
+    public static SoundBank Generate(SoundRecipeSet recipes, Func<ClipRecipe, bool> which)
     {
         var clips = new Dictionary<string, SoundClip>(StringComparer.Ordinal);
         foreach (var recipe in recipes.Clips)
         {
-            var samples = ClipRenderer.Render(recipe, recipes.Mastering);
-            clips[recipe.Name] = new SoundClip(recipe.Name, samples, recipes.Mastering.SampleRate, recipe.Loop);
+            if (!which(recipe)) continue;
+            clips[recipe.Name] = Render(recipe, recipes.Mastering);
         }
         return new SoundBank(clips);
     }
+
+    /// <summary>One clip synthesised.</summary>
+    public static SoundClip Render(ClipRecipe recipe, MasteringSettings mastering) =>
+        new(recipe.Name, ClipRenderer.Render(recipe, mastering), mastering.SampleRate, recipe.Loop, recipe.Channels);
 
     /// <summary>Clip lengths without synthesising anything, for runs that play no sound.</summary>
     public static IReadOnlyDictionary<string, float> ReadLengths(string recipesPath)

@@ -18,13 +18,16 @@ public static class SoundRecipeLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] ClipFields = ["description", "loudness", "loop", "length", "layers", "sequence"];
+    private static readonly string[] ClipFields = ["description", "loudness", "loop", "stereo", "length", "layers", "sequence"];
     private static readonly string[] VoiceFields =
         ["wave", "duty", "volume", "envelope", "lowPass", "highPass", "bandPass", "drive", "vibrato", "seed"];
     private static readonly string[] LayerFields =
         [.. VoiceFields, "frequency", "frequencyEnd", "sweep", "sweepTime", "start", "duration", "repeat"];
     private static readonly string[] TrackFields =
-        [.. VoiceFields, "name", "frequency", "sweepSemitones", "sweepTime", "gate", "pattern"];
+        [.. VoiceFields, "name", "frequency", "sweepSemitones", "sweepTime", "gate", "pattern", "parts", "pan", "echo"];
+
+    /// <summary>The longest clip, and the longest loop (a place's music runs a minute or two before it repeats).</summary>
+    public const float MaxClipSeconds = 60, MaxLoopSeconds = 240;
 
     public static SoundRecipeSet LoadFolder(string folder)
     {
@@ -47,7 +50,7 @@ public static class SoundRecipeLoader
     public static MasteringSettings LoadMastering(string file)
     {
         if (!File.Exists(file))
-            throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, loudnessWeighting, fadeIn, fadeOut and dcBlock");
+            throw new SoundRecipeException(file, "", "", "missing; it holds sampleRate, loudness, ceiling, knee, loudnessWindow, fadeIn, fadeOut and dcBlock");
         var text = Read(file, "");
         using var document = Parse(file, "", text);
         return OrAllProblems(file, "", document, "mastering", () => ReadMastering(file, document));
@@ -56,7 +59,7 @@ public static class SoundRecipeLoader
     private static MasteringSettings ReadMastering(string file, JsonDocument document)
     {
         var root = new RecipeNode(file, "", document.RootElement, "");
-        root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "loudnessWeighting", "fadeIn", "fadeOut", "dcBlock");
+        root.AllowOnly("description", "sampleRate", "loudness", "ceiling", "knee", "loudnessWindow", "fadeIn", "fadeOut", "dcBlock");
         int rate = root.Integer("sampleRate", 0, 8000, 96000);
         if (rate == 0) throw root.Error("sampleRate", "missing");
         return new MasteringSettings(
@@ -64,8 +67,8 @@ public static class SoundRecipeLoader
             root.RequiredNumber("loudness", -60, 0),
             root.RequiredNumber("ceiling", -24, 0),
             root.RequiredNumber("knee", 0.1f, 0.95f),
-            root.RequiredNumber("loudnessWindow", 0.005f, 2),
-            root.RequiredNumber("loudnessWeighting", 0, 1000),
+            // BS.1770's windows: from the ear's shortest integration to its momentary block.
+            root.RequiredNumber("loudnessWindow", 0.1f, 0.4f),
             root.RequiredNumber("fadeIn", 0, 0.1f),
             root.RequiredNumber("fadeOut", 0, 0.1f),
             root.RequiredNumber("dcBlock", 0, 200));
@@ -79,7 +82,7 @@ public static class SoundRecipeLoader
 
     private static string Read(string file, string clip)
     {
-        try { return File.ReadAllText(file); }
+        try { return Platform.ContentFiles.ContentFileSize.ReadText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SoundRecipeException(file, clip, "", $"could not be read: {e.Message}", e);
@@ -108,15 +111,22 @@ public static class SoundRecipeLoader
         if (layers.Count == 0 && sequence is null)
             throw root.Error("layers", "the clip needs at least one layer or a sequence");
 
+        bool loop = root.Bool("loop", false);
         float content = sequence is not null ? (float)sequence.LengthSeconds : layers.Max(l => l.End);
-        if (content > 60)
-            throw root.Error(sequence is null ? "layers" : "sequence", $"the clip would last {RecipeNode.Format(content)} s; clips are at most 60 s");
+        float longest = loop ? MaxLoopSeconds : MaxClipSeconds;
+        if (content > longest)
+            throw root.Error(sequence is null ? "layers" : "sequence", $"the clip would last {RecipeNode.Format(content)} s; {(loop ? "loops" : "clips")} are at most {RecipeNode.Format(longest)} s");
         float length = root.Number("length", 0, 0.005f, 60);
         if (length > 0 && sequence is not null)
             throw root.Error("length", "a sequenced clip takes its length from the sequence; leave 'length' out");
         if (length > 0 && length < content - 0.0005f)
             throw root.Error("length", $"{RecipeNode.Format(length)} s is shorter than the layers, which last {RecipeNode.Format(content)} s");
-        return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), root.Bool("loop", false), length, layers, sequence);
+        bool stereo = root.Bool("stereo", false);
+        if (!stereo && sequence is not null)
+            foreach (var (track, i) in sequence.Tracks.Select((t, i) => (t, i)))
+                if (track.Pan != 0 || track.Echo is not null)
+                    throw root.Error($"sequence.tracks[{i}].{(track.Pan != 0 ? "pan" : "echo")}", "only a stereo clip places its tracks; give the clip \"stereo\": true");
+        return new ClipRecipe(name, file, root.Number("loudness", 0, -40, 12), loop, length, layers, sequence, stereo);
     }
 
     /// <summary>A file the reader refuses is checked against its schema, which names every misspelt or mistyped
@@ -292,11 +302,10 @@ public static class SoundRecipeLoader
 
     private static SequenceRecipe ReadSequence(RecipeNode node, string clipName)
     {
-        node.AllowOnly("tempo", "stepsPerBeat", "length", "tracks");
+        node.AllowOnly("tempo", "stepsPerBeat", "length", "sections", "form", "tracks");
         float tempo = node.RequiredNumber("tempo", 20, 400);
         int stepsPerBeat = node.Integer("stepsPerBeat", 4, 1, 16);
-        int length = node.Integer("length", 0, 1, 8192);
-        if (length == 0) throw node.Error(node.FieldPath("length"), "missing");
+        var (sections, form) = ReadForm(node);
 
         var tracks = new List<TrackRecipe>();
         var trackNodes = node.Items("tracks", required: true);
@@ -307,32 +316,102 @@ public static class SoundRecipeLoader
             track.AllowOnly(TrackFields);
             var voice = ReadVoice(track, DefaultSeed(clipName, 1000 + i));
             float hitFrequency = track.Frequency("frequency", 0, 0, 20000);
-            string patternField = track.FieldPath("pattern");
-            var (patternLength, notes) = PatternParser.Parse(track, patternField, ReadPatternLines(track), hitFrequency, voice.Wave == Waveform.Noise);
-            if (length % patternLength != 0)
-                throw track.Error(patternField, $"the pattern has {patternLength} steps, which does not divide the sequence length of {length}");
+            bool noise = voice.Wave == Waveform.Noise;
+            var parts = new Dictionary<string, TrackPart>(StringComparer.Ordinal);
+            if (track.TryGet("pattern", out _))
+                parts[SequenceRecipe.AllSections] = ReadPart(track, "pattern", hitFrequency, noise, sections.Values.Distinct(),
+                    sections.ContainsKey(SequenceRecipe.AllSections) ? "sequence" : "section");
+            if (track.TryObject("parts", out var partsNode))
+            {
+                foreach (var property in partsNode.Element.EnumerateObject())
+                {
+                    string field = partsNode.FieldPath(property.Name);
+                    if (!sections.TryGetValue(property.Name, out int sectionLength))
+                        throw partsNode.Error(field, $"no section '{property.Name}'; the sections are {string.Join(", ", sections.Keys)}");
+                    parts[property.Name] = ReadPart(partsNode, property.Name, hitFrequency, noise, [sectionLength]);
+                }
+            }
+            if (parts.Count == 0) throw track.Error(track.FieldPath("pattern"), "missing; give a pattern, or parts by section");
             tracks.Add(new TrackRecipe(
                 track.String("name") ?? $"track {i}",
                 voice,
                 track.Number("sweepSemitones", 0, -48, 48),
                 track.Number("sweepTime", 0, 0, 10),
                 track.Number("gate", 1, 0.05f, 1),
-                patternLength,
-                notes));
+                parts,
+                track.Number("pan", 0, -1, 1),
+                ReadEcho(track)));
         }
-        return new SequenceRecipe(tempo, stepsPerBeat, length, tracks);
+        return new SequenceRecipe(tempo, stepsPerBeat, form, tracks);
     }
 
-    private static List<string> ReadPatternLines(RecipeNode track)
+    /// <summary>Either one "length" in steps, or "sections" (name: steps) played in the order of "form".</summary>
+    private static (Dictionary<string, int> Sections, List<SectionSpan> Form) ReadForm(RecipeNode node)
     {
-        if (!track.TryGet("pattern", out var value)) throw track.Error(track.FieldPath("pattern"), "missing");
+        var sections = new Dictionary<string, int>(StringComparer.Ordinal);
+        var form = new List<SectionSpan>();
+        bool hasLength = node.TryGet("length", out _);
+        if (hasLength == node.TryGet("sections", out _))
+            throw node.Error(node.FieldPath(hasLength ? "sections" : "length"), hasLength
+                ? "give either one length or sections with a form, not both"
+                : "missing; give the length in steps, or sections with a form");
+        if (hasLength)
+        {
+            int length = node.Integer("length", 0, 1, 65536);
+            sections[SequenceRecipe.AllSections] = length;
+            form.Add(new SectionSpan(SequenceRecipe.AllSections, 0, length));
+            return (sections, form);
+        }
+        node.TryObject("sections", out var sectionsNode);
+        foreach (var property in sectionsNode.Element.EnumerateObject())
+        {
+            if (property.Name.Length == 0) throw sectionsNode.Error(sectionsNode.FieldPath(property.Name), "a section needs a name");
+            sections[property.Name] = sectionsNode.Integer(property.Name, 0, 1, 65536);
+        }
+        if (sections.Count == 0) throw sectionsNode.ErrorHere("name at least one section and its length in steps");
+        var order = node.Items("form", required: true);
+        if (order.Count == 0) throw node.Error(node.FieldPath("form"), "the form plays no section");
+        int start = 0;
+        foreach (var item in order)
+        {
+            string? name = item.Element.ValueKind == System.Text.Json.JsonValueKind.String ? item.Element.GetString() : null;
+            if (name is null || !sections.TryGetValue(name, out int length))
+                throw item.ErrorHere($"expected a section name ({string.Join(", ", sections.Keys)}), got {RecipeNode.Describe(item.Element)}");
+            form.Add(new SectionSpan(name, start, length));
+            start += length;
+        }
+        return (sections, form);
+    }
+
+    private static TrackPart ReadPart(RecipeNode owner, string name, float hitFrequency, bool noise, IEnumerable<int> sectionLengths, string lengthOf = "section")
+    {
+        string field = owner.FieldPath(name);
+        var (patternLength, notes) = PatternParser.Parse(owner, field, ReadPatternLines(owner, name), hitFrequency, noise);
+        foreach (int length in sectionLengths)
+            if (length % patternLength != 0)
+                throw owner.Error(field, $"the pattern has {patternLength} steps, which does not divide the {lengthOf} length of {length}");
+        return new TrackPart(patternLength, notes);
+    }
+
+    private static EchoRecipe? ReadEcho(RecipeNode track)
+    {
+        if (!track.TryObject("echo", out var echo)) return null;
+        echo.AllowOnly("steps", "level", "repeats");
+        int steps = echo.Integer("steps", 0, 1, 64);
+        if (steps == 0) throw echo.Error(echo.FieldPath("steps"), "missing");
+        return new EchoRecipe(steps, echo.RequiredNumber("level", 0.01f, 0.9f), echo.Integer("repeats", 2, 1, 8));
+    }
+
+    private static List<string> ReadPatternLines(RecipeNode track, string name)
+    {
+        if (!track.TryGet(name, out var value)) throw track.Error(track.FieldPath(name), "missing");
         var lines = new List<string>();
         if (value.ValueKind == JsonValueKind.String)
         {
             lines.Add(value.GetString() ?? "");
             return lines;
         }
-        foreach (var item in track.Items("pattern", required: true))
+        foreach (var item in track.Items(name, required: true))
         {
             if (item.Element.ValueKind != JsonValueKind.String)
                 throw item.ErrorHere($"expected text, got {RecipeNode.Describe(item.Element)}");

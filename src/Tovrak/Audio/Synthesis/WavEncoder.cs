@@ -2,19 +2,18 @@ using System.Buffers.Binary;
 
 namespace Tovrak.Audio.Synthesis;
 
-/// <summary>Writes mono 16-bit PCM as a complete RIFF/WAVE file in memory.</summary>
+/// <summary>Writes 16-bit PCM (interleaved when stereo) as a complete RIFF/WAVE file in memory.</summary>
 public static class WavEncoder
 {
     public const int HeaderSize = 44;
 
-    public static byte[] Encode(short[] samples, int rate)
+    public static byte[] Encode(ReadOnlySpan<short> samples, int rate, int channels = 1)
     {
-        ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(rate, 0);
-        const short channels = 1;
+        ArgumentOutOfRangeException.ThrowIfNotEqual(channels is 1 or 2, true);
         const short bitsPerSample = 16;
-        const short blockAlign = channels * bitsPerSample / 8;
-        int dataSize = samples.Length * blockAlign;
+        int blockAlign = channels * bitsPerSample / 8;
+        int dataSize = samples.Length * 2;
         var bytes = new byte[HeaderSize + dataSize];
         var span = bytes.AsSpan();
 
@@ -24,10 +23,10 @@ public static class WavEncoder
         "fmt "u8.CopyTo(span[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], channels);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], rate);
         BinaryPrimitives.WriteInt32LittleEndian(span[28..], rate * blockAlign);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], blockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)blockAlign);
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], bitsPerSample);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);

@@ -1,0 +1,1 @@
+return Tovrak.Sound.SoundTool.Run(args, Console.Out, Console.Error);
