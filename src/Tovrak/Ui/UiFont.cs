@@ -187,6 +187,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     sealed class FallbackFace : IDisposable
     {
+        const int Padding = 4, MinAtlasWidth = 512;
         readonly List<int> codepoints = new();
         Font font;
         bool made, stale, failed;
@@ -222,17 +223,50 @@ internal sealed unsafe class UiFont : IDisposable
             {
                 var glyphs = Raylib.LoadFontData(d, data.Length, size, cp, cps.Length, FontType.Default);
                 if (glyphs is null) { failed = true; warn($"UI font: the fallback font {path} cannot be drawn from"); return; }
-                Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 4, 0);
+                var recs = (Rectangle*)Raylib.MemAlloc((uint)(cps.Length * sizeof(Rectangle)));
+                var atlas = Pack(glyphs, recs, cps.Length, size);
                 var texture = Raylib.LoadTextureFromImage(atlas);
                 Raylib.UnloadImage(atlas);
                 // Mipmapped as the atlas is, so its characters look the same drawn small.
                 Raylib.GenTextureMipmaps(&texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 if (made) Raylib.UnloadFont(font);
-                font = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
+                font = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
                 made = true;
             }
+        }
+
+        /// <summary>
+        /// The glyphs in rows on an atlas as wide as needed and as high as its rows: raylib's own packing guesses the
+        /// atlas's size from the glyphs' area, and for a few wide ones guesses too small and leaves the last out.
+        /// The atlas is white with the glyphs' coverage as its alpha, as raylib's font atlases are.
+        /// </summary>
+        static Image Pack(GlyphInfo* glyphs, Rectangle* recs, int count, int size)
+        {
+            int row = size + 2 * Padding, width = MinAtlasWidth;
+            for (int i = 0; i < count; i++) width = Math.Max(width, glyphs[i].Image.Width + 2 * Padding);
+            int x = 0, y = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int w = glyphs[i].Image.Width + 2 * Padding;
+                if (x + w > width) { x = 0; y += row; }
+                recs[i] = new Rectangle(x + Padding, y + Padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+                x += w;
+            }
+            int height = y + row;
+            var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+            for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+            for (int i = 0; i < count; i++)
+            {
+                var g = glyphs[i].Image;
+                if (g.Data is null) continue;
+                var src = (byte*)g.Data;
+                int left = (int)recs[i].X, top = (int)recs[i].Y;
+                for (int py = 0; py < g.Height; py++)
+                    for (int px = 0; px < g.Width; px++)
+                        pixels[((top + py) * width + left + px) * 2 + 1] = src[py * g.Width + px];
+            }
+            return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         }
 
         public void Dispose()

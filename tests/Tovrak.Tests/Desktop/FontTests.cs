@@ -250,14 +250,15 @@ public class FallbackDrawingTests : IDisposable
         var fonts = new SystemFonts(() => [main], () => [mono]);
         Assert.Equal(1, fonts.FaceFor(0x2312));
         var warnings = new List<string>();
-        using var font = new UiFont(UiFontAtlas.Rasterize(32, main), warnings.Add, fonts);
+        // The raster size of a 1280×720 window.
+        using var font = new UiFont(UiFontAtlas.Rasterize(64, main), warnings.Add, fonts);
 
         int Lit(string text)
         {
-            var target = Raylib_cs.Raylib.LoadRenderTexture(160, 80);
+            var target = Raylib_cs.Raylib.LoadRenderTexture(300, 100);
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-            font.Draw(text, new System.Numerics.Vector2(10, 10), 40, Raylib_cs.Color.White);
+            font.Draw(text, new System.Numerics.Vector2(10, 10), 60, Raylib_cs.Color.White);
             Raylib_cs.Raylib.EndTextureMode();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
             int lit = 0;
@@ -269,11 +270,13 @@ public class FallbackDrawingTests : IDisposable
             return lit;
         }
 
-        Assert.True(Lit("\u2312") > 20, "the arc from the fallback font is not drawn");
-        Assert.True(Lit("Ж") > 20, "a character of the UI font's file outside its atlas is not drawn");
-        Assert.True(Lit("?") > 20);
+        Assert.True(Lit("\u2312") > 50, "the arc from the fallback font is not drawn");
+        Assert.True(Lit("?") > 50);
         Assert.Equal(0, Lit("中"));
         Assert.Equal(font.Measure("AB", 40), font.Measure("A中B", 40));
+        // Wide letters of the UI font's file outside its atlas, typed one after another: each is drawn, the last too.
+        foreach (var typed in new[] { "Ж", "ЖШ", "ЖШЩ", "ЖШЩЮ" }) Lit(typed);
+        foreach (var letter in new[] { "Ж", "Ш", "Щ", "Ю" }) Assert.True(Lit(letter) > 50, $"{letter} is not drawn");
         Assert.Single(warnings, w => w.Contains("U+4E2D", StringComparison.Ordinal));
     }
 }

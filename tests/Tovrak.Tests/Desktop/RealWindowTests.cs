@@ -138,6 +138,51 @@ public sealed class RealWindowTests : IDisposable
         game.WaitFor("the level resumed", s => s.TimeScale == 1);
     }
 
+    // ---- typed text ----
+
+    [RealWindowFact]
+    public void A_name_typed_in_the_window_keeps_what_a_font_draws_and_refuses_what_none_has()
+    {
+        const string store = """{ "Players": 2, "Player1": 2, "Name_Player1": "Ann", "Player1Coins": 7, "TutorialEnable": "Done" }""";
+        ControlPlace[] Layout(string name, double seconds, string script, params string[] paths)
+        {
+            var d = Data(name);
+            File.WriteAllText(Path.Combine(d, "store.json"), store);
+            return ControlPlaces.After(d, seconds, [], script, paths);
+        }
+        ControlPlace[] places =
+        [
+            // Each where it stands once its panel has come in.
+            .. Layout("l1", 1.5, "", "MessageCanvas/Message/Close"),
+            .. Layout("l2", 1.5, "0.3 control Close press", "HomeCanvas/Profiles"),
+            .. Layout("l3", 3.0, "0.3 control Close press\n0.6 control Profiles press\n1.5 control Player1/Rename press",
+                "PlayerCanvas/Card/PlayerList/Player1/Rename", "PlayerCanvas/InsertName/Card/OK"),
+        ];
+        var data = Data("name");
+        File.WriteAllText(Path.Combine(data, "store.json"), store);
+        using var keys = new XClient();
+        keys.KeysFor('Ж', 'а', 'н', 0x10FFFD);
+        using var game = Start(data);
+
+        foreach (var place in places.Take(3)) ClickSettled(game, place);
+        WaitSettled(game, places[3]);
+        // Letters the UI font draws from its own file, and a character of the last private plane, which no font has
+        // (the field refuses it with a note); the keys are given the characters, as a Cyrillic layout would.
+        game.Keys("U0416", "U0430", "U043D", "U043D", "U0430", "U10FFFD");
+        ClickSettled(game, places[3]);
+        game.WaitFor("the new name kept", s => s.Store.GetProperty("Name_Player1").GetString() == "Жанна");
+    }
+
+    static void WaitSettled(RealWindow game, ControlPlace place) =>
+        game.WaitFor($"{place.Path} in its place", s => s.Active(place.Path) && Vector3.Distance(s.Position(place.Path), place.Position) < 0.5f);
+
+    static void ClickSettled(RealWindow game, ControlPlace place)
+    {
+        WaitSettled(game, place);
+        game.MouseTo(place.Pixel);
+        RealWindow.Xdo("click", "1");
+    }
+
     // ---- bindings ----
 
     [RealWindowFact]
@@ -157,12 +202,7 @@ public sealed class RealWindowTests : IDisposable
         {
             game.WaitFor("the free-play scene", s => s.Scene == "GamePlay_Final" && s.Has("Tovrak"));
             game.Keys("p");
-            foreach (var place in places)
-            {
-                game.WaitFor($"{place.Path} in its place", s => s.Active(place.Path) && Vector3.Distance(s.Position(place.Path), place.Position) < 0.5f);
-                game.MouseTo(place.Pixel);
-                RealWindow.Xdo("click", "1");
-            }
+            foreach (var place in places) ClickSettled(game, place);
             game.Keys("F7");
             WaitForFile(Path.Combine(data, "desktop.json"), text => text.Contains("\"F7\"", StringComparison.Ordinal));
             using (var wm = new XClient()) wm.AskToClose(game.Id);

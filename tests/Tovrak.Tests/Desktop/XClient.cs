@@ -21,6 +21,12 @@ internal sealed unsafe partial class XClient : IDisposable
     [LibraryImport(Library)] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
     [LibraryImport(Library)] private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, void* xevent);
+    [LibraryImport(Library)] private static partial int XDisplayKeycodes(IntPtr display, out int min, out int max);
+    [LibraryImport(Library)] private static partial nuint* XGetKeyboardMapping(IntPtr display, byte first, int count, out int perKeycode);
+    [LibraryImport(Library)] private static partial int XChangeKeyboardMapping(IntPtr display, int first, int perKeycode, nuint* keysyms, int count);
+    [LibraryImport(Library)] private static partial int XFree(void* data);
+
+    readonly List<int> borrowed = new();
 
     public XClient()
     {
@@ -54,5 +60,38 @@ internal sealed unsafe partial class XClient : IDisposable
         XSync(display, 0);
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    /// <summary>
+    /// Gives characters a US keyboard lacks keys of their own, on key codes no key uses, so that xdotool types them
+    /// without changing the keyboard's map while the game reads it; the keys are given back when this client goes.
+    /// </summary>
+    public void KeysFor(params int[] codePoints)
+    {
+        XDisplayKeycodes(display, out int min, out int max);
+        var map = XGetKeyboardMapping(display, (byte)min, max - min + 1, out int per);
+        var sym = stackalloc nuint[1];
+        try
+        {
+            int next = 0;
+            for (int code = max; code >= min && next < codePoints.Length; code--)
+            {
+                bool free = true;
+                for (int k = 0; k < per; k++) free &= map[(code - min) * per + k] == 0;
+                if (!free) continue;
+                // A character's keysym is 0x1000000 plus its code point.
+                sym[0] = (nuint)(0x1000000 + codePoints[next++]);
+                XChangeKeyboardMapping(display, code, 1, sym, 1);
+                borrowed.Add(code);
+            }
+        }
+        finally { XFree(map); }
+        XSync(display, 0);
+    }
+
+    public void Dispose()
+    {
+        var none = stackalloc nuint[1];
+        foreach (var code in borrowed) XChangeKeyboardMapping(display, code, 1, none, 1);
+        XSync(display, 0);
+        XCloseDisplay(display);
+    }
 }
