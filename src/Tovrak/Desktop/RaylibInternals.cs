@@ -5,7 +5,8 @@ namespace Tovrak.Desktop;
 
 /// <summary>
 /// The functions of the window library (GLFW) built into raylib's native library, which raylib does not export:
-/// setting the key, mouse-button and character callbacks, and the X display and window the game's window lives on. Found once by
+/// setting the key, mouse-button and character callbacks, the X display and window the game's window lives on, and
+/// the hints for its start. Found once by
 /// the library's symbol table (<see cref="LibrarySymbols"/>); <see cref="Available"/> is false where they cannot be
 /// found, and the window then does without them.
 /// </summary>
@@ -19,7 +20,8 @@ internal static unsafe class RaylibInternals
         {
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             return LibrarySymbols.Find(library, "InitWindow", "CloseWindow",
-                "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetCharCallback", "glfwGetX11Display", "glfwGetX11Window");
+                "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetCharCallback", "glfwGetX11Display", "glfwGetX11Window",
+                "glfwInitHint");
         }
         catch (DllNotFoundException) { return null; }
     }
@@ -43,4 +45,7 @@ internal static unsafe class RaylibInternals
 
     /// <summary>The X window of a window.</summary>
     public static nuint X11Window(IntPtr window) => ((delegate* unmanaged<IntPtr, nuint>)functions.Value![4])(window);
+
+    /// <summary>Sets a hint for the window library's start (before the window opens).</summary>
+    public static void InitHint(int hint, int value) => ((delegate* unmanaged<int, int, void>)functions.Value![5])(hint, value);
 }

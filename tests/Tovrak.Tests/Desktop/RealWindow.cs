@@ -75,7 +75,8 @@ internal sealed partial class RealWindow : IDisposable
             if (found.Length > 0) { Id = found.Split('\n')[0].Trim(); break; }
             if (process.HasExited) throw new InvalidOperationException($"the game ended (code {process.ExitCode}) before its window opened: {Stderr}");
             if (DateTime.UtcNow > deadline) throw new TimeoutException("no window of the game's process appeared: " + Stderr);
-            Thread.Sleep(20);
+            // Each look is an X client of its own: a loaded server is not asked more than it must.
+            Thread.Sleep(100);
         }
     }
 
@@ -151,7 +152,12 @@ internal sealed partial class RealWindow : IDisposable
         return process.ExitCode;
     }
 
-    public bool HasExited => process.HasExited;
+    /// <summary>Waits for the game to end, and fails with what it said unless it ended with exit code 0.</summary>
+    public void AssertEndedWell()
+    {
+        int code = WaitForExit();
+        Assert.True(code == 0, $"the game ended with exit code {code}: {Stderr}");
+    }
 
     public string Log => File.ReadAllText(Path.Combine(DataDir, LogSinks.FileName));
 

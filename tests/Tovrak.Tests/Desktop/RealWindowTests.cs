@@ -58,7 +58,7 @@ public sealed class RealWindowTests : IDisposable
                 break;
         }
 
-        Assert.Equal(0, game.WaitForExit());
+        game.AssertEndedWell();
         var end = new Snapshot(File.ReadAllText(game.StatePath));
         Assert.Equal("GamePlay_Final", end.Scene);
         Assert.Equal("Ann", end.Store.GetProperty("Name_Player1").GetString());
@@ -206,7 +206,7 @@ public sealed class RealWindowTests : IDisposable
             game.Keys("F7");
             WaitForFile(Path.Combine(data, "desktop.json"), text => text.Contains("\"F7\"", StringComparison.Ordinal));
             using (var wm = new XClient()) wm.AskToClose(game.Id);
-            Assert.Equal(0, game.WaitForExit());
+            game.AssertEndedWell();
         }
 
         using var again = Start(data, "--scene", "GamePlay_Final");
