@@ -7,7 +7,6 @@ namespace Tovrak.Desktop;
 internal static class DesktopWindow
 {
     public const string Title = "Tovrak";
-    const int GlfwPlatform = 0x00050003, GlfwPlatformX11 = 0x00060004;
 
     /// <summary>Whether a window can be opened at all (a display is there); the reason when not.</summary>
     public static bool DisplayAvailable(out string reason)
@@ -28,13 +27,7 @@ internal static class DesktopWindow
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
-        if (OperatingSystem.IsLinux())
-        {
-            if (!X11Display.CanConnect(out reason)) return false;
-            // Without a display the window library would start on its null platform, with no OpenGL, and raylib
-            // would crash on its first texture: on the X platform alone a failure is a failure.
-            if (RaylibInternals.Available) RaylibInternals.InitHint(GlfwPlatform, GlfwPlatformX11);
-        }
+        if (OperatingSystem.IsLinux() && !X11Display.Connect(out reason)) return false;
         QuietLibraryLog();
         Raylib.SetConfigFlags(Flags(settings));
         Raylib.InitWindow(settings.Width, settings.Height, Title);

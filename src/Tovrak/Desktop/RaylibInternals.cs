@@ -6,7 +6,7 @@ namespace Tovrak.Desktop;
 /// <summary>
 /// The functions of the window library (GLFW) built into raylib's native library, which raylib does not export:
 /// setting the key, mouse-button and character callbacks, the X display and window the game's window lives on, and
-/// the hints for its start. Found once by
+/// its start and the hints for it. Found once by
 /// the library's symbol table (<see cref="LibrarySymbols"/>); <see cref="Available"/> is false where they cannot be
 /// found, and the window then does without them.
 /// </summary>
@@ -21,7 +21,7 @@ internal static unsafe class RaylibInternals
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             return LibrarySymbols.Find(library, "InitWindow", "CloseWindow",
                 "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetCharCallback", "glfwGetX11Display", "glfwGetX11Window",
-                "glfwInitHint");
+                "glfwInitHint", "glfwInit");
         }
         catch (DllNotFoundException) { return null; }
     }
@@ -48,4 +48,7 @@ internal static unsafe class RaylibInternals
 
     /// <summary>Sets a hint for the window library's start (before the window opens).</summary>
     public static void InitHint(int hint, int value) => ((delegate* unmanaged<int, int, void>)functions.Value![5])(hint, value);
+
+    /// <summary>Starts the window library (connects to the display); true once it is started, which it then stays.</summary>
+    public static bool Init() => ((delegate* unmanaged<int>)functions.Value![6])() != 0;
 }
