@@ -54,8 +54,7 @@ internal sealed class SceneBuilder
     public void BuildScene(string path, Scene scene)
     {
         var shown = Relative(path);
-        using var doc = ParseFile(path, shown);
-        BuildScene(doc.RootElement, shown, scene);
+        BuildScene(ParsedFiles.Root(path, shown), shown, scene);
     }
 
     static readonly HashSet<string> sceneKeys = new() { "objects", "base", "set" };
@@ -71,8 +70,7 @@ internal sealed class SceneBuilder
             if (!sceneKeys.Contains(prop.Name))
                 ctx.Problems.Add($"{shown}: field '{prop.Name}': unknown key; a scene takes {string.Join(", ", sceneKeys)}");
         var built = new List<SceneObject>();
-        JsonDocument? baseDoc = null;
-        try
+        JsonElement? baseRoot = null;
         {
             // The roots in order: the base's objects first, except those the scene places among its own with
             // { "place": "NAME" } (order is update, physics and drawing order).
@@ -83,17 +81,17 @@ internal sealed class SceneBuilder
             {
                 ctx.Collect(() =>
                 {
-                    baseDoc = ReadBase(baseName, shown, out var baseShown);
+                    baseRoot = ReadBase(baseName, shown, out var baseShown);
                     baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems, Keep = ctx.Keep };
-                    foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                    foreach (var o in baseRoot.Value.GetProperty("objects").EnumerateArray())
                         if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) baseByName.TryAdd(n.GetString()!, o);
                 });
             }
             var placed = new HashSet<string>(StringComparer.Ordinal);
             foreach (var o in objects.EnumerateArray())
                 if (Placement(o) is { } name) placed.Add(name);
-            if (baseDoc is not null)
-                foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+            if (baseRoot is { } baseObjects)
+                foreach (var o in baseObjects.GetProperty("objects").EnumerateArray())
                     if (!(o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && placed.Contains(n.GetString()!)))
                         order.Add((o, baseCtx!));
             var used = new HashSet<string>(StringComparer.Ordinal);
@@ -101,7 +99,7 @@ internal sealed class SceneBuilder
             {
                 if (Placement(o) is not { } name) { order.Add((o, ctx)); continue; }
                 if (o.EnumerateObject().Count() != 1) ctx.Problems.Add($"{shown}: object placing '{name}': a placing entry holds only \"place\"");
-                if (baseDoc is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
+                if (baseRoot is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
                 else if (!baseByName.TryGetValue(name, out var placedJson)) ctx.Problems.Add($"{shown}: object placing '{name}': the base has no root object named '{name}'");
                 else if (!used.Add(name)) ctx.Problems.Add($"{shown}: object placing '{name}': placed twice");
                 else order.Add((placedJson, baseCtx!));
@@ -117,7 +115,6 @@ internal sealed class SceneBuilder
             if (root.TryGetProperty("set", out var sets)) ApplySceneSets(sets, ctx);
             Finish(ctx, built, "the scene cannot be loaded as it is");
         }
-        finally { baseDoc?.Dispose(); }
     }
 
     /// <summary>The base object a { "place": "NAME" } entry puts here, or null for an ordinary object.</summary>
@@ -125,7 +122,7 @@ internal sealed class SceneBuilder
         o.ValueKind == JsonValueKind.Object && o.TryGetProperty("place", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
 
     /// <summary>The base a scene names: a file of content/bases in the scene format, which names no base itself.</summary>
-    JsonDocument ReadBase(JsonElement name, string shown, out string baseShown)
+    JsonElement ReadBase(JsonElement name, string shown, out string baseShown)
     {
         if (name.ValueKind != JsonValueKind.String)
             throw new SceneDataException($"{shown}: field 'base': expected the name of a file in content/bases, found {Excerpt(name)}");
@@ -134,14 +131,12 @@ internal sealed class SceneBuilder
             ?? throw new SceneDataException($"{shown}: field 'base': base name '{baseName}' {problem}; {FolderNames.Explain("base", "content/bases")}");
         baseShown = Relative(path);
         if (!File.Exists(path) && !Directory.Exists(path)) throw new SceneDataException($"{shown}: field 'base': no base '{baseName}' ({baseShown} not found)");
-        var doc = ParseFile(path, baseShown);
-        var root = doc.RootElement;
+        var root = ParsedFiles.Root(path, baseShown);
         string? fault = root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array
             ? "expected an object with an \"objects\" array"
             : root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "objects") is { } extra
                 ? $"field '{extra}': a base holds only \"objects\" (it names no base and sets nothing)" : null;
-        if (fault is null) return doc;
-        doc.Dispose();
+        if (fault is null) return root;
         throw new SceneDataException($"{baseShown}: {fault}");
     }
 
@@ -314,10 +309,10 @@ internal sealed class SceneBuilder
         {
             var shown = Relative(path);
             if (!File.Exists(path) && !Directory.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
-            using var doc = ParseFile(path, shown);
+            var json = ParsedFiles.Root(path, shown);
             // The prefab's own references start at its root, which exists once its tree is built.
             var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems, Keep = outer.Keep };
-            var root = BuildObject(doc.RootElement, inner, parent);
+            var root = BuildObject(json, inner, parent);
             inner.PrefabRoot = root;
             if (name is not null) root.Name = name;
             return root;
