@@ -54,7 +54,7 @@ internal sealed class SceneBuilder
     public void BuildScene(string path, Scene scene)
     {
         var shown = Relative(path);
-        BuildScene(ParsedFiles.Root(path, shown), shown, scene);
+        BuildScene(engine.Content.Parsed.Root(path, shown), shown, scene);
     }
 
     static readonly HashSet<string> sceneKeys = new() { "objects", "base", "set" };
@@ -131,7 +131,7 @@ internal sealed class SceneBuilder
             ?? throw new SceneDataException($"{shown}: field 'base': base name '{baseName}' {problem}; {FolderNames.Explain("base", "content/bases")}");
         baseShown = Relative(path);
         if (!File.Exists(path) && !Directory.Exists(path)) throw new SceneDataException($"{shown}: field 'base': no base '{baseName}' ({baseShown} not found)");
-        var root = ParsedFiles.Root(path, baseShown);
+        var root = engine.Content.Parsed.Root(path, baseShown);
         string? fault = root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array
             ? "expected an object with an \"objects\" array"
             : root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "objects") is { } extra
@@ -309,7 +309,7 @@ internal sealed class SceneBuilder
         {
             var shown = Relative(path);
             if (!File.Exists(path) && !Directory.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
-            var json = ParsedFiles.Root(path, shown);
+            var json = engine.Content.Parsed.Root(path, shown);
             // The prefab's own references start at its root, which exists once its tree is built.
             var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems, Keep = outer.Keep };
             var root = BuildObject(json, inner, parent);
