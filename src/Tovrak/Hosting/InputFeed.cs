@@ -42,6 +42,9 @@ public sealed class InputFeed : IDisposable
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
+    // What is recorded is written out only with --record: without it no line is even made, so input allocates nothing.
+    bool Recording => recorder is not null;
+
     /// <summary>Releases presses that were "press" events of the previous frame.</summary>
     internal void BeginFrame()
     {
@@ -61,14 +64,14 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(key) == down) return;
         engine.Input.SetKey(key, down);
-        if (record) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
+        if (record && Recording) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
     }
 
     public void KeyPress(Key key)
     {
         Key(key, true, record: false);
         keyUpsNextFrame.Add(key);
-        Record($"key {KeyNames.Name(key)} press");
+        if (Recording) Record($"key {KeyNames.Name(key)} press");
     }
 
     public void Pad(PadButton button, bool down) => Pad(button, down, record: true);
@@ -77,14 +80,14 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetPad(button, down);
-        if (record) Record($"pad {button} {(down ? "down" : "up")}");
+        if (record && Recording) Record($"pad {button} {(down ? "down" : "up")}");
     }
 
     public void PadPress(PadButton button)
     {
         Pad(button, true, record: false);
         padUpsNextFrame.Add(button);
-        Record($"pad {button} press");
+        if (Recording) Record($"pad {button} press");
     }
 
     /// <summary>The pointer moved to a canvas point; kept to a tenth of a unit, so a recording replays what was played.</summary>
@@ -104,14 +107,14 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetMouse(button, down);
-        if (record) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
+        if (record && Recording) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
     }
 
     public void MousePress(MouseButton button)
     {
         Mouse(button, true, record: false);
         mouseUpsNextFrame.Add(button);
-        Record($"mouse {MouseName(button)} press");
+        if (Recording) Record($"mouse {MouseName(button)} press");
     }
 
     public void Wheel(float steps)
@@ -119,7 +122,7 @@ public sealed class InputFeed : IDisposable
         float s = MathF.Round(steps * 1000f) / 1000f;
         if (s == 0f) return;
         engine.Input.Scroll(s);
-        Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
+        if (Recording) Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
     }
 
     public static string MouseName(MouseButton b) => b switch { MouseButton.Right => "right", MouseButton.Middle => "middle", _ => "left" };
@@ -127,6 +130,7 @@ public sealed class InputFeed : IDisposable
     void WritePointer()
     {
         pointerUnwritten = false;
+        if (!Recording) return;
         var p = engine.Input.Pointer;
         WriteLine($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
     }
@@ -143,7 +147,7 @@ public sealed class InputFeed : IDisposable
     {
         if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
-        if (done) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
+        if (done && Recording) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
         return done;
     }
 
@@ -156,7 +160,7 @@ public sealed class InputFeed : IDisposable
             if (c == '\b') field.Backspace();
             else field.Append(c);
         }
-        Record($"text \"{InputScript.Escape(typed)}\"");
+        if (Recording) Record($"text \"{InputScript.Escape(typed)}\"");
     }
 
     TextInput? FocusedField()
@@ -249,15 +253,17 @@ public sealed class InputFeed : IDisposable
 
     static bool Matches(SceneObject o, string target)
     {
-        // Compare path segments from the end without building the path.
-        var parts = target.Split('/');
+        // Compare path segments from the end without building the path or splitting the target.
+        var rest = target.AsSpan();
         var cur = o;
-        for (int i = parts.Length - 1; i >= 0; i--)
+        while (true)
         {
-            if (cur is null || cur.Name != parts[i]) return false;
+            int slash = rest.LastIndexOf('/');
+            if (cur is null || !rest[(slash + 1)..].SequenceEqual(cur.Name)) return false;
+            if (slash < 0) return true;
+            rest = rest[..slash];
             cur = cur.Parent;
         }
-        return true;
     }
 
     void Record(string what)

@@ -10,6 +10,15 @@ namespace Tovrak.Platform.Scenes.Loading;
 internal sealed class SceneBuilder
 {
     static readonly HashSet<string> objectKeys = new() { "name", "tag", "layer", "active", "position", "euler", "scale", "components", "children", "prefab", "set" };
+    // The same keys, compared without making a string of every key read.
+    static readonly string[] objectKeyList = [.. objectKeys];
+
+    static bool IsObjectKey(JsonProperty prop)
+    {
+        foreach (var k in objectKeyList)
+            if (prop.NameEquals(k)) return true;
+        return false;
+    }
 
     readonly Engine.Engine engine;
     readonly string contentRoot;
@@ -258,18 +267,26 @@ internal sealed class SceneBuilder
             if (parent is not null) parent.Transform.AttachChildRaw(obj.Transform);
         }
         foreach (var prop in json.EnumerateObject())
-            if (!objectKeys.Contains(prop.Name))
+            if (!IsObjectKey(prop))
                 ctx.Problems.Add(ctx.Fail(obj, null, prop.Name, $"unknown key; an object takes {string.Join(", ", objectKeys)}").Message);
         ApplyObjectFields(json, obj, ctx);
         if (json.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "components", "expected an array of components").Message);
-            else foreach (var c in comps.EnumerateArray()) ctx.Collect(() => BuildComponent(c, obj, ctx));
+            else foreach (var c in comps.EnumerateArray())
+            {
+                try { BuildComponent(c, obj, ctx); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+            }
         }
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "children", "expected an array of objects").Message);
-            else foreach (var c in children.EnumerateArray()) ctx.Collect(() => BuildObject(c, ctx, obj));
+            else foreach (var c in children.EnumerateArray())
+            {
+                try { BuildObject(c, ctx, obj); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+            }
         }
         if (json.TryGetProperty("set", out var sets)) ApplySets(sets, obj, ctx);
         return obj;
@@ -284,12 +301,36 @@ internal sealed class SceneBuilder
             else ctx.Problems.Add(ctx.Fail(obj, null, "name", $"expected a name, found {Excerpt(n)}").Message);
         }
         var t = obj.Transform;
-        if (json.TryGetProperty("tag", out var tag)) ctx.Collect(() => r.Read(tag, typeof(string), "tag", v => obj.Tag = (string?)v ?? "Untagged"));
-        if (json.TryGetProperty("layer", out var layer)) ctx.Collect(() => r.Read(layer, typeof(int), "layer", v => obj.Layer = (int)v!));
-        if (json.TryGetProperty("active", out var active)) ctx.Collect(() => r.Read(active, typeof(bool), "active", v => obj.SetActiveSelfRaw((bool)v!)));
-        if (json.TryGetProperty("position", out var pos)) ctx.Collect(() => r.Read(pos, typeof(Vector3), "position", v => t.InitLocal((Vector3)v!, t.LocalRotation, t.LocalScale)));
-        if (json.TryGetProperty("euler", out var eul)) ctx.Collect(() => r.Read(eul, typeof(Vector3), "euler", v => t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion((Vector3)v!), t.LocalScale)));
-        if (json.TryGetProperty("scale", out var sc)) ctx.Collect(() => r.Read(sc, typeof(Vector3), "scale", v => t.InitLocal(t.LocalPosition, t.LocalRotation, (Vector3)v!)));
+        try
+        {
+            if (json.TryGetProperty("tag", out var tag)) obj.Tag = (string?)r.ReadValue(tag, typeof(string), "tag", null) ?? "Untagged";
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("layer", out var layer)) obj.Layer = (int)r.ReadValue(layer, typeof(int), "layer", null)!;
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("active", out var active)) obj.SetActiveSelfRaw((bool)r.ReadValue(active, typeof(bool), "active", null)!);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("position", out var pos)) t.InitLocal(r.ReadVector3(pos, "position"), t.LocalRotation, t.LocalScale);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("euler", out var eul)) t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion(r.ReadVector3(eul, "euler")), t.LocalScale);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("scale", out var sc)) t.InitLocal(t.LocalPosition, t.LocalRotation, r.ReadVector3(sc, "scale"));
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
     }
 
     /// <summary>The start of a value for a message: a mutated file can hold a very long one.</summary>
@@ -335,34 +376,28 @@ internal sealed class SceneBuilder
         SetFields(json, component, obj, ctx, skipType: true);
     }
 
+    // A load sets thousands of fields: plain values are read and set in place, and only a value that waits for
+    // the objects it names (a reference, a list of them, a binding) keeps a step for later.
     void SetFields(JsonElement json, Component component, SceneObject obj, LoadContext ctx, bool skipType)
     {
-        var typeName = component.GetType().Name;
+        var type = component.GetType();
+        var typeName = type.Name;
         var reader = new ValueReader(ctx, obj, typeName);
         foreach (var prop in json.EnumerateObject())
         {
-            if (skipType && prop.Name == "type") continue;
-            if (prop.Name == "enabled")
+            if (skipType && prop.NameEquals("type")) continue;
+            if (prop.NameEquals("enabled"))
             {
-                ctx.Collect(() => reader.Read(prop.Value, typeof(bool), "enabled", v => SetEnabledRaw(component, (bool)v!)));
+                try { SetEnabledRaw(component, (bool)reader.ReadValue(prop.Value, typeof(bool), "enabled", null)!); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
                 continue;
             }
-            var member = DesignerMembers.Find(component.GetType(), prop.Name, out var ambiguity);
+            var name = prop.Name;
+            var member = DesignerMembers.Find(type, name, out var ambiguity);
             if (member is null)
             {
-                ctx.Problems.Add(ctx.Fail(obj, typeName, prop.Name, ambiguity is null ? $"{typeName} has no designer field named '{prop.Name}'" : $"the name matches {ambiguity}; use the exact name").Message);
+                ctx.Problems.Add(ctx.Fail(obj, typeName, name, ambiguity is null ? $"{typeName} has no designer field named '{name}'" : $"the name matches {ambiguity}; use the exact name").Message);
                 continue;
-            }
-            // References are set later, once every object exists; a setter that refuses the value is reported then too.
-            void Assign(object? v)
-            {
-                if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
-                try { member.Set(component, v); }
-                catch (TargetInvocationException ex)
-                {
-                    ctx.MarkFailed(obj, typeName, member.Name);
-                    throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
-                }
             }
             if (member.NotNullText && prop.Value.ValueKind == JsonValueKind.Null)
             {
@@ -370,7 +405,26 @@ internal sealed class SceneBuilder
                 ctx.Problems.Add(ctx.Fail(obj, typeName, member.Name, "expected a string, found null; give \"\" for no text").Message);
                 continue;
             }
-            ctx.Collect(() => reader.Read(prop.Value, member.Type, member.Name, Assign, member.Limit));
+            if (ValueReader.ReadsAtOnce(member.Type))
+            {
+                try { Assign(component, member, reader.ReadValue(prop.Value, member.Type, member.Name, member.Limit), obj, ctx, typeName); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+                continue;
+            }
+            var value = prop.Value;
+            // References are set later, once every object exists; a setter that refuses the value is reported then too.
+            ctx.Collect(() => reader.Read(value, member.Type, member.Name, v => Assign(component, member, v, obj, ctx, typeName), member.Limit));
+        }
+    }
+
+    void Assign(Component component, DesignerMember member, object? v, SceneObject obj, LoadContext ctx, string typeName)
+    {
+        if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
+        try { member.Set(component, v); }
+        catch (TargetInvocationException ex)
+        {
+            ctx.MarkFailed(obj, typeName, member.Name);
+            throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
         }
     }
 

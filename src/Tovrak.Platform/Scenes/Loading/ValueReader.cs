@@ -75,9 +75,31 @@ internal sealed class ValueReader
             else assign(Build());
             return;
         }
+        assign(ReadValue(json, type, field, limit));
+    }
+
+    /// <summary>Whether <see cref="ReadValue"/> reads values of the type: all but references, lists and bindings, which
+    /// wait for the objects they name.</summary>
+    public static bool ReadsAtOnce(Type type) => !IsReference(type) && type != typeof(UiBinding) && !TryList(type, out _, out _);
+
+    /// <summary>A value of a type that <see cref="ReadsAtOnce"/>, read and checked now.</summary>
+    public object? ReadValue(JsonElement json, Type type, string field, ValueLimitAttribute? limit)
+    {
         var value = ReadPlain(json, type, field);
         if (limit is not null) CheckLimit(value, limit, field, json);
-        assign(value);
+        return value;
+    }
+
+    /// <summary>A position, angles or scale, read without boxing.</summary>
+    public Vector3 ReadVector3(JsonElement json, string field)
+    {
+        try
+        {
+            Span<float> v = stackalloc float[3];
+            Floats(json, v, field);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+        catch (InvalidOperationException ex) { throw Fail(field, ex.Message); }
     }
 
     void CheckLimit(object? value, ValueLimitAttribute limit, string field, JsonElement json)
@@ -103,8 +125,8 @@ internal sealed class ValueReader
             if (type == typeof(double)) return Finite(json, field, double.MaxValue);
             if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(field, $"expected true or false, found {SceneBuilder.Excerpt(json)}");
             if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString() : json.ValueKind == JsonValueKind.Null ? null : throw Fail(field, $"expected a string, found {SceneBuilder.Excerpt(json)}");
-            if (type == typeof(Vector2)) { var v = Floats(json, 2, field); return new Vector2(v[0], v[1]); }
-            if (type == typeof(Vector3)) { var v = Floats(json, 3, field); return new Vector3(v[0], v[1], v[2]); }
+            if (type == typeof(Vector2)) { Span<float> v = stackalloc float[2]; Floats(json, v, field); return new Vector2(v[0], v[1]); }
+            if (type == typeof(Vector3)) { Span<float> v = stackalloc float[3]; Floats(json, v, field); return new Vector3(v[0], v[1], v[2]); }
             if (type == typeof(Vector4)) return ReadColor(json, field);
             if (type.IsEnum) return ReadEnum(json, type, field);
             if (type == typeof(AudioClip)) return ReadClip(json, field);
@@ -127,18 +149,17 @@ internal sealed class ValueReader
 
     float Single(JsonElement json, string field) => (float)Finite(json, field, float.MaxValue);
 
-    float[] Floats(JsonElement json, int n, string field)
+    void Floats(JsonElement json, Span<float> r, string field)
     {
+        int n = r.Length;
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != n)
             throw Fail(field, $"expected an array of {n} numbers, found {SceneBuilder.Excerpt(json)}");
-        var r = new float[n];
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(field, $"expected numbers, found {SceneBuilder.Excerpt(e)}");
             r[i++] = Single(e, field);
         }
-        return r;
     }
 
     Vector4 ReadColor(JsonElement json, string field)
@@ -149,18 +170,19 @@ internal sealed class ValueReader
             if (UI.ColorText.TryParse(s, out var color)) return color;
             throw Fail(field, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{s}\"");
         }
+        Span<float> v = stackalloc float[4];
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 3)
         {
-            var v3 = Floats(json, 3, field);
-            return new Vector4(v3[0], v3[1], v3[2], 1f);
+            Floats(json, v[..3], field);
+            return new Vector4(v[0], v[1], v[2], 1f);
         }
-        var v = Floats(json, 4, field);
+        Floats(json, v, field);
         return new Vector4(v[0], v[1], v[2], v[3]);
     }
 
     object ReadEnum(JsonElement json, Type type, string field)
     {
-        var names = string.Join(", ", Enum.GetNames(type));
+        var names = new EnumNames(type);
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (json.ValueKind == JsonValueKind.Number)
         {
@@ -169,7 +191,11 @@ internal sealed class ValueReader
             return Enum.ToObject(type, n);
         }
         if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected one of {names}, found {SceneBuilder.Excerpt(json)}");
-        var parts = json.GetString()!.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var text = json.GetString()!;
+        // One name, the usual case, is looked up as it stands.
+        if (!text.Contains('|') && text.Length > 0 && !char.IsWhiteSpace(text[0]) && !char.IsWhiteSpace(text[^1]) && Enum.IsDefined(type, text))
+            return Enum.Parse(type, text);
+        var parts = text.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) throw Fail(field, $"expected one of {names}, found \"\"");
         if (parts.Length > 1 && !flags) throw Fail(field, $"{type.Name} takes one value, not several joined by '|': one of {names}");
         long value = 0;
@@ -181,6 +207,12 @@ internal sealed class ValueReader
             value |= Convert.ToInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, value);
+    }
+
+    // The names of an enum for a message, joined only when a message needs them.
+    readonly struct EnumNames(Type type)
+    {
+        public override string ToString() => string.Join(", ", Enum.GetNames(type));
     }
 
     /// <summary>A defined member; for flags, any combination of defined members.</summary>
