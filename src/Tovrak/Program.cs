@@ -23,6 +23,8 @@ public static class Program
         }
         try
         {
+            // Before anything is written anywhere: an output that would replace a file the game did not write.
+            OptionFiles.CheckOutputs(options);
             if (options.Headless)
             {
                 using var host = new GameHost(options);
@@ -34,7 +36,7 @@ public static class Program
         {
             // What the player or the content got wrong: the message names the file and field, no stack trace.
             Console.Error.WriteLine("tovrak: " + ex.Message);
-            return 1;
+            return ex is StartupException { ExitCode: var code } ? code : 1;
         }
     }
 

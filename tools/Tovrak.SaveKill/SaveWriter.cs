@@ -53,7 +53,7 @@ public static class SaveWriter
         else if (roll < 85)
             ProfileBook.AddCoin(store, profile);
         else if (roll < 95)
-            ProfileBook.RaiseLevel(store, profile);
+            ProfileBook.RaiseLevel(store, profile, Tovrak.Game.Screens.SceneNames.LevelNumber(Tovrak.Game.ObjectNames.LastLevel));
         else
             store.SetString(ProgressKeys.TutorialEnable, ProgressKeys.TutorialDone);
     }

@@ -69,7 +69,7 @@ public static class SoakChild
                     using var poses = trace ? new PoseTrace(new StreamWriter(Path.Combine(outDir, PoseTrace.File)) { NewLine = "\n" }) : null;
                     RunFrames(host, fps, checkEvery, objectCeiling, summary, poses);
                 }
-                if (summary.Exception is null) host.WriteState();
+                if (summary.Exception is null) host.WriteOutputs();
             }
             catch (Exception ex) { summary.Exception ??= ex.ToString(); }
             finally

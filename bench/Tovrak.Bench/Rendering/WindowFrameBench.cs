@@ -24,9 +24,14 @@ public class WindowFrameBench
     string dataDir = "";
     BareLoop? bare;
 
-    [Params("Home", "GamePlay_Final", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5",
-        "Level_6", "Level_7", "Level_8", "Level_9", "Level_10", "Demo")]
+    [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "Level_1";
+
+    /// <summary>Every scene, or those named in TOVRAK_BENCH_SCENES (comma-separated) to time a few.</summary>
+    public static IEnumerable<string> Scenes() =>
+        Environment.GetEnvironmentVariable("TOVRAK_BENCH_SCENES") is { Length: > 0 } named
+            ? named.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            : ["Home", "GamePlay_Final", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_7", "Level_8", "Level_9", "Level_10", "Demo"];
 
     [GlobalSetup(Target = nameof(GameFrame))]
     public void SetupGame()
@@ -42,8 +47,25 @@ public class WindowFrameBench
         Console.WriteLine($"// {Scene}: {s.PrimitivesLastFrame} primitives in view, {s.CulledLastFrame} culled, {s.DrawCallsLastFrame} draw calls");
     }
 
+    /// <summary>A fight going on: every tenth of a second a strike, a coin and a landing for the window's effects.</summary>
+    [Params(false, true)]
+    public bool Busy { get; set; }
+
+    int frames;
+
     [Benchmark]
-    public void GameFrame() => app!.RunOneFrame(1.0 / 60);
+    public void GameFrame()
+    {
+        if (Busy && ++frames % 6 == 0 && host!.Engine.Scenes.Find("Tovrak") is { } hero)
+        {
+            var at = hero.Transform.Position;
+            var moments = host.Engine.Moments;
+            moments.Raise(Tovrak.Game.PlayMoments.EnemyStruck, hero, at + new System.Numerics.Vector3(0.5f, 0.6f, 0f));
+            moments.Raise(Tovrak.Game.PlayMoments.CoinTaken, null, at + new System.Numerics.Vector3(1f, 0.8f, 0f));
+            moments.Raise(Tovrak.Game.PlayMoments.HeroLanded, hero, 1f);
+        }
+        app!.RunOneFrame(1.0 / 60);
+    }
 
     BareLoop? pictureLoop;
 

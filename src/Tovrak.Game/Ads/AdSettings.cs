@@ -68,7 +68,7 @@ public sealed class AdSettings
             return null;
         }
         AdSettings? s;
-        try { s = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), Json); }
+        try { s = JsonSerializer.Deserialize<AdSettings>(Platform.ContentFiles.ContentFileSize.ReadText(path), Json); }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             warn($"{path}: unreadable advertising settings ({neededBy}; {ex.Message}); {outcome}");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tovrak.Platform.Storage;
 
 namespace Tovrak.Game.Ads;
 
@@ -12,6 +13,9 @@ public sealed record BestMomentShot(byte[] Png, int Score, string Caption)
     public const string PictureFile = "BestMoment.png";
     public const string NoteFile = "BestMoment.json";
 
+    /// <summary>A screenshot at the largest window size is a few MiB as PNG; the note is a score and a caption.</summary>
+    const long MaxPictureBytes = 64L << 20, MaxNoteBytes = 64L << 10;
+
     /// <summary>The saved moment, or null when there is none or it cannot be read (a damaged pair is no moment).</summary>
     public static BestMomentShot? Read(string dataDir)
     {
@@ -20,12 +24,12 @@ public sealed record BestMomentShot(byte[] Png, int Score, string Caption)
             var note = Path.Combine(dataDir, NoteFile);
             var picture = Path.Combine(dataDir, PictureFile);
             if (!File.Exists(note) || !File.Exists(picture)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(note));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(note, MaxNoteBytes, "the best moment's note"));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("score", out var s) || !s.TryGetInt32(out var score)
                 || !root.TryGetProperty("caption", out var c) || c.ValueKind != JsonValueKind.String) return null;
-            var png = File.ReadAllBytes(picture);
+            var png = BoundedFile.ReadAllBytes(picture, MaxPictureBytes, "the best moment's picture");
             return IsPng(png) ? new BestMomentShot(png, score, c.GetString()!) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
@@ -41,7 +45,7 @@ public sealed record BestMomentShot(byte[] Png, int Score, string Caption)
         {
             var note = Path.Combine(dataDir, NoteFile);
             if (!File.Exists(note)) return 0;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(note));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(note, MaxNoteBytes, "the best moment's note"));
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("score", out var s) && s.TryGetInt32(out var v) ? v : 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)

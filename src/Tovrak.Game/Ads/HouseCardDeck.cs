@@ -35,7 +35,7 @@ public sealed class HouseCardDeck
         var path = Path.Combine(contentRoot, RelativePath);
         var shown = "content/" + RelativePath;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = ContentFileSize.ReadBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{shown}: cannot be read ({ex.Message})");

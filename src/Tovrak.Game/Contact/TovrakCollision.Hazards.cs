@@ -28,6 +28,7 @@ public partial class TovrakCollision
         if (callOnce || !HazardRules.TakesHealth(tag)) return;
         callOnce = true;
         healthDamageValue = HazardRules.DamageFor(name);
+        if (hero.Tovrak is { } body) Engine.Moments.Raise(PlayMoments.HeroHurt, body, healthDamageValue);
         var lives = TovrakHealthManager.Live;
         if (lives is not null && lives.lifeCounter <= HazardRules.LifeLostAt)
         {

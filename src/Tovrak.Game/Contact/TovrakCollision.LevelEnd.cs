@@ -45,6 +45,7 @@ public partial class TovrakCollision
         }
         levelUp?.SetActive(true);
         // Play without a started profile, or in a custom level, stores nothing, as with coins.
-        if (PlayerManagement.KeepsProgressIn(Scenes)) ProfileBook.RaiseLevel(Store, PlayerManagement.currentPlayerName);
+        if (PlayerManagement.KeepsProgressIn(Scenes))
+            ProfileBook.RaiseLevel(Store, PlayerManagement.currentPlayerName, Screens.SceneNames.LastLevel(Scenes.BuildOrder));
     }
 }

@@ -142,8 +142,18 @@ public partial class TovrakCollision : Behaviour, IWiringCheck
 
     void ShowCoins()
     {
-        int total = PlayerManagement.KeepsProgressIn(Scenes) ? PlayerManagement.CurrentCoinTotal(Store) : coinsWithoutProfile;
+        int total = PlayerManagement.KeepsProgressIn(Scenes) ? Store.GetInt(PlayerManagement.CurrentCoinKey) : coinsWithoutProfile;
         if (coinText is not null) coinText.Text = total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The coin total the level's counter shows: the current profile's, or where play stores none the
+    /// coins the hero has taken in this scene.</summary>
+    public static int CoinTotalShownIn(Platform.Scenes.SceneManager scenes, Platform.Storage.SaveStore store)
+    {
+        if (PlayerManagement.KeepsProgressIn(scenes)) return store.GetInt(PlayerManagement.CurrentCoinKey);
+        var hero = GamePlayAction.instance;
+        var body = hero.IsAlive() ? hero!.Tovrak?.GetComponentInChildren<TovrakCollision>(includeInactive: true) : null;
+        return body?.coinsWithoutProfile ?? 0;
     }
 
     public void CheckWiring(WiringReport report)

@@ -41,6 +41,7 @@ public class TovrakHitAction : Behaviour, IWiringCheck
 
     void OpenContainer(SceneObject container)
     {
+        Engine.Moments.Raise(PlayMoments.ContainerBroken, container);
         var mesh = container.GetComponent<MeshRenderer>();
         if (mesh is not null) mesh.Enabled = false;
         var box = container.GetComponent<BoxCollider>();

@@ -17,11 +17,14 @@ public static class EditorOpening
         {
             var target = LevelTarget.Shipped(source.ContentRoot, n);
             if (!File.Exists(target.Path)) throw new SceneDataException($"{what}: no level file {target.Shown}");
+            target.RemoveLeftoverTemp();
             EditorSession.Open(new LevelEditor(Read(target.Path, target.Shown), target, source.Levels.Content));
             return;
         }
         var file = LevelTarget.File(what);
         if (Directory.Exists(file.Path)) throw new SceneDataException($"{what}: a folder, not a level file");
+        // What a save that was cut short left beside the file goes, as the data folder's leftovers do at a start.
+        file.RemoveLeftoverTemp();
         if (File.Exists(file.Path)) EditorSession.Open(new LevelEditor(Read(file.Path, file.Shown), file, source.Levels.Content));
         else
         {

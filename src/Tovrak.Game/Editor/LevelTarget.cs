@@ -12,7 +12,12 @@ public sealed class LevelTarget
         Path = path;
         Shown = shown;
         Number = number;
+        Existed = FileKinds.Of(path) != FileKind.Missing;
     }
+
+    /// <summary>The file was there when the editor opened it: saving replaces it. A file that was not is created by
+    /// the first save, and a file that appeared at its path meanwhile is replaced only if the editor wrote it.</summary>
+    public bool Existed { get; }
 
     /// <summary>The full path of the file.</summary>
     public string Path { get; }
@@ -33,10 +38,27 @@ public sealed class LevelTarget
 
     public static LevelTarget File(string path) => new(System.IO.Path.GetFullPath(path), path, 0);
 
-    /// <summary>Writes the level in the file's canonical form, atomically: a failed write leaves the old file whole.</summary>
-    /// <exception cref="IOException">The file or its folder could not be written.</exception>
-    /// <exception cref="UnauthorizedAccessException">The file or its folder is read-only.</exception>
-    public void Write(LevelDescription level) => AtomicFile.Write(Path, Encoding.UTF8.GetBytes(LevelWriter.Write(level)));
+    /// <summary>Writes the level in the file's canonical form, atomically: a failed write leaves the old file whole. A
+    /// read-only file is not replaced, and a folder that does not exist is not made; a link is written through.</summary>
+    /// <exception cref="IOException">The file or its folder could not be written, or is not there to write.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder is read-only.</exception>
+    public void Write(LevelDescription level)
+    {
+        var path = Path;
+        if (FileKinds.Of(path, followLinks: false) == FileKind.Link && System.IO.File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+            path = target.FullName;
+        var folder = System.IO.Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) throw new IOException($"its folder {folder} does not exist");
+        if (FileKinds.Of(path) == FileKind.Regular && System.IO.File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
+            throw new IOException("the file is read-only");
+        Output(path).Write(Encoding.UTF8.GetBytes(LevelWriter.Write(level)), createFolder: false);
+    }
+
+    OwnedOutput Output(string path) => new(path, head => Existed || LevelWriter.IsWritten(head), tempIsOurs: LevelWriter.IsWritten);
+
+    /// <summary>Removes the temporary file a save left when its run was killed; false when there was none (or it is
+    /// not the editor's).</summary>
+    public bool RemoveLeftoverTemp() => Output(Path).RemoveLeftoverTemp();
 }
 
 /// <summary>Copies of a level that share nothing with it: test play changes its start without touching the edit.</summary>

@@ -252,10 +252,29 @@ public class EnemyManagement : Behaviour
         }
 
         IncrementHitCount(counting);
+        RaiseStruck(counting);
         if (damageTrigger) argument.GetComponent<AnimationController>()?.SetTrigger(ObjectNames.DamageTrigger);
         PlayParticleAndSFX(counting, GetDestroyTime(counting), clip);
         if (push) MoveEnemyPosition(counting, backMove);
     }
+
+    /// <summary>Tells the effects of a counted hit, between the hero and the enemy at the blade's height.</summary>
+    void RaiseStruck(SceneObject counting)
+    {
+        var at = counting.Transform.Position;
+        var hero = GamePlayAction.instance;
+        if (hero.IsAlive() && hero!.Tovrak is { } tovrak)
+        {
+            var h = tovrak.Transform.Position;
+            at = new System.Numerics.Vector3((at.X * 2f + h.X) / 3f, h.Y + StrikeHeight, at.Z);
+        }
+        var counter = counting.GetComponent<EnemyHitCounter>();
+        bool last = counter is not null && counter.hitCounter >= counter.destroyCounter;
+        Engine.Moments.Raise(last ? PlayMoments.EnemyDefeated : PlayMoments.EnemyStruck, counting, at);
+    }
+
+    /// <summary>Height above the hero's feet where the blade meets what it strikes.</summary>
+    const float StrikeHeight = 0.6f;
 
     void CreditRewards()
     {

@@ -1,3 +1,4 @@
+using Tovrak.Platform.Core;
 using System.Globalization;
 using Tovrak.Game.Screens;
 using Tovrak.Platform.Audio;
@@ -63,6 +64,7 @@ public partial class GamePlayAction
         isAttacked = true;
         ComboCount = 0;
         tovrakAnim?.SetTrigger(HeroAnimation.Combo);
+        if (Tovrak is not null) Engine.Moments.Raise(PlayMoments.Combo, Tovrak);
         var sounds = GloabalAudioSournce.instance;
         if (sounds is not null) GloabalAudioSournce.SetAndPlay(sounds.sm, sounds.ComboAttack);
     }
@@ -85,6 +87,7 @@ public partial class GamePlayAction
         var flying = Clone(fireBall, fireBall.Transform.Position);
         goFireBall = flying;
         flying.SetActive(true);
+        Engine.Moments.Raise(PlayMoments.FireballThrown, flying);
         (flying.GetComponent<ParticleSystem>() ?? flying.GetComponentInChildren<ParticleSystem>(includeInactive: true))?.Play();
 
         float direction = IsFacingRight ? FireBallDistance : -FireBallDistance;
@@ -95,6 +98,7 @@ public partial class GamePlayAction
     /// <summary>Ends the fireball in flight (its flight's end, or a resolved enemy hit) and offers the next throw.</summary>
     public void OnFireComplete()
     {
+        if (goFireBall.IsAlive()) Engine.Moments.Raise(PlayMoments.FireballEnded, goFireBall!);
         Destroy(goFireBall);
         goFireCalled = false;
         if (goFireCount != 0 && btnGoFire is not null) btnGoFire.Interactable = true;

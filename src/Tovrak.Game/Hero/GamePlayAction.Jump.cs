@@ -65,6 +65,7 @@ public partial class GamePlayAction
         if (rise > 0f && Tovrak is not null)
         {
             float y = Tovrak.Transform.Position.Y;
+            Engine.Moments.Raise(PlayMoments.HeroJumped, Tovrak, rise);
             Tweens.MoveY(Tovrak.Transform, y + rise, RiseDuration, this, nameof(EnableGravity));
         }
 

@@ -81,8 +81,8 @@ public partial class GamePlayAction : Behaviour, IWiringCheck
     protected override void OnFrame()
     {
         // Walking, jumping, strikes and the rest reach this controller through their controls, which the keys
-        // press as a pointer would (the engine's actions); only the restart is a key of its own. It is not a
-        // level key while a panel has the keys (Escape backs out of the panel then).
+        // press (the engine's actions: the level's own keys whatever the controls show, the added keys as a pointer
+        // would); only the restart is a key of its own, heard with or without a panel shown.
         if (Input.ActionPressed(RestartAction)) Scenes.Load(Scenes.ActiveScene.Name);
 
         // The walk rule: the first jump walks faster, a strike stands, otherwise walk speed from the

@@ -14,6 +14,9 @@ public class GroundChecking : Behaviour, IWiringCheck
     public const string SkyTag = "Sky";
     public const string BoxTag = "Box";
 
+    // When the hero last left the ground: how long a landing was in the air, for the effects alone.
+    [RuntimeState] double leftGround = double.NaN;
+
     protected override void OnContactBegin(Collider other)
     {
         if (other.Object.Tag == SkyTag) HitCeiling();
@@ -28,6 +31,8 @@ public class GroundChecking : Behaviour, IWiringCheck
 
         if (tag == GroundTag || tag == HealthContainerTag)
         {
+            if (!hero.isGrounded && hero.Tovrak is { } body)
+                Engine.Moments.Raise(PlayMoments.HeroLanded, body, double.IsNaN(leftGround) ? 0f : (float)(Time.GameTime - leftGround));
             hero.currentState = GamePlayAction.TovrakState.Ground;
             hero.tovrakdDust?.SetActive(true);
             hero.isGrounded = true;
@@ -66,6 +71,7 @@ public class GroundChecking : Behaviour, IWiringCheck
         {
             hero.currentState = GamePlayAction.TovrakState.Jump;
             hero.tovrakAnim?.SetBool(HeroAnimation.IsGrounded, false);
+            if (hero.isGrounded) leftGround = Time.GameTime;
             hero.isGrounded = false;
         }
 

@@ -62,7 +62,7 @@ public sealed class LevelContent
     {
         if (prefabs.TryGetValue(name, out var tree)) return tree;
         var path = FolderNames.Resolve(Path.Combine(ContentRoot, "prefabs"), name, ".json", out _);
-        try { tree = path is not null && File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) : null; }
+        try { tree = path is not null && File.Exists(path) ? JsonNode.Parse(Platform.ContentFiles.ContentFileSize.ReadText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) : null; }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException) { tree = null; }
         prefabs[name] = tree;
         return tree;

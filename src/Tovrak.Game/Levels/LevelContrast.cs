@@ -7,7 +7,8 @@ namespace Tovrak.Game.Levels;
 /// Every enemy, crate, hazard and pickup must stand out from the ground it is seen on in its level's place: the
 /// path and the top of a ground run, a platform's top, or a pit's dark over a gap. Their main colours (a prefab's
 /// renderers' <c>Body</c>, or the theme's look for the piece) must differ from that ground by at least
-/// <see cref="MinimumDifference"/> (CIEDE2000).
+/// <see cref="MinimumDifference"/> (CIEDE2000). A coin floats in the air, so it is held apart from what is behind it
+/// as well: the sky (a cave's wall in a cave) and the scenery that stands behind the play line.
 /// </summary>
 public static class LevelContrast
 {
@@ -20,7 +21,7 @@ public static class LevelContrast
     {
         var problems = new List<LevelProblem>();
         var ground = new GroundLine(level.Ground);
-        void Piece(Placement p, string entry, string prefab, bool mustGiveColour)
+        void Piece(Placement p, string entry, string prefab, bool mustGiveColour, bool floats = false)
         {
             var tree = content.Prefab(prefab);
             if (tree is null) return;
@@ -31,7 +32,9 @@ public static class LevelContrast
                     problems.Add(new(entry, $"{prefab} gives no main colour to check against the ground: give its renderer a \"Body\""));
                 return;
             }
-            foreach (var (surface, what) in Behind(p, level, ground, theme))
+            var behind = Behind(p, level, ground, theme);
+            if (floats) behind = behind.Concat(Backdrop(theme));
+            foreach (var (surface, what) in behind)
                 foreach (var colour in colours.Distinct(StringComparer.OrdinalIgnoreCase))
                 {
                     double d = ColourDifference.Between(colour, surface);
@@ -45,9 +48,26 @@ public static class LevelContrast
         for (int i = 0; i < level.Boxes.Count; i++) Piece(level.Boxes[i], $"boxes[{i}]", "Level/Crate", true);
         for (int i = 0; i < level.HealthContainers.Count; i++) Piece(level.HealthContainers[i], $"healthContainers[{i}]", "Level/HealthContainer", true);
         for (int i = 0; i < level.HealthPickups.Count; i++) Piece(level.HealthPickups[i], $"healthPickups[{i}]", "Level/HealthPickup", true);
-        for (int i = 0; i < level.Coins.Count; i++) Piece(level.Coins[i], $"coins[{i}]", "Level/Coin", true);
+        for (int i = 0; i < level.Coins.Count; i++) Piece(level.Coins[i], $"coins[{i}]", "Level/Coin", true, floats: true);
         for (int i = 0; i < level.Hazards.Count; i++) Piece(level.Hazards[i], $"hazards[{i}]", LevelComposer.HazardPrefab(level.Hazards[i].Kind), false);
         return problems;
+    }
+
+    /// <summary>What a floating piece may be seen against besides its ground: the sky or the cave's wall, and the scenery behind the play line.</summary>
+    static IEnumerable<(string Colour, string What)> Backdrop(LevelTheme theme)
+    {
+        var seen = new List<(string, string)>();
+        if (theme.Cave is { } cave) seen.Add((cave.Wall, "cave wall"));
+        else
+        {
+            seen.Add((theme.Sky.Horizon, "sky's horizon"));
+            if (theme.Sky.Bottom is { } bottom) seen.Add((bottom, "sky's bottom"));
+        }
+        foreach (var s in theme.Scenery)
+            // Scenery in front of the play line passes before a coin, not behind it.
+            if (s.Body is not null && !(s.Z.Length > 0 && s.Z.Max() <= 0)) seen.Add((s.Body, $"scenery ({s.Mesh})"));
+        // A theme that leaves a colour out (a test's bare place) has nothing there to compare.
+        return seen.Where(c => ColourDifference.TryParse(c.Item1, out _));
     }
 
     /// <summary>What a piece is seen against: a platform's top under it, else the path and top of its ground, else a pit.</summary>

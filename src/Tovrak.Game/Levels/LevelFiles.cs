@@ -10,10 +10,14 @@ public static class LevelFiles
 
     static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The shipped levels are under 3 KiB; a level the editor can make with every piece kind at its bound is
+    /// still far below this. A file past it (given with --level or --edit) is no level and is refused unread.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     public static JsonDocument Parse(string path, string shown)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Platform.Storage.BoundedFile.ReadAllText(path, MaxFileBytes, "a level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new SceneDataException($"{shown}: could not be read: {ex.Message}", ex); }
         return ParseText(text, shown);
     }

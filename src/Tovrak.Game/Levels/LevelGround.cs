@@ -76,7 +76,7 @@ public static class LevelGround
         double x = (a + b) / 2, w = b - a + 0.04, back = LevelComposer.GroundDepth / 2 - 0.06;
         o.Add(LevelDecor.Mesh($"Pit {i} Wall", new ModelLook { Mesh = "box", Colour = look.Pit }, [x, rim - 0.45, back], [w, 0.9, 0.1]));
         o.Add(LevelDecor.Mesh($"Pit {i} Depth", new ModelLook { Mesh = "box", Colour = look.PitDepth }, [x, rim - 0.9 - (PitDepth - 0.9) / 2, back], [w, PitDepth - 0.9, 0.1]));
-        o.Add(LevelDecor.Mesh($"Pit {i} Floor", new ModelLook { Mesh = "box", Colour = look.PitDepth }, [x, rim - PitDepth, 0], [w, 0.1, LevelComposer.GroundDepth]));
+        o.Add(LevelDecor.Mesh($"Pit {i} Floor", new ModelLook { Mesh = "pit_floor", Body = look.Pit }, [x, rim - PitDepth, 0], [w, 0.1, LevelComposer.GroundDepth]));
         var colour = look.PitFloorColour ?? look.Pit;
         switch (look.PitFloor)
         {
@@ -91,7 +91,7 @@ public static class LevelGround
                 break;
             case "glow":
                 // A glow below (lava, a crystal lake) lights the far wall above it.
-                o.Add(LevelDecor.Mesh($"Pit {i} Glow", new ModelLook { Mesh = "box", Colour = colour, Glow = true }, [x, rim - 1.45, 0], [w, 0.1, LevelComposer.GroundDepth - 0.1]));
+                o.Add(LevelDecor.Mesh($"Pit {i} Glow", new ModelLook { Mesh = "pit_glow", Body = colour }, [x, rim - 1.45, 0], [w, 0.1, LevelComposer.GroundDepth - 0.1]));
                 o.Add(LevelDecor.Mesh($"Pit {i} Glow Wall", new ModelLook { Mesh = "box", Colour = Fade(colour), Glow = true }, [x, rim - 1.2, back - 0.06], [w, 0.5, 0.04]));
                 break;
         }

@@ -92,6 +92,10 @@ public static class LevelTutorial
         });
         script["HandMsg"] = "@TutorialHints/Air Jump Message";
         yield return new JsonObject { ["name"] = "TutorialScript", ["components"] = new JsonArray(script) };
-        yield return new JsonObject { ["name"] = "TutorialHints", ["components"] = new JsonArray(new JsonObject { ["type"] = "Canvas", ["SortingOrder"] = 2 }), ["children"] = shown };
+        var canvas = new JsonObject { ["type"] = "Canvas", ["SortingOrder"] = 2 };
+        // The rings sit over the HUD's controls: with the HUD's least width the two canvases scale alike.
+        var hudCanvas = (hud["components"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "Canvas");
+        if (hudCanvas?["MinWidth"] is { } minWidth) canvas["MinWidth"] = minWidth.DeepClone();
+        yield return new JsonObject { ["name"] = "TutorialHints", ["components"] = new JsonArray(canvas), ["children"] = shown };
     }
 }

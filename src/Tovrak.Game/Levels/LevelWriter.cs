@@ -8,6 +8,14 @@ namespace Tovrak.Game.Levels;
 /// out left out, empty lists omitted, laid out compactly. Reading a written file and writing it again gives the same bytes.</summary>
 public static class LevelWriter
 {
+    /// <summary>Whether a file starting with these bytes was written here: every written level starts with its title.</summary>
+    public static bool IsWritten(ReadOnlySpan<byte> head)
+    {
+        if (head.IsEmpty || head[0] != (byte)'{') return false;
+        head = head[1..].TrimStart(" \n"u8);
+        return head.StartsWith("\"title\": "u8);
+    }
+
     public static string Write(LevelDescription level) => CompactJson.Format(JsonSerializer.SerializeToElement(ToJson(level)));
 
     public static JsonObject ToJson(LevelDescription level)

@@ -38,11 +38,18 @@ public class OptionsScreen : Behaviour, IWiringCheck
     readonly List<SceneObject> keyLines = new();
     readonly List<SceneObject> controlLinesMade = new();
     [RuntimeState] public string capturing = "";
+    [RuntimeState] int shownSettings = -1;
 
     SettingsService Settings => Engine.Settings;
     ActionBindings Bindings => Engine.Actions.Bindings;
 
     protected override void OnShown() => ShowPage(page);
+
+    // The window changes settings by itself too (F11, a drag of its edge): the page follows.
+    protected override void OnFrame()
+    {
+        if (page == 0 && Settings.Version != shownSettings) Refresh();
+    }
 
     protected override void OnHidden()
     {
@@ -79,13 +86,34 @@ public class OptionsScreen : Behaviour, IWiringCheck
         if (row is null) { Engine.Warn($"options: no setting '{setting}'"); return; }
         var choices = row.Choices(Settings);
         if (choices.Count == 0) return;
-        int at = row.Get(Settings.Current, choices) + by;
-        at = row.Wraps ? (at % choices.Count + choices.Count) % choices.Count : Math.Clamp(at, 0, choices.Count - 1);
+        int from = row.Get(Settings, choices);
+        int at = Math.Clamp(from + by, 0, choices.Count - 1);
+        if (at == from) return;
         row.Set(Settings, at);
         Settings.Changed();
         if (note is not null)
-            note.Text = setting == "multisampling" && Settings.Display is { MultisamplingNeedsRestart: true } ? "Multisampling changes at the next start" : "";
+            note.Text = setting == "multisampling" && Settings.Display is { MultisamplingNeedsRestart: true } && Settings.Current.Multisampling != Settings.MultisamplingInUse
+                ? "Multisampling changes from the next start" : "";
         Refresh();
+        KeepFocusOnLine(setting, by);
+    }
+
+    // At an end its arrow greys out and can no longer hold the focus: the other arrow of the line takes it.
+    void KeepFocusOnLine(string setting, int by)
+    {
+        int i = IndexOfRow(setting);
+        if (i < 0 || i >= settingLines.Count) return;
+        var pressed = settingLines[i].FindChild(by < 0 ? "Less" : "More")?.GetComponent<Button>();
+        var other = settingLines[i].FindChild(by < 0 ? "More" : "Less")?.GetComponent<Button>();
+        var panels = Engine.Actions.Panels;
+        if (pressed is { Interactable: false } && other is { CanPress: true } && panels.Focused == pressed) panels.FocusOn(other);
+    }
+
+    static int IndexOfRow(string setting)
+    {
+        var rows = SettingsCatalog.Rows;
+        for (int i = 0; i < rows.Count; i++) if (rows[i].Name == setting) return i;
+        return -1;
     }
 
     /// <summary>A key line's control: "jump/0" and "jump/1" wait for a key, "jump/2" for a pad button.</summary>
@@ -168,12 +196,16 @@ public class OptionsScreen : Behaviour, IWiringCheck
             Wire(line, "Less", nameof(Less), rows[i].Name);
             Wire(line, "More", nameof(More), rows[i].Name);
         });
+        shownSettings = Settings.Version;
         for (int i = 0; i < rows.Count; i++)
         {
             var choices = rows[i].Choices(Settings);
-            int at = choices.Count == 0 ? 0 : Math.Clamp(rows[i].Get(Settings.Current, choices), 0, choices.Count - 1);
+            int at = choices.Count == 0 ? 0 : Math.Clamp(rows[i].Get(Settings, choices), 0, choices.Count - 1);
             Text(settingLines[i], "Label", rows[i].Label);
             Text(settingLines[i], "Value", choices.Count == 0 ? "" : choices[at]);
+            // The arrows grey out at the ends, so a player sees there is nothing further that way.
+            Arrow(settingLines[i], "Less", at > 0);
+            Arrow(settingLines[i], "More", at < choices.Count - 1);
         }
     }
 
@@ -239,6 +271,12 @@ public class OptionsScreen : Behaviour, IWiringCheck
     {
         var l = line.FindChild(child)?.GetComponent<TextLabel>();
         if (l is not null) l.Text = text;
+    }
+
+    static void Arrow(SceneObject line, string child, bool live)
+    {
+        var b = line.FindChild(child)?.GetComponent<Button>();
+        if (b is not null) b.Interactable = live;
     }
 
     static void Caption(SceneObject line, string child, string text)

@@ -9,6 +9,9 @@ namespace Tovrak.Game.Options;
 /// </summary>
 public static class SettingsCatalog
 {
+    /// <summary>The flag that lets the view shake on hits (on until turned off).</summary>
+    public const string CameraShake = "cameraShake";
+
     public static readonly IReadOnlyList<SettingRow> Rows = new[]
     {
         SettingRow.Volume("masterVolume", "Master volume", s => s.MasterVolume, (s, v) => s.MasterVolume = v),
@@ -16,15 +19,17 @@ public static class SettingsCatalog
         SettingRow.Volume("effectsVolume", "Effects volume", s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
         SettingRow.Switch("fullscreen", "Fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         new SettingRow("windowSize", "Window size",
-            svc => svc.WindowSizes.Select(w => w.ToString()).ToArray(),
-            (s, choices) => NearestSize(s.WindowSize, choices),
-            (svc, i) => svc.Current.WindowSize = svc.WindowSizes[i]),
+            svc => Sizes(svc).Select(w => w.ToString()).ToArray(),
+            (svc, _) => Array.IndexOf(Sizes(svc), svc.Current.WindowSize),
+            (svc, i) => svc.Current.WindowSize = Sizes(svc)[i]),
         SettingRow.Choice("frameCap", "Frame cap", new[] { "30", "60", "120", "vsync" }, s => s.FrameCap, (s, v) => s.FrameCap = v),
-        SettingRow.Switch("multisampling", "Multisampling", s => s.Multisampling, (s, v) => s.Multisampling = v),
+        new SettingRow("multisampling", "Multisampling", MultisamplingChoices,
+            (svc, _) => svc.Current.Multisampling ? 1 : 0, (svc, i) => svc.Current.Multisampling = i == 1),
         SettingRow.Choice("onScreenControls", "On-screen controls", new[] { "Automatic", "Always", "Never" },
             s => s.OnScreenControls, (s, v) => s.OnScreenControls = v),
         SettingRow.Switch(Ads.AdsManagement.ShowTipsSetting, "Show tips between levels",
             s => s.Flag(Ads.AdsManagement.ShowTipsSetting, absent: true), (s, v) => s.Flags[Ads.AdsManagement.ShowTipsSetting] = v),
+        SettingRow.Switch(CameraShake, "Camera shake", s => s.Flag(CameraShake, absent: true), (s, v) => s.Flags[CameraShake] = v),
     };
 
     public static SettingRow? Find(string name)
@@ -33,18 +38,16 @@ public static class SettingsCatalog
         return null;
     }
 
-    // A size set by dragging the window's edge is shown as the listed one closest to it.
-    static int NearestSize(WindowSize size, IReadOnlyList<string> choices)
+    /// <summary>The sizes that fit the screen, and the window's own size among them when it is none of those (a
+    /// size the player dragged the window to), smallest first.</summary>
+    static WindowSize[] Sizes(SettingsService svc) =>
+        svc.WindowSizes.Append(svc.Current.WindowSize).Distinct().OrderBy(w => (long)w.Width * w.Height).ThenBy(w => w.Width).ToArray();
+
+    /// <summary>Where the window chooses multisampling as it opens, the choice that is not in use says when it comes.</summary>
+    static IReadOnlyList<string> MultisamplingChoices(SettingsService svc)
     {
-        int best = 0;
-        long bestDistance = long.MaxValue;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            var parts = choices[i].Split(" × ");
-            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)) continue;
-            long d = Math.Abs((long)w * h - (long)size.Width * size.Height) + Math.Abs(w - size.Width);
-            if (d < bestDistance) { bestDistance = d; best = i; }
-        }
-        return best;
+        if (svc.Display is not { MultisamplingNeedsRestart: true }) return new[] { "Off", "On" };
+        const string Later = " from the next start";
+        return svc.MultisamplingInUse ? new[] { "Off" + Later, "On" } : new[] { "Off", "On" + Later };
     }
 }

@@ -54,15 +54,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The coin key of the current profile ("Player3Coins"); only meaningful with <see cref="HasCurrentProfile"/>.</summary>
     public static string CurrentCoinKey => ProgressKeys.CoinKey(currentPlayerName);
 
-    /// <summary>The current profile's stored coin total; 0 in play without a started profile, which stores no coins.</summary>
-    public static int CurrentCoinTotal(Platform.Storage.SaveStore store) => HasCurrentProfile ? store.GetInt(CurrentCoinKey) : 0;
-
     /// <summary>Play in this scene counts for the current profile: one was started, and the level is one of the game's
     /// (a custom level never writes to a profile's progress).</summary>
     public static bool KeepsProgressIn(Platform.Scenes.SceneManager scenes) => HasCurrentProfile && !Levels.CustomLevelPlay.IsPlaying(scenes);
-
-    /// <summary>The coin total play in this scene shows at its start: the profile's, or 0 where it stores none.</summary>
-    public static int CoinTotalShownIn(Platform.Scenes.SceneManager scenes, Platform.Storage.SaveStore store) => KeepsProgressIn(scenes) ? store.GetInt(CurrentCoinKey) : 0;
 
     ProfileBook Book => new(Store, maxProfiles, Engine.Warn);
 
@@ -117,8 +111,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
         string keyName = ProgressKeys.KeyName(profile);
         entry.Name = keyName;
         Label(entry, 0).Text = name;
-        Label(entry, 1).Text = Screens.LabelTexts.Level(Store.GetInt(keyName));
-        Label(entry, 5).Text = Screens.LabelTexts.Coins(Store.GetInt(ProgressKeys.CoinKey(keyName)));
+        Label(entry, 1).Text = Screens.LabelTexts.InLevel(StartLevel(keyName));
+        Label(entry, 5).Text = Screens.LabelTexts.CoinsCollected(Store.GetInt(ProgressKeys.CoinKey(keyName)));
     }
 
     /// <summary>A full list's new-profile entry says so and its buttons cannot be pressed; with room again it is as the template made it.</summary>
@@ -140,6 +134,9 @@ public class PlayerManagement : Behaviour, IWiringCheck
         Scenes.Load("Level_" + currentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The level a profile starts at: its stored level, within the levels the build order has.</summary>
+    int StartLevel(string keyName) => Screens.SceneNames.PlayableLevel(Store.GetInt(keyName), Screens.SceneNames.LastLevel(Scenes.BuildOrder));
+
     /// <summary>Sets the current profile and level for the entry; the new-profile entry creates the next profile first.</summary>
     public void GetCurrentLevel(SceneObject go) => PrepareStart(go);
 
@@ -148,7 +145,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         if (go.Name != ProgressKeys.NewProfileEntry)
         {
             currentPlayerName = go.Name;
-            currentLevel = Store.GetInt(go.Name);
+            currentLevel = StartLevel(go.Name);
             Store.SetString(ProgressKeys.TutorialEnable, ProgressKeys.TutorialDone);
             return true;
         }

@@ -133,8 +133,13 @@ public sealed class ProfileBook
         return store.GetInt(key);
     }
 
-    /// <summary>Raises the level a profile plays next by one.</summary>
-    public static void RaiseLevel(SaveStore store, string keyName) => store.SetInt(keyName, store.GetInt(keyName) + 1);
+    /// <summary>Raises the level a profile plays next by one, up to <paramref name="lastLevel"/>: a profile never
+    /// passes the last level, however often a level is finished again.</summary>
+    public static void RaiseLevel(SaveStore store, string keyName, int lastLevel)
+    {
+        int next = store.GetInt(keyName) + 1;
+        store.SetInt(keyName, lastLevel >= 1 ? Math.Min(next, lastLevel) : next);
+    }
 
     void MoveProfile(int from, int to)
     {

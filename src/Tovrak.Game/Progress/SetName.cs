@@ -16,7 +16,7 @@ public class SetName : Behaviour
         if (panel is null) return;
         // The field would otherwise still hold the name typed for the last entry.
         var field = panel.GetComponentInChildren<TextInput>(includeInactive: true);
-        if (field is not null) field.Text = "";
+        if (field is not null) { field.Text = ""; field.Note = ""; }
         panel.SetActive(true);
     }
 

@@ -19,12 +19,12 @@ public class GameOver : ActionPanel
         slideOutTime = 0.001f;
     }
 
-    protected override void OnCreated() => ShowCoins(totalCoin);
+    protected override void OnCreated() => ShowCoins(totalCoin, LabelTexts.TotalCoin);
 
     // Shown again, the panel shows the total as it is now, with the coins taken since it was created.
     protected override void OnShown()
     {
-        ShowCoins(totalCoin);
+        ShowCoins(totalCoin, LabelTexts.TotalCoin);
         base.OnShown();
     }
 

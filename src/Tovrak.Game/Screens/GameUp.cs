@@ -28,13 +28,13 @@ public class GameUp : SlidingPanel
     protected override void OnCreated()
     {
         instance = this;
-        ShowCoins(totalCoin);
+        ShowCoins(totalCoin, LabelTexts.LevelUpTotalCoin);
     }
 
     // The level's own coins count: the panel comes at its end, long after it was created.
     protected override void OnShown()
     {
-        ShowCoins(totalCoin);
+        ShowCoins(totalCoin, LabelTexts.LevelUpTotalCoin);
         base.OnShown();
     }
 

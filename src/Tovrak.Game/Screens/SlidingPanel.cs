@@ -20,7 +20,15 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     public float slideOutY = 1000f;
     [ZeroOrMore] public float slideOutTime = 0.5f;
 
-    protected override void OnShown() => AnimEffect_1();
+    // Shown while game time already stands still (the tutorial's moment in the air), the panel slides on real time
+    // and leaves the time scale as it found it: resumed, play is back in that moment.
+    [RuntimeState] bool overStoppedTime;
+
+    protected override void OnShown()
+    {
+        overStoppedTime = Time.TimeScale == 0f;
+        AnimEffect_1();
+    }
 
     void AnimEffect_1() => Slide(slideInY, slideInTime, nameof(GamePause));
 
@@ -32,7 +40,7 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     {
         // A panel that moves on early must not move on a second time when a pending stay runs out.
         CancelCalls(nameof(ResetPos));
-        Time.TimeScale = 1f;
+        if (!overStoppedTime) Time.TimeScale = 1f;
         Slide(slideOutY, slideOutTime, nameof(CallMethod));
     }
 
@@ -58,13 +66,14 @@ public abstract class SlidingPanel : Behaviour, IWiringCheck
     protected void Slide(float y, float time, string then)
     {
         Tweens.Kill(pauseScreen!.Transform);
-        Tweens.MoveLocalY(pauseScreen.Transform, y, time, this, then);
+        Tweens.Move(pauseScreen.Transform, Tovrak.Platform.Tweens.TweenAxis.LocalY, y, time, this, then, realTime: overStoppedTime);
     }
 
-    /// <summary>Fills a coin label once, with the current profile's total at this moment.</summary>
-    protected void ShowCoins(TextLabel? label)
+    /// <summary>Fills a coin label with the total at this moment: the current profile's, or in play that stores
+    /// none the coins the level's counter shows.</summary>
+    protected void ShowCoins(TextLabel? label, Func<int, string> wording)
     {
-        if (label is not null) label.Text = LabelTexts.Coins(PlayerManagement.CoinTotalShownIn(Scenes, Store));
+        if (label is not null) label.Text = wording(Contact.TovrakCollision.CoinTotalShownIn(Scenes, Store));
     }
 
     public void CheckWiring(WiringReport report)

@@ -61,8 +61,8 @@ public class TutorialScript : Behaviour
         Time.TimeScale = 0f;
     }
 
-    // Game time runs under the message once a pause over it is resumed; while the message waits for its jump the
-    // jump stays accepted, and the press that ends it schedules this step again.
+    // While the message waits for its jump the jump stays accepted, and the press that ends it schedules this
+    // step again.
     void attack()
     {
         if (IsFrozenInAir) return;

@@ -35,7 +35,7 @@ public sealed class AnimationControllerData
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = ContentFiles.ContentFileSize.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -32,6 +32,7 @@ public sealed class Engine
         warn = options.Warn;
         failures = new FailureReports(warn);
         Clock = new GameClock();
+        Moments = new Moments(Clock);
         Input = new InputState();
         InputAccess = new InputAccess(Input, this);
         Scheduler = new Scheduler(this);
@@ -55,6 +56,8 @@ public sealed class Engine
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; }
+    /// <summary>What happened in play, for the window's effects to show; nothing in play reads it.</summary>
+    public Moments Moments { get; }
     public InputState Input { get; }
     public InputAccess InputAccess { get; }
     /// <summary>The player's actions: bindings, keys pressing controls, panels used from the keys.</summary>
@@ -133,6 +136,8 @@ public sealed class Engine
         // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
         try { ReadInput?.Invoke(); }
         catch (Exception ex) { ReportFailure("Reading input", ex); }
+        try { Settings.FollowDisplay(Clock.RealTime); }
+        catch (Exception ex) { ReportFailure("Following the window", ex); }
         try { Actions.Route(); }
         catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
         // Networks answer first, so what their threads post is run in this same frame.
@@ -144,7 +149,7 @@ public sealed class Engine
         Lifecycle.RunFrames();
 
         Scheduler.RunDue();
-        Tweens.Update(Clock.Delta);
+        Tweens.Update(Clock.Delta, Clock.UnscaledDelta);
         UpdateAnimators(Clock.Delta);
 
         int steps = Clock.TakeDueSteps();
@@ -192,7 +197,7 @@ public sealed class Engine
         {
             var c = Constraints[i];
             if (c is null || !c.IsLive) continue;
-            try { c.Apply(); }
+            try { c.Apply(Clock.Delta); }
             catch (Exception ex) { ReportFailure($"Follow constraint on '{c.Object.Path}'", ex); }
         }
         Constraints.Compact();

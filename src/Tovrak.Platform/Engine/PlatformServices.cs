@@ -28,6 +28,10 @@ public sealed class PlatformServices
     /// <summary>Set by the window: it can read back what it shows.</summary>
     public bool CanCaptureScreen { get; set; }
 
+    /// <summary>Set by the window: whether a font it draws with has this character (a Unicode code point). Null
+    /// where nothing is drawn, and every character is taken.</summary>
+    public Func<int, bool>? CanDrawCharacter { get; set; }
+
     /// <summary>
     /// Asks for what the window shows at the end of this frame, as PNG bytes at most <paramref name="maxWidth"/>
     /// pixels wide; <paramref name="done"/> gets them later, from another thread (null if reading failed). False

@@ -23,4 +23,9 @@ public readonly record struct ActionBinding(Key First, Key Second, PadButton Pad
 /// <param name="Name">The action's name in settings files ("jump").</param>
 /// <param name="Label">What players read ("jump, double jump").</param>
 /// <param name="Control">Object name of the on-screen control its keys press ("Jump"), or null when it has none.</param>
-public sealed record PlayerAction(string Name, string Label, string? Control, ActionBinding Defaults);
+/// <param name="Always">
+/// One of its default keys that acts whatever the screen shows, for as long as it stays bound to this action: it
+/// presses the control also while the control is hidden or greyed out, and an action without a control hears it
+/// also while a panel is shown (the panel keeps the keys it works with). <see cref="Key.None"/> for none.
+/// </param>
+public sealed record PlayerAction(string Name, string Label, string? Control, ActionBinding Defaults, Key Always = Key.None);

@@ -46,23 +46,44 @@ public sealed class ActionBindings
     public bool IsDefault => Enumerable.Range(0, current.Length).All(i => current[i] == Actions[i].Defaults);
 
     /// <summary>Sets an action's bindings as a settings file has them; inputs already taken by another action are dropped and reported.</summary>
-    public void Restore(int action, ActionBinding b, List<string> problems)
+    public void Restore(int action, ActionBinding b, List<string> problems) => Restore(action, b, problems, null);
+
+    /// <summary>
+    /// Sets the bindings a settings file holds, all together. An input that two of them give, or that one gives
+    /// while an action the file leaves out has it by default, stays with the one that gives it last, reported; a
+    /// default the file replaces anyway is no clash (a swap saved by the options screen reads back silently).
+    /// </summary>
+    public void RestoreAll(IReadOnlyList<(int Action, ActionBinding Binding)> saved, List<string> problems)
+    {
+        Reset();
+        var given = new bool[current.Length];
+        foreach (var (action, _) in saved) given[action] = true;
+        var done = new bool[current.Length];
+        foreach (var (action, binding) in saved)
+        {
+            Restore(action, binding, problems, (given, done));
+            done[action] = true;
+        }
+    }
+
+    void Restore(int action, ActionBinding b, List<string> problems, (bool[] Given, bool[] Done)? file)
     {
         if (b.First != Key.None && b.First == b.Second) b = b with { Second = Key.None };
         for (int i = 0; i < current.Length; i++)
         {
             if (i == action) continue;
+            bool report = file is not { } f || !f.Given[i] || f.Done[i];
             foreach (var k in new[] { b.First, b.Second })
             {
                 if (k == Key.None || !current[i].Uses(k)) continue;
                 if (current[i].First == k) current[i] = current[i] with { First = Key.None };
                 if (current[i].Second == k) current[i] = current[i] with { Second = Key.None };
-                problems.Add($"key {KeyNames.Name(k)} is bound to both '{Actions[i].Name}' and '{Actions[action].Name}'; '{Actions[action].Name}' keeps it");
+                if (report) problems.Add($"key {KeyNames.Name(k)} is bound to both '{Actions[i].Name}' and '{Actions[action].Name}'; '{Actions[action].Name}' keeps it");
             }
             if (b.Pad != PadButton.None && current[i].Pad == b.Pad)
             {
                 current[i] = current[i] with { Pad = PadButton.None };
-                problems.Add($"pad button {b.Pad} is bound to both '{Actions[i].Name}' and '{Actions[action].Name}'; '{Actions[action].Name}' keeps it");
+                if (report) problems.Add($"pad button {b.Pad} is bound to both '{Actions[i].Name}' and '{Actions[action].Name}'; '{Actions[action].Name}' keeps it");
             }
         }
         current[action] = b;

@@ -9,7 +9,9 @@ namespace Tovrak.Platform.Input;
 /// panel owns the keys they move its focus and press its controls (<see cref="PanelKeys"/>); otherwise each
 /// action with an on-screen control presses and releases that control, exactly as a pointer would (a hidden or
 /// not interactable control takes no press), and actions without one are read by behaviours through
-/// <see cref="Pressed"/>. Actions are handled in the table's order.
+/// <see cref="Pressed"/>. An action's <see cref="PlayerAction.Always"/> key acts whatever the screen shows: it
+/// presses the control hidden or greyed, and an action without a control hears it while a panel is shown, which
+/// then does not take that key for itself once a behaviour reads the action. Actions are handled in the table's order.
 /// </summary>
 public sealed class ActionRouter
 {
@@ -18,6 +20,10 @@ public sealed class ActionRouter
     readonly bool[] pressed;
     readonly bool[] released;
     readonly Button?[] holding;
+    readonly bool[] overPanels;
+    // The route in which a behaviour last asked whether the action was pressed.
+    readonly int[] lastRead;
+    int routes;
     readonly List<SceneObject> all = new(256);
     Action<CapturedInput>? capture;
     bool captureForPad;
@@ -31,6 +37,8 @@ public sealed class ActionRouter
         pressed = new bool[actions.Count];
         released = new bool[actions.Count];
         holding = new Button?[actions.Count];
+        overPanels = new bool[actions.Count];
+        lastRead = new int[actions.Count];
         FocusLostAction = focusLostAction;
         Panels = new PanelKeys(engine);
     }
@@ -46,8 +54,30 @@ public sealed class ActionRouter
     public int FocusLostAction { get; }
     public bool IsCapturing => capture is not null;
 
-    /// <summary>The action was pressed this frame as a level key: no panel owned the keys and no binding was being changed.</summary>
-    public bool Pressed(string name) => levelKeys && Bindings.IndexOf(name) is var i and >= 0 && pressed[i];
+    /// <summary>The action was pressed this frame as a level key: no panel owned the keys (or its always key was
+    /// pressed over a panel) and no binding was being changed.</summary>
+    public bool Pressed(string name)
+    {
+        int i = Bindings.IndexOf(name);
+        if (i < 0) return false;
+        lastRead[i] = routes;
+        return pressed[i] && (levelKeys || overPanels[i]);
+    }
+
+    /// <summary>
+    /// Whether a panel must leave this key alone: it is the always key of an action without a control, still bound
+    /// to it, and a behaviour read that action in the last frame (Escape restarts a level, panel or not; where no
+    /// level reads it, it backs out of panels).
+    /// </summary>
+    public bool KeepsFromPanels(Key key)
+    {
+        if (key == Key.None) return false;
+        var actions = Bindings.Actions;
+        for (int i = 0; i < actions.Count; i++)
+            if (actions[i].Control is null && actions[i].Always == key && Bindings[i].Uses(key) && lastRead[i] >= routes - 1 && lastRead[i] > 0)
+                return true;
+        return false;
+    }
     public bool Held(string name) => Bindings.IndexOf(name) is var i and >= 0 && held[i];
 
     /// <summary>Whether this button is one of the on-screen controls the actions press.</summary>
@@ -57,6 +87,13 @@ public sealed class ActionRouter
         foreach (var a in Bindings.Actions) if (a.Control == name) return true;
         return false;
     }
+
+    /// <summary>
+    /// Whether the on-screen controls setting hides this button: the actions' play controls do, the control of the
+    /// focus-loss action (the pause) does not, so a mouse player can always pause.
+    /// </summary>
+    public bool HidesWithOnScreenControls(Button b) =>
+        IsActionControl(b) && !(FocusLostAction >= 0 && Bindings.Actions[FocusLostAction].Control == b.Object.Name);
 
     /// <summary>The next key (or, with <paramref name="pad"/>, pad button) pressed goes to <paramref name="done"/> instead of the game; Escape cancels.</summary>
     public void Capture(bool pad, Action<CapturedInput> done)
@@ -75,6 +112,7 @@ public sealed class ActionRouter
     internal void Route()
     {
         var input = engine.Input;
+        routes++;
         Panels.Refresh();
         for (int i = 0; i < held.Length; i++)
         {
@@ -86,6 +124,7 @@ public sealed class ActionRouter
             held[i] = now;
         }
         levelKeys = false;
+        Array.Clear(overPanels);
 
         // Releases always reach the control a key pressed, whoever owns the keys now.
         for (int i = 0; i < held.Length; i++)
@@ -96,6 +135,9 @@ public sealed class ActionRouter
         if (input.FocusLost) LoseFocus();
         if (Panels.Owner is not null)
         {
+            if (!Panels.Owner.Modal)
+                for (int i = 0; i < held.Length; i++)
+                    overPanels[i] = pressed[i] && Bindings.Actions[i].Control is null && ByAlwaysKey(i, input) && KeepsFromPanels(Bindings.Actions[i].Always);
             bool back = FocusLostAction >= 0 && pressed[FocusLostAction] && !NavigationKeyPressed(input);
             Panels.HandleKeys(input, back);
             return;
@@ -104,9 +146,17 @@ public sealed class ActionRouter
         for (int i = 0; i < held.Length; i++)
         {
             if (!pressed[i] || Bindings.Actions[i].Control is not { } name) continue;
-            var b = FindControl(name);
-            if (b is not null && b.Press()) holding[i] = b;
+            bool always = ByAlwaysKey(i, input);
+            var b = FindControl(name, anyState: always);
+            if (b is not null && (always ? b.PressWhateverShown() : b.Press())) holding[i] = b;
         }
+    }
+
+    /// <summary>This frame's press of the action came from its always key, still bound to it.</summary>
+    bool ByAlwaysKey(int action, InputState input)
+    {
+        var key = Bindings.Actions[action].Always;
+        return key != Key.None && Bindings[action].Uses(key) && input.WasPressed(key);
     }
 
     // Enter both pauses and presses the focused control; in a panel it presses.
@@ -144,13 +194,19 @@ public sealed class ActionRouter
         if (control is not null && control.Press()) control.Release();
     }
 
-    /// <summary>A pressable control with this object name among the loaded scenes.</summary>
-    Button? FindControl(string name)
+    /// <summary>A pressable control with this object name among the loaded scenes; with <paramref name="anyState"/>
+    /// one hidden or greyed out will do when none can be pressed.</summary>
+    Button? FindControl(string name, bool anyState = false)
     {
         all.Clear();
         engine.Scenes.CollectAll(all);
+        Button? other = null;
         foreach (var o in all)
-            if (o.Name == name && o.GetComponent<Button>() is { CanPress: true } b) return b;
-        return null;
+        {
+            if (o.Name != name || o.IsDestroyed || o.GetComponent<Button>() is not { } b) continue;
+            if (b.CanPress) return b;
+            if (anyState && other is null && b.Enabled) other = b;
+        }
+        return other;
     }
 }

@@ -23,7 +23,7 @@ public static class ActionTable
         var list = new List<PlayerAction>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ContentFiles.ContentFileSize.ReadText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("actions", out var actions) || actions.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"{path}: needs an object with an array \"actions\"");
             int i = 0;
@@ -47,6 +47,7 @@ public static class ActionTable
             }
         }
         catch (JsonException ex) { throw new FormatException($"{path}: not valid JSON ({ex.Message})"); }
+        catch (IOException ex) { throw new FormatException($"{path}: could not be read: {ex.Message}"); }
         catch (InvalidOperationException ex) { throw new FormatException($"{path}: broken text ({ex.Message})"); }
         if (problems.Count > 0) throw new FormatException(string.Join("\n", problems));
         return new ActionTableData(list, focusLost);
@@ -79,12 +80,20 @@ public static class ActionTable
                 }
             }
         }
+        var always = Key.None;
+        if (a.TryGetProperty("always", out var al))
+        {
+            if (al.ValueKind != JsonValueKind.String || !KeyNames.TryParse(al.GetString()!, out always))
+                problems.Add($"{where}: field 'always': '{al}' is no key name");
+            else if (always != keys[0] && always != keys[1])
+                problems.Add($"{where}: field 'always' names {al.GetString()}, which is not one of its 'keys'");
+        }
         var pad = PadButton.None;
         if (a.TryGetProperty("pad", out var p) && !(p.ValueKind == JsonValueKind.String && KeyNames.TryParsePad(p.GetString()!, out pad)))
             problems.Add($"{where}: field 'pad': '{p}' is no pad button name");
         foreach (var prop in a.EnumerateObject())
-            if (prop.Name is not ("name" or "label" or "control" or "keys" or "pad")) problems.Add($"{where}: unknown field '{prop.Name}'");
+            if (prop.Name is not ("name" or "label" or "control" or "keys" or "pad" or "always")) problems.Add($"{where}: unknown field '{prop.Name}'");
         if (name is null || label is null) return null;
-        return new PlayerAction(name, label, control, new ActionBinding(keys[0], keys[1], pad));
+        return new PlayerAction(name, label, control, new ActionBinding(keys[0], keys[1], pad), always);
     }
 }

@@ -27,9 +27,13 @@ public static class CameraView
     }
 
     /// <summary>Where a world point lands on the canvas, or null when it is behind the camera.</summary>
-    public static Vector2? WorldToCanvas(Camera camera, Vector3 world, float canvasWidth)
+    public static Vector2? WorldToCanvas(Camera camera, Vector3 world, float canvasWidth) => WorldToCanvas(camera, world, canvasWidth, Vector3.Zero);
+
+    /// <summary>Where a world point lands on the canvas of a view moved by <paramref name="eyeShift"/> from where the camera stands.</summary>
+    public static Vector2? WorldToCanvas(Camera camera, Vector3 world, float canvasWidth, Vector3 eyeShift)
     {
         var (eye, right, up, forward) = Axes(camera);
+        eye += eyeShift;
         var d = world - eye;
         float depth = Vector3.Dot(d, forward);
         if (depth <= 1e-4f) return null;
@@ -61,11 +65,17 @@ public static class CameraView
     static readonly Vector3 Up = new(0f, 1f, 0f);
 
     /// <summary>The view matrix of a camera where its transform stands.</summary>
-    public static Matrix4x4 ViewOf(Camera camera)
+    public static Matrix4x4 ViewOf(Camera camera) => ViewOf(camera, Vector3.Zero);
+
+    /// <summary>The view matrix of a camera moved by <paramref name="eyeShift"/> from where its transform stands, looking the same way.</summary>
+    public static Matrix4x4 ViewOf(Camera camera, Vector3 eyeShift)
     {
         var (eye, right, up, forward) = Axes(camera);
-        return View(eye, right, up, forward);
+        return View(eye + eyeShift, right, up, forward);
     }
+
+    /// <summary>What the drawn view adds to where the main camera stands: its follow constraint's lead, if it has one.</summary>
+    public static Vector3 LeadOf(Camera camera) => camera.Object.GetComponent<PositionConstraint>()?.ViewOffset ?? Vector3.Zero;
 
     static (Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward) Axes(Camera camera)
     {

@@ -87,20 +87,3 @@ public sealed class Sky : Component
     /// <summary>Where the horizon band sits, as a fraction of the screen from the top.</summary>
     [Within(0.05, 0.95)] public float HorizonAt { get; set; } = 0.62f;
 }
-
-/// <summary>Keeps the object at a source object's position plus an offset; can be switched on and off.</summary>
-public sealed class PositionConstraint : Component
-{
-    public SceneObject? Source { get; set; }
-    public Vector3 Offset { get; set; }
-    /// <summary>Per axis: 1 follows, 0 keeps the object's own coordinate.</summary>
-    public Vector3 Axes { get; set; } = Vector3.One;
-
-    internal void Apply()
-    {
-        if (Source is null || Source.IsDestroyed) return;
-        var target = Source.Transform.Position + Offset;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(Axes.X != 0 ? target.X : p.X, Axes.Y != 0 ? target.Y : p.Y, Axes.Z != 0 ? target.Z : p.Z);
-    }
-}

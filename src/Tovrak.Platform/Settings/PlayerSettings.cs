@@ -44,7 +44,7 @@ public sealed class PlayerSettings
     public bool Multisampling { get; set; }
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Automatic;
     public ActionBindings Bindings { get; }
-    /// <summary>Switches the game remembers by name ("howToPlaySeen"); absent is false unless the reader says otherwise.</summary>
+    /// <summary>Switches the game remembers by name ("showTipsBetweenLevels"); absent is false unless the reader says otherwise.</summary>
     public SortedDictionary<string, bool> Flags { get; } = new(StringComparer.Ordinal);
 
     public WindowSize WindowSize

@@ -13,6 +13,9 @@ public static class SettingsFile
 {
     public const string FileName = "desktop.json";
 
+    /// <summary>The file is well under 4 KiB with every action bound; past this it is no settings file.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     static readonly string[] Fields =
     {
         "masterVolume", "musicVolume", "effectsVolume", "fullscreen", "width", "height", "frameCap", "multisampling",
@@ -23,11 +26,16 @@ public static class SettingsFile
     public static void Load(string dataDir, PlayerSettings into, Action<string> warn)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return;
+        if (Storage.FileKinds.Of(path) is var kind && kind is not (Storage.FileKind.Regular or Storage.FileKind.Missing))
+        {
+            warn($"{path}: is {Storage.FileKinds.Describe(kind)}, not a settings file; the defaults stand, and changes cannot be saved until it is moved away");
+            return;
+        }
+        if (kind == Storage.FileKind.Missing) return;
         var problems = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { MaxDepth = 16 });
+            using var doc = JsonDocument.Parse(Storage.BoundedFile.ReadAllBytes(path, MaxFileBytes, "the settings file"), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) problems.Add("the file holds no JSON object");
             else Read(doc.RootElement, into, problems);
         }
@@ -82,7 +90,13 @@ public static class SettingsFile
 
     static float Volume(JsonElement v, string field, float fallback, List<string> problems)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) return (float)Math.Clamp(d, 0, 1);
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d))
+        {
+            if (d is >= 0 and <= 1) return (float)d;
+            var near = d < 0 ? 0 : 1;
+            problems.Add($"field '{field}' is {v.GetRawText()}, out of 0 to 1; {near} is used");
+            return near;
+        }
         problems.Add($"field '{field}' needs a number from 0 to 1");
         return fallback;
     }
@@ -96,7 +110,13 @@ public static class SettingsFile
 
     static int Size(JsonElement v, string field, int fallback, int min, int max, List<string> problems)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)) return Math.Clamp(n, min, max);
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d))
+        {
+            if (d >= min && d <= max) return (int)d;
+            int near = d < min ? min : max;
+            problems.Add($"field '{field}' is {v.GetRawText()}, out of {min} to {max} pixels; {near} is used");
+            return near;
+        }
         problems.Add($"field '{field}' needs a whole number of pixels");
         return fallback;
     }
@@ -114,6 +134,7 @@ public static class SettingsFile
     static void ReadBindings(JsonElement v, ActionBindings bindings, List<string> problems)
     {
         if (v.ValueKind != JsonValueKind.Object) { problems.Add("field 'bindings' needs an object of actions"); return; }
+        var saved = new List<(int, ActionBinding)>();
         foreach (var a in v.EnumerateObject())
         {
             int index = bindings.IndexOf(a.Name);
@@ -144,8 +165,9 @@ public static class SettingsFile
                 else ok = false;
             }
             if (!ok) { problems.Add($"bindings.{a.Name} has a key or pad button that is not known; its defaults are kept"); continue; }
-            bindings.Restore(index, b, problems);
+            saved.Add((index, b));
         }
+        bindings.RestoreAll(saved, problems);
     }
 
     /// <summary>The settings as the file holds them.</summary>
@@ -192,6 +214,8 @@ public static class SettingsFile
     public static string? Save(string dataDir, PlayerSettings s)
     {
         var path = Path.Combine(dataDir, FileName);
+        if (Storage.FileKinds.Of(path) is var kind && kind is not (Storage.FileKind.Regular or Storage.FileKind.Missing))
+            return $"{path}: could not save the settings: it is {Storage.FileKinds.Describe(kind)}; move it away to save them";
         try
         {
             Storage.AtomicFile.Write(path, Serialize(s));

@@ -21,12 +21,19 @@ public sealed class SettingsService
         Display = display;
         Current = new PlayerSettings(engine.Actions.Bindings.Actions);
         SettingsFile.Load(engine.Services.DataPath, Current, engine.Warn);
+        // The window opens on the saved settings: what it samples with until the next start.
+        MultisamplingInUse = Current.Multisampling;
         // The engine's live bindings are the settings' own.
         engine.Actions.UseBindings(Current.Bindings);
         ApplySound();
     }
 
     public PlayerSettings Current { get; }
+    /// <summary>Whether the running window samples several times a pixel: chosen when it opened.</summary>
+    public bool MultisamplingInUse { get; }
+    /// <summary>Goes up whenever the settings change, also by the window itself (F11, a drag of its edge), so what
+    /// shows them knows when to look again.</summary>
+    public int Version { get; private set; }
     /// <summary>The window, when there is one.</summary>
     public IDisplayBackend? Display { get; set; }
 
@@ -43,12 +50,41 @@ public sealed class SettingsService
     /// <summary>Writes desktop.json; a failure is reported once per reason and play goes on.</summary>
     public void Save()
     {
+        Version++;
+        pendingSince = null;
         var error = SettingsFile.Save(engine.Services.DataPath, Current);
         if (error is not null && error != lastSaveError) engine.Warn(error);
         lastSaveError = error;
     }
 
     public bool LastSaveFailed => lastSaveError is not null;
+
+    /// <summary>Real seconds a size the window was dragged to must hold before it is written.</summary>
+    const double ResizeSettleSeconds = 0.5;
+    WindowReport? lastReport;
+    double? pendingSince;
+
+    /// <summary>
+    /// Takes into the settings what the window did by itself, once a frame: fullscreen switched on or off, a new
+    /// size dragged to (written once it has held for a moment, not on every frame of a drag). The size the window
+    /// opened with is not taken (a size given for one run stays that run's).
+    /// </summary>
+    internal void FollowDisplay(double realTime)
+    {
+        if (Display?.Window is not { } now) return;
+        var before = lastReport;
+        lastReport = now;
+        if (before is { } was && now != was)
+        {
+            bool changed = false;
+            if (now.Fullscreen != Current.Fullscreen) { Current.Fullscreen = now.Fullscreen; changed = true; }
+            var size = new WindowSize(Math.Clamp(now.Size.Width, PlayerSettings.MinWidth, PlayerSettings.MaxWidth),
+                Math.Clamp(now.Size.Height, PlayerSettings.MinHeight, PlayerSettings.MaxHeight));
+            if (!now.Fullscreen && !was.Fullscreen && size != Current.WindowSize) { Current.WindowSize = size; changed = true; }
+            if (changed) { Version++; pendingSince = realTime; }
+        }
+        if (pendingSince is double since && realTime - since >= ResizeSettleSeconds) Save();
+    }
 
     void ApplySound()
     {

@@ -6,6 +6,9 @@ namespace Tovrak.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
+    public static string TempOf(string path) => path + ".tmp";
+
     /// <exception cref="IOException">The folder or the file could not be written; the old file is still whole.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the file is read-only.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
@@ -13,7 +16,7 @@ public static class AtomicFile
         var files = LocalStoreFileSystem.Instance;
         var full = Path.GetFullPath(path);
         files.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
+        var temp = TempOf(full);
         files.WriteDurably(temp, bytes);
         files.Replace(temp, full);
     }

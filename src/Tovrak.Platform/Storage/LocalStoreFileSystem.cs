@@ -8,7 +8,10 @@ internal sealed class LocalStoreFileSystem : IStoreFileSystem
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    // A store of a hundred profiles is a few KiB; a file past this is no store (and is moved aside as damaged).
+    public const long MaxStoreBytes = 16L << 20;
+
+    public byte[] ReadAllBytes(string path) => BoundedFile.ReadAllBytes(path, MaxStoreBytes, "the save store");
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {

@@ -8,8 +8,9 @@ public enum TweenAxis : byte { WorldX, WorldY, WorldZ, LocalX, LocalY, LocalZ }
 public enum Ease : byte { OutQuad, Linear, InQuad, InOutQuad, OutBack }
 
 /// <summary>
-/// Moves one coordinate of a transform to a value over a duration in game time.
-/// A killed tween, or one whose object was destroyed, ends without its completion callback.
+/// Moves one coordinate of a transform to a value over a duration in game time (or, asked for, in real time, which
+/// runs while game time stands still). A killed tween, or one whose object was destroyed, ends without its
+/// completion callback.
 /// </summary>
 public sealed class TweenSystem
 {
@@ -27,6 +28,7 @@ public sealed class TweenSystem
         public Action? CallbackAction;
         public bool Started;
         public bool Dead;
+        public bool RealTime;
     }
 
     readonly Engine.Engine engine;
@@ -45,8 +47,9 @@ public sealed class TweenSystem
         }
     }
 
-    /// <summary>Starts a tween; on completion the named method of <paramref name="owner"/> runs (public or not).</summary>
-    public void Move(Transform target, TweenAxis axis, float to, float duration, Behaviour? owner = null, string? onComplete = null, Ease ease = Ease.OutQuad)
+    /// <summary>Starts a tween; on completion the named method of <paramref name="owner"/> runs (public or not).
+    /// With <paramref name="realTime"/> it runs on real time, also while game time stands still.</summary>
+    public void Move(Transform target, TweenAxis axis, float to, float duration, Behaviour? owner = null, string? onComplete = null, Ease ease = Ease.OutQuad, bool realTime = false)
     {
         Action<Behaviour>? method = null;
         if (owner is not null && onComplete is not null)
@@ -57,6 +60,7 @@ public sealed class TweenSystem
         var t = Rent(target, axis, to, duration, ease);
         t.CallbackOwner = owner;
         t.CallbackMethod = method;
+        t.RealTime = realTime;
     }
 
     /// <summary>Starts a tween with a delegate callback (for engine code; game code names a method).</summary>
@@ -95,24 +99,25 @@ public sealed class TweenSystem
     {
         var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.Target = target; t.Axis = axis; t.To = to; t.Duration = Math.Max(0f, duration); t.Ease = ease;
-        t.Elapsed = 0f; t.Started = true; t.Dead = false;
+        t.Elapsed = 0f; t.Started = true; t.Dead = false; t.RealTime = false;
         t.From = Read(target, axis);
         t.CallbackOwner = null; t.CallbackMethod = null; t.CallbackAction = null;
         active.Add(t);
         return t;
     }
 
-    /// <summary>Advances every tween by the frame's game delta; callbacks run after the tween's last write. Tweens of
-    /// one transform started together (a hop: across and up) write their axes in one move, as long as the values are
-    /// the same as written one after another: local axes, or world axes of a transform without a parent, and no
-    /// completion callback between them that could see the axes before the later ones are written.</summary>
-    internal void Update(float dt)
+    /// <summary>Advances every tween by the frame's game delta (real-time ones by the real delta); callbacks run
+    /// after the tween's last write. Tweens of one transform started together (a hop: across and up) write their axes
+    /// in one move, as long as the values are the same as written one after another: local axes, or world axes of a
+    /// transform without a parent, and no completion callback between them that could see the axes before the later
+    /// ones are written.</summary>
+    internal void Update(float gameDelta, float realDelta)
     {
         int end = active.Count;
         for (int i = 0; i < end; i++)
         {
             var t = active[i];
-            if (!Advance(t, dt)) continue;
+            if (!Advance(t, gameDelta, realDelta)) continue;
             var target = t.Target;
             if (!IsLocal(t.Axis) && target.Parent is not null)
             {
@@ -123,10 +128,10 @@ public sealed class TweenSystem
             var p = target.LocalPosition;
             Set(ref p, t.Axis, t.Value);
             int last = i;
-            while (last + 1 < end && !EndsWithCallback(active[last]) && Joins(active[last + 1], target, dt))
+            while (last + 1 < end && !EndsWithCallback(active[last]) && Joins(active[last + 1], target, gameDelta, realDelta))
             {
                 var next = active[++last];
-                Advance(next, dt);
+                Advance(next, gameDelta, realDelta);
                 Set(ref p, next.Axis, next.Value);
             }
             target.LocalPosition = p;
@@ -137,10 +142,11 @@ public sealed class TweenSystem
     }
 
     // Moves the tween on by the frame; false when it writes nothing this frame.
-    bool Advance(Tween t, float dt)
+    static bool Advance(Tween t, float gameDelta, float realDelta)
     {
         if (t.Dead) return false;
         if (t.Target.Object.IsDestroyed) { t.Dead = true; return false; }
+        float dt = t.RealTime ? realDelta : gameDelta;
         if (dt <= 0f && t.Duration > 0f) return false;
         t.Elapsed += dt;
         float k = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
@@ -149,8 +155,9 @@ public sealed class TweenSystem
         return true;
     }
 
-    static bool Joins(Tween next, Transform target, float dt) =>
-        !next.Dead && next.Target == target && !(dt <= 0f && next.Duration > 0f) && (IsLocal(next.Axis) || target.Parent is null);
+    static bool Joins(Tween next, Transform target, float gameDelta, float realDelta) =>
+        !next.Dead && next.Target == target && !((next.RealTime ? realDelta : gameDelta) <= 0f && next.Duration > 0f)
+        && (IsLocal(next.Axis) || target.Parent is null);
 
     static bool EndsWithCallback(Tween t) =>
         t.Done && (t.CallbackMethod is not null && t.CallbackOwner is not null && !t.CallbackOwner.Object.IsDestroyed || t.CallbackAction is not null);

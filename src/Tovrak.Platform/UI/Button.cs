@@ -15,6 +15,8 @@ public sealed class Button : Component
     public string Icon { get; set; } = "";
 
     [RuntimeState] bool pressed;
+    // Pressed by a key that acts whatever the screen shows: hiding the control does not let go of it.
+    [RuntimeState] bool heldWhateverShown;
     [RuntimeState] public bool Hovered;
 
     public bool IsPressed => pressed;
@@ -26,6 +28,22 @@ public sealed class Button : Component
     {
         if (!CanPress || pressed) return false;
         pressed = true;
+        // A click on a panel's control moves the keyboard focus there too.
+        Engine.Actions.Panels.Pressed(this);
+        for (int i = 0; i < OnDown.Count; i++) OnDown[i].Invoke(Engine);
+        return true;
+    }
+
+    /// <summary>
+    /// A press by a key that acts whatever the screen shows: the down bindings run also while the control is hidden
+    /// or not interactable, and the press holds until <see cref="Release"/>, even if the control is hidden meanwhile
+    /// (the key is still down). False when already pressed or gone.
+    /// </summary>
+    public bool PressWhateverShown()
+    {
+        if (pressed || Object.IsDestroyed) return false;
+        pressed = true;
+        heldWhateverShown = true;
         for (int i = 0; i < OnDown.Count; i++) OnDown[i].Invoke(Engine);
         return true;
     }
@@ -35,6 +53,7 @@ public sealed class Button : Component
     {
         if (!pressed) return false;
         pressed = false;
+        heldWhateverShown = false;
         if (Object.IsDestroyed) return true;
         for (int i = 0; i < OnUp.Count; i++) OnUp[i].Invoke(Engine);
         return true;
@@ -44,7 +63,7 @@ public sealed class Button : Component
     // a lifted finger would, so its release still runs: a held strike would otherwise block jumping for good.
     internal override void OnActivationChanged()
     {
-        if (Object.ActiveInHierarchy || !pressed) return;
+        if (Object.ActiveInHierarchy || !pressed || heldWhateverShown) return;
         pressed = false;
         if (Object.IsDestroyed) return;
         for (int i = 0; i < OnUp.Count; i++) OnUp[i].Invoke(Engine);

@@ -5,11 +5,11 @@ namespace Tovrak.Platform.UI;
 /// <summary>
 /// Marks a panel whose controls the keyboard and the pad reach. While it is shown and holds a pressable control,
 /// and no panel above it does, it owns the keys: arrows and the d-pad move a visible focus among its controls,
-/// Enter, Space or pad A press the focused one, and Escape or pad B press <see cref="Back"/>.
+/// Enter, Space or pad A press the focused one, and Backspace, Escape (unless a level takes it) or pad B press <see cref="Back"/>.
 /// </summary>
 public sealed class PanelFocus : Component
 {
-    /// <summary>The close or back control; without one, Escape does nothing while the panel is open.</summary>
+    /// <summary>The close or back control; without one, the back keys do nothing while the panel is open.</summary>
     public Button? Back { get; set; }
     /// <summary>Pressed by Enter while a text field of the panel is being typed into.</summary>
     public Button? Confirm { get; set; }

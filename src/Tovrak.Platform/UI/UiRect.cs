@@ -30,6 +30,11 @@ public sealed class Canvas : Component
     public int SortingOrder { get; set; }
     /// <summary>Reference height; the width follows the window's aspect.</summary>
     [Positive] public float ReferenceHeight { get; set; } = 1080f;
+    /// <summary>
+    /// The narrowest the canvas may be, in reference units: in a window narrower than that (800 × 800, a tall one)
+    /// the canvas keeps this width and grows taller, so everything on it is drawn smaller and still fits. 0 for none.
+    /// </summary>
+    [ZeroOrMore] public float MinWidth { get; set; }
 }
 
 /// <summary>A rectangle in canvas units, y up, origin at the canvas' bottom left.</summary>
@@ -41,14 +46,31 @@ public readonly record struct UiBox(float X, float Y, float Width, float Height)
 
 public static class UiLayout
 {
-    /// <summary>The widget's rectangle on a canvas of the given width (height 1080).</summary>
+    /// <summary>
+    /// The widget's rectangle on a canvas of the given width (height 1080). A canvas narrower than its
+    /// <see cref="Canvas.MinWidth"/> is laid out at that width and scaled down to fit, so the rectangle is still in
+    /// the 1080-high units of the window.
+    /// </summary>
     public static UiBox Compute(SceneObject obj, float canvasWidth, float canvasHeight = 1080f)
+    {
+        float k = FitScale(CanvasOf(obj), canvasWidth);
+        if (k == 1f) return ComputeIn(obj, canvasWidth, canvasHeight);
+        var b = ComputeIn(obj, canvasWidth * k, canvasHeight * k);
+        return new UiBox(b.X / k, b.Y / k, b.Width / k, b.Height / k);
+    }
+
+    /// <summary>How many of a canvas' units make one of the window's 1080-high units: above 1 where the window is
+    /// narrower than the canvas' least width.</summary>
+    public static float FitScale(Canvas? canvas, float canvasWidth) =>
+        canvas is { MinWidth: > 0f } c && canvasWidth > 0f && canvasWidth < c.MinWidth ? c.MinWidth / canvasWidth : 1f;
+
+    static UiBox ComputeIn(SceneObject obj, float canvasWidth, float canvasHeight)
     {
         var rect = obj.GetComponent<UiRect>();
         var parent = obj.Parent;
         UiBox parentBox = parent is null || parent.GetComponent<Canvas>() is not null && parent.GetComponent<UiRect>() is null
             ? new UiBox(0, 0, canvasWidth, canvasHeight)
-            : Compute(parent, canvasWidth, canvasHeight);
+            : ComputeIn(parent, canvasWidth, canvasHeight);
         if (obj.GetComponent<Canvas>() is not null && rect is null) return new UiBox(0, 0, canvasWidth, canvasHeight);
         if (rect is null)
         {

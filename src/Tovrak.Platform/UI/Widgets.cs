@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tovrak.Platform.Core;
 
@@ -23,7 +24,11 @@ public sealed class Image : Component
     public Vector4 Outline { get; set; }
 }
 
-/// <summary>A text field; it takes typed characters while focused.</summary>
+/// <summary>
+/// A text field; it takes typed characters while focused, up to <see cref="MaxLength"/> characters as a reader
+/// counts them (a letter with its accents, a character outside the basic plane: one each). What it refuses it says
+/// in <see cref="Note"/>: a character past the limit, or one the window reports no font of it can draw.
+/// </summary>
 public sealed class TextInput : Component
 {
     public string Text { get; set; } = "";
@@ -31,16 +36,52 @@ public sealed class TextInput : Component
     [Positive] public int MaxLength { get; set; } = 16;
     [Positive] public float FontSize { get; set; } = 44f;
     [RuntimeState] public bool Focused;
+    /// <summary>Why the last character typed was not taken; empty once one is.</summary>
+    [RuntimeState] public string Note = "";
+    // The first half of a character outside the basic plane, waiting for its second.
+    [RuntimeState] char firstHalf;
 
+    /// <summary>Characters in the field, as a reader counts them.</summary>
+    public int Length => new StringInfo(Text).LengthInTextElements;
+
+    /// <summary>Takes one typed UTF-16 unit; the two halves of a character outside the basic plane are taken together.</summary>
     public void Append(char c)
     {
-        if (char.IsControl(c) || Text.Length >= MaxLength) return;
-        Text += c;
+        if (char.IsHighSurrogate(c)) { firstHalf = c; return; }
+        string piece;
+        if (char.IsLowSurrogate(c))
+        {
+            if (firstHalf == '\0') return;
+            piece = new string(new[] { firstHalf, c });
+        }
+        else if (char.IsControl(c)) { firstHalf = '\0'; return; }
+        else piece = c.ToString();
+        firstHalf = '\0';
+        Take(piece);
     }
 
+    void Take(string piece)
+    {
+        if (Engine.Services.CanDrawCharacter is { } draws && !draws(char.ConvertToUtf32(piece, 0)))
+        {
+            Note = "That character cannot be shown: no font here has it";
+            return;
+        }
+        if (new StringInfo(Text + piece).LengthInTextElements > MaxLength)
+        {
+            Note = MaxLength == 1 ? "One character at most" : $"{MaxLength} characters at most";
+            return;
+        }
+        Text += piece;
+        Note = "";
+    }
+
+    /// <summary>Erases the last character whole (both halves of one outside the basic plane, a letter with its accents).</summary>
     public void Backspace()
     {
-        if (Text.Length > 0) Text = Text[..^1];
+        Note = "";
+        var info = new StringInfo(Text);
+        if (info.LengthInTextElements > 0) Text = info.SubstringByTextElements(0, info.LengthInTextElements - 1);
     }
 }
 

@@ -62,11 +62,13 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
         var trace = StartupTrace.FromEnvironment();
+        // The folder is the run's before anything in it is read or written (the start-up profile, the settings).
+        using var folderLock = DataFolderLock.Acquire(options.DataDir);
         NativeHeap.ShareArenas();
         StartupJitProfile.Start(options.DataDir, playing: options.Edit is null && options.Level is null);
         var audio = new RaylibAudioBackend();
         // The engine and its first scene are built beside the window: neither needs the other before the first frame.
-        var starting = Task.Run(() => StartGame(options, audio, trace));
+        var starting = Task.Run(() => StartGame(options, audio, trace, folderLock));
         DesktopApp? app = null;
         GameHost? host = null;
         try
@@ -79,13 +81,12 @@ public sealed class DesktopApp : IDisposable
             trace?.Mark("waiting for the game");
             if (!opened || error is not null)
             {
-                Console.Error.WriteLine("tovrak: " + (opened ? error : reason));
+                host.ReportFailure(opened ? error! : reason);
                 return 1;
             }
             app.Attach(host);
             app.Loop();
-            host.WriteState();
-            return 0;
+            return WriteOutputs(host);
         }
         finally
         {
@@ -103,6 +104,18 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    // The snapshot and the recording, at the end of a run: 0, or the exit code of what failed, said and logged.
+    static int WriteOutputs(GameHost host)
+    {
+        try { host.WriteOutputs(); }
+        catch (StartupException ex)
+        {
+            host.ReportFailure(ex.Message);
+            return ex.ExitCode;
+        }
+        return 0;
+    }
+
     /// <summary>
     /// The window's settings from desktop.json, read before the engine exists; the engine reads the same file and
     /// reports what is wrong in it, so nothing is reported here.
@@ -114,10 +127,10 @@ public sealed class DesktopApp : IDisposable
         return saved;
     }
 
-    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace)
+    static (GameHost Host, string? Error) StartGame(RunOptions options, RaylibAudioBackend audio, StartupTrace? trace, DataFolderLock folderLock)
     {
         var clock = Stopwatch.StartNew();
-        var host = new GameHost(options, audio);
+        var host = new GameHost(options, audio, folderLock: folderLock);
         try
         {
             trace?.Beside("engine", clock.Elapsed);
@@ -145,12 +158,11 @@ public sealed class DesktopApp : IDisposable
         }
         if (!host.Start(out var error))
         {
-            Console.Error.WriteLine("tovrak: " + error);
+            host.ReportFailure(error!);
             return 1;
         }
         app.Loop();
-        host.WriteState();
-        return 0;
+        return WriteOutputs(host);
     }
 
     /// <summary>
@@ -298,6 +310,7 @@ public sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Render(Host.Engine, w, h);
         ui!.Render(Host.Engine, w, h);
+        scene.Hud.Draw(Host.Engine, w, h);
     }
 
     public void Dispose()

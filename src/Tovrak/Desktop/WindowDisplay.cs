@@ -19,6 +19,10 @@ internal sealed class WindowDisplay : IDisplayBackend
 
     public bool MultisamplingNeedsRestart => true;
 
+    public WindowReport? Window => Raylib.IsWindowReady()
+        ? new WindowReport(DesktopWindow.IsFullscreen, new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        : null;
+
     public IReadOnlyList<WindowSize> WindowSizes
     {
         get
@@ -26,7 +30,8 @@ internal sealed class WindowDisplay : IDisplayBackend
             if (sizes is not null) return sizes;
             int monitor = Raylib.GetCurrentMonitor();
             int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-            sizes = SettingsService.StandardSizes.Where(s => mw <= 0 || s.Width <= mw && s.Height <= mh).ToArray();
+            // A window as large as the screen does not fit on it with its frame: fullscreen is for that.
+            sizes = SettingsService.StandardSizes.Where(s => mw <= 0 || s.Width < mw && s.Height < mh).ToArray();
             if (sizes.Length == 0) sizes = SettingsService.StandardSizes.Take(1).ToArray();
             return sizes;
         }
@@ -36,7 +41,12 @@ internal sealed class WindowDisplay : IDisplayBackend
     {
         if (s.Fullscreen != DesktopWindow.IsFullscreen) DesktopWindow.ToggleFullscreen();
         if (!DesktopWindow.IsFullscreen && (Raylib.GetScreenWidth() != s.Width || Raylib.GetScreenHeight() != s.Height))
+        {
+            // The window keeps its place: only its size changes.
+            var place = Raylib.GetWindowPosition();
             Raylib.SetWindowSize(s.Width, s.Height);
+            if (Raylib.GetWindowPosition() != place) Raylib.SetWindowPosition((int)place.X, (int)place.Y);
+        }
         bool vsync = s.FrameCap == FrameCap.VSync;
         if (vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
         {

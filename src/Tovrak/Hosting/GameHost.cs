@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Platform.Audio;
@@ -34,48 +35,93 @@ public sealed class GameHost : IDisposable
     public IReadOnlyList<string> ShotsThisFrame => shots;
 
     /// <summary>Builds the run; a folder or file it cannot use, or bad content, throws with a message naming it
-    /// (<see cref="StartupException"/>, <see cref="Platform.Scenes.SceneDataException"/>, <see cref="SoundRecipeException"/>).</summary>
-    public GameHost(RunOptions options, IAudioBackend? audio = null, LogSinks? logs = null)
+    /// (<see cref="StartupException"/>, <see cref="Platform.Scenes.SceneDataException"/>, <see cref="SoundRecipeException"/>).
+    /// The data folder is taken for the run (<see cref="DataFolderLock"/>) unless <paramref name="folderLock"/> says the
+    /// caller holds it already; a failure once it is held is written to the folder's log as well.</summary>
+    public GameHost(RunOptions options, IAudioBackend? audio = null, LogSinks? logs = null, DataFolderLock? folderLock = null)
     {
         Options = options;
+        // Outputs first: a refused one leaves everything as it was, the data folder included.
+        OptionFiles.CheckOutputs(options);
         ContentDir = ContentLocator.Find(options.ContentDir);
         if (options.Inputs is not null) OptionFiles.MustRead("--inputs", options.Inputs);
-        if (options.State is not null) OptionFiles.MustWrite("--state", options.State);
-        if (options.Record is not null) OptionFiles.MustWrite("--record", options.Record);
+        if (options.Level is not null) OptionFiles.MustRead("--level", options.Level);
+        if (options.Edit is not null && Game.Levels.LevelCatalog.NumberOf(options.Edit) == 0) OptionFiles.MayRead("--edit", options.Edit);
         if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
-        // Reading and checking the content runs beside the engine's construction (the content checks' first use costs
-        // more than building the engine); what fails is reported in the order the steps have here.
-        var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
-        var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
-        // The editor's runs read level files leniently: a level with problems is there to be mended.
-        var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks, lenientLevels: options.Edit is not null));
-        // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
-        Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
+        if (folderLock is null) ownLock = folderLock = DataFolderLock.Acquire(options.DataDir);
+        Logs = null!;
         try
         {
+            // A window run keeps the terminal quiet: its lines go to tovrak.log (and standard output on request).
+            Logs = logs ?? (options.Headless || options.LogStdout ? new LogSinks(options.DataDir) : new LogSinks(options.DataDir, stdout: TextWriter.Null));
+            DataFolderLeftovers.Remove(options.DataDir, Logs.Warn);
+            if (options.State is { } state && StateSnapshot.Output(state).RemoveLeftoverTemp())
+                Logs.Warn($"--state {state}: removed its temporary file, left over from a run that ended while writing it");
+        }
+        catch
+        {
+            ownLock?.Dispose();
+            throw;
+        }
+        try
+        {
+            // Reading and checking the content runs beside the engine's construction (the content checks' first use
+            // costs more than building the engine); what fails is reported in the order the steps have here.
+            var clipLengths = Task.Run(() => SoundBank.ReadLengths(Path.Combine(ContentDir, "sounds")));
+            var checks = ContentCheckRecord.Open(Path.Combine(options.DataDir, ContentCheckRecord.FileName));
+            // The editor's runs read level files leniently: a level with problems is there to be mended.
+            var scenes = Task.Run(() => new Game.Levels.GameSceneSource(ContentDir, checks, lenientLevels: options.Edit is not null));
             ComponentTypes.Register(typeof(Game.GameAssembly).Assembly);
             Engine = BuildEngine(options, audio, clipLengths.GetAwaiter().GetResult(), checks);
             var source = scenes.GetAwaiter().GetResult();
             Engine.Scenes.SetSource(source);
             checks.Save(prune: false);
-            if (options.Level is not null)
-            {
-                OptionFiles.MustRead("--level", options.Level);
-                Game.Editor.EditorOpening.PlayFile(source, options.Level);
-            }
+            if (options.Level is not null) Game.Editor.EditorOpening.PlayFile(source, options.Level);
             if (options.Edit is not null) Game.Editor.EditorOpening.Open(source, options.Edit);
             Feed = OptionFiles.Use("--record", options.Record ?? "", () => new InputFeed(Engine, options.Fps, Logs.Warn, options.Record));
             if (options.Inputs is not null) script = OptionFiles.Use("--inputs", options.Inputs, () => InputScript.Load(options.Inputs, options.Fps));
         }
-        catch
+        catch (Exception ex)
         {
+            if (Program.IsStartFailure(ex)) Logs.RecordFailure(ex.Message);
             House?.Dispose();
             Engine?.Shutdown();
             if (logs is null) Logs.Dispose();
+            ownLock?.Dispose();
             throw;
         }
         Engine.ReadInput = ReadInput;
         GameState = GameStateWriter.Write;
+        signals = EndingSignals.Select(Watch).OfType<PosixSignalRegistration>().ToArray();
+    }
+
+    // A terminal closed, Ctrl-C, a system shutting down: the runtime does nothing of its own before the process ends.
+    static readonly PosixSignal[] EndingSignals = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+
+    readonly PosixSignalRegistration[] signals;
+
+    PosixSignalRegistration? Watch(PosixSignal signal)
+    {
+        try { return PosixSignalRegistration.Create(signal, OnEndingSignal); }
+        catch (Exception ex) when (ex is PlatformNotSupportedException or IOException) { return null; }
+    }
+
+    // The process ends once this returns: what the run holds is put where it belongs first.
+    void OnEndingSignal(PosixSignalContext context)
+    {
+        try { Feed.FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Logs.Warn($"--record {Options.Record}: {ex.Message}"); }
+        Logs.Flush();
+    }
+
+    readonly DataFolderLock? ownLock;
+
+    /// <summary>A start that fails after the host is built (its first scene, say): said on standard error and
+    /// written to the log.</summary>
+    public void ReportFailure(string message)
+    {
+        Console.Error.WriteLine("tovrak: " + message);
+        Logs.RecordFailure(message);
     }
 
     /// <summary>The game's own advertising network, when this run is online.</summary>
@@ -158,22 +204,23 @@ public sealed class GameHost : IDisposable
         DeviceInput?.Invoke();
     }
 
-    /// <summary>Writes the --state snapshot; a file that cannot be written throws a <see cref="StartupException"/> naming it.</summary>
-    public void WriteState()
+    /// <summary>Writes the --state snapshot and puts the --record recording in place; a file that cannot be written
+    /// throws a <see cref="StartupException"/> naming it (exit code 2 when a file the game did not write is in the way).</summary>
+    public void WriteOutputs()
     {
+        if (Options.Record is { } record) OptionFiles.Use("--record", record, () => { Feed.FinishRecording(); return true; });
         if (Options.State is not { } path) return;
         var text = StateSnapshot.Build(Engine, GameState);
         OptionFiles.Use("--state", path, () =>
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, text);
+            StateSnapshot.Output(path).Write(System.Text.Encoding.UTF8.GetBytes(text));
             return true;
         });
     }
 
     public void Dispose()
     {
+        foreach (var s in signals) s.Dispose();
         Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();
         Engine.Shutdown();
@@ -181,5 +228,6 @@ public sealed class GameHost : IDisposable
         Engine.Content.Checks.Save();
         Feed.Dispose();
         Logs.Dispose();
+        ownLock?.Dispose();
     }
 }

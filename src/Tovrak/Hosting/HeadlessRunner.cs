@@ -4,12 +4,13 @@ namespace Tovrak.Hosting;
 public static class HeadlessRunner
 {
     /// <summary>Runs until the frame limit or until the game quits; returns the process exit code: 0, or 1 when the
-    /// first scene or the --scene scene cannot be loaded or the snapshot cannot be written.</summary>
+    /// first scene or the --scene scene cannot be loaded or an output cannot be written, 2 when a file the game did not
+    /// write took an output's place meanwhile.</summary>
     public static int Run(GameHost host)
     {
         if (!host.Start(out var error))
         {
-            Console.Error.WriteLine("tovrak: " + error);
+            host.ReportFailure(error!);
             return 1;
         }
         double dt = 1.0 / host.Options.Fps;
@@ -21,7 +22,7 @@ public static class HeadlessRunner
             if (host.SceneOptionError is { } sceneError)
             {
                 // The run was asked to play that scene; going on in another would only look like success.
-                Console.Error.WriteLine($"tovrak: {host.Options.StartOption}: {sceneError}");
+                host.ReportFailure($"{host.Options.StartOption}: {sceneError}");
                 code = 1;
                 break;
             }
@@ -31,11 +32,11 @@ public static class HeadlessRunner
                 noted = true;
             }
         }
-        try { host.WriteState(); }
+        try { host.WriteOutputs(); }
         catch (StartupException ex)
         {
-            Console.Error.WriteLine("tovrak: " + ex.Message);
-            return 1;
+            host.ReportFailure(ex.Message);
+            return ex.ExitCode;
         }
         return code;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrak.Platform.Storage;
 using Tovrak.Platform.Core;
 using Tovrak.Platform.Input;
 using Tovrak.Platform.UI;
@@ -21,6 +22,9 @@ public sealed class InputFeed : IDisposable
     readonly List<Button> buttons = new();
     readonly List<SceneObject> all = new();
     StreamWriter? recorder;
+    OwnedOutput? recording;
+    // The recording is finished by the run, or by a crash or a signal on another thread.
+    readonly Lock gate = new();
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
 
@@ -31,14 +35,25 @@ public sealed class InputFeed : IDisposable
         this.diagnostics = diagnostics;
         if (recordPath is not null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(recordPath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            recorder = new StreamWriter(recordPath, append: false) { AutoFlush = true, NewLine = "\n" };
-            recorder.WriteLine("# Tovrak input recorded " + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
+            // Lines go to the temporary file as they come (a run that is killed leaves them there), and the file
+            // takes the path's place when the run ends.
+            recording = Output(recordPath);
+            recorder = new StreamWriter(recording.BeginTemp()) { AutoFlush = true, NewLine = "\n" };
+            recorder.WriteLine(Header + (fps == 60 ? "" : $"at {fps.ToString(CultureInfo.InvariantCulture)} fps"));
             // What the advertising gate does depends on the run being online; a replay must be told the same.
             if (engine.Services.IsNetworkReachable) recorder.WriteLine("# recorded online: replay it with --online");
+            // A run that ends on a crash still puts its recording in place: it is what replays the crash (the host
+            // finishes it on a signal).
+            AppDomain.CurrentDomain.UnhandledException += OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessEnding;
         }
     }
+
+    /// <summary>The first line of every recording, by which a recording is known as the game's own.</summary>
+    public const string Header = "# Tovrak input recorded ";
+
+    /// <summary>The recording's file: created, or replacing a recording, and nothing else.</summary>
+    public static OwnedOutput Output(string path) => new(path, head => head.StartsWith("# Tovrak input recorded"u8));
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
@@ -277,12 +292,39 @@ public sealed class InputFeed : IDisposable
     {
         if (recorder is null) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
-        recorder.WriteLine($"{time} {what}");
+        lock (gate) recorder?.WriteLine($"{time} {what}");
     }
 
+    /// <summary>Ends the recording: the file takes its path's place.</summary>
+    /// <exception cref="OutputRefusedException">A file the game did not write appeared at the path meanwhile; the
+    /// recording stays in the temporary file.</exception>
+    /// <exception cref="IOException">The file could not be put in place.</exception>
+    public void FinishRecording()
+    {
+        OwnedOutput output;
+        lock (gate)
+        {
+            if (recorder is null) return;
+            AppDomain.CurrentDomain.UnhandledException -= OnProcessEnding;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessEnding;
+            recorder.Dispose();
+            recorder = null;
+            output = recording!;
+            recording = null;
+        }
+        output.Commit();
+    }
+
+    void OnProcessEnding(object? sender, EventArgs e)
+    {
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Ends the recording if it is still open (a run that failed), keeping what it holds.</summary>
     public void Dispose()
     {
-        recorder?.Dispose();
-        recorder = null;
+        try { FinishRecording(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { diagnostics($"--record: {ex.Message}"); }
     }
 }

@@ -32,7 +32,11 @@ public sealed class InputScript
 
     /// <summary>Reads and parses a script file; a file that cannot be read throws an IOException (or
     /// UnauthorizedAccessException), a bad line a FormatException naming the file and line.</summary>
-    public static InputScript Load(string path, double fps) => Parse(File.ReadAllText(path), path, fps);
+    public static InputScript Load(string path, double fps) => Parse(Platform.Storage.BoundedFile.ReadAllText(path, MaxFileBytes, "an input script"), path, fps);
+
+    /// <summary>The ten level scripts together are under 100 KiB, and an hour of play recorded with the pointer held
+    /// all the while (a line a frame) about 6 MiB: a larger file is no script, and is refused unread.</summary>
+    public const long MaxFileBytes = 16L << 20;
 
     /// <summary>Parses a script; a bad line fails with its file, line number and what is wrong.</summary>
     public static InputScript Parse(string text, string source, double fps)
@@ -126,6 +130,8 @@ public sealed class InputScript
                     if (args.Length == 0) throw Bad("expected: shot FILE.png");
                     // Shots are written inside the data folder, whatever the script says.
                     if (FolderNames.Problem(args) is { } problem) throw Bad($"the shot file name {problem}; shots are written inside the data folder: {FolderNames.Rule}");
+                    // A shot is a PNG picture, and replaces only a picture.
+                    if (!args.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("a shot is a PNG picture: give a file name ending in .png");
                     events.Add(new ScriptEvent(frame, ScriptEventKind.Shot, ScriptEdge.Press, Key.None, args, lineNo));
                     break;
                 }

@@ -204,6 +204,21 @@ public sealed class LogSinks : IDisposable
         }
     }
 
+    /// <summary>A start that failed: its message goes into the file as a crash record (standard error has it
+    /// already), and all is written out.</summary>
+    public void RecordFailure(string message)
+    {
+        lock (gate)
+        {
+            if (file is not null)
+            {
+                fileHeld.Append(CrashPrefix);
+                AddToFile(fileHeld.AppendLine(message), alreadyHeld: true, extra: CrashPrefix.Length);
+            }
+            Flush();
+        }
+    }
+
     void OnUnhandledException(object sender, UnhandledExceptionEventArgs e) => RecordCrash(e.ExceptionObject);
 
     void OnProcessExit(object? sender, EventArgs e) => Flush();

@@ -11,6 +11,15 @@ namespace Tovrak.Hosting;
 /// the broken characters, so the snapshot is always written and always valid JSON.</summary>
 public static class StateSnapshot
 {
+    // Every snapshot starts so, as Build writes it: what a file the game wrote looks like.
+    static readonly System.Text.RegularExpressions.Regex Head = new(
+        @"\A\{\n  ""scene"": (null|""([^""\\]|\\.)*""),\n  ""buildIndex"": -?\d+,\n  ""frame"": -?\d+,\n  ""gameTime"": ",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The snapshot's file: created, or replacing a snapshot, and nothing else.</summary>
+    public static Platform.Storage.OwnedOutput Output(string path) =>
+        new(path, head => Head.IsMatch(Encoding.UTF8.GetString(head)));
+
     public static string Build(Platform.Engine.Engine engine, Action<Utf8JsonWriter>? writeGame)
     {
         using var ms = new MemoryStream();

@@ -14,24 +14,29 @@ internal sealed class ParticleDrawer
     public void Draw(ParticleSystem ps)
     {
         var settings = new ParticleSettings(ps.Preset, ps.Count, ps.Duration, ps.Lifetime, ps.Speed, ps.Size, ps.Loop, ps.Seed, ps.EmitUntil);
-        float elapsed = ps.Elapsed;
-        var origin = ps.Transform.Position;
-        var c = ps.Color;
+        Draw(settings, ps.Elapsed, ps.Transform.Position, ps.Color);
+    }
+
+    /// <summary>An effect's particles at <paramref name="elapsed"/> seconds after it started at <paramref name="origin"/>.</summary>
+    public void Draw(in ParticleSettings settings, float elapsed, Vector3 origin, Vector4 c)
+    {
         batch.SortingOrder = 100;
         batch.Rim = 0f;
-        bool weather = WeatherMotion.IsWeather(ps.Preset);
-        for (int i = 0; i < ps.Count; i++)
+        bool weather = WeatherMotion.IsWeather(settings.Preset);
+        bool confetti = settings.Preset == "victory";
+        for (int i = 0; i < settings.Count; i++)
         {
             ParticleSample p;
             if (weather ? !WeatherMotion.Sample(settings, i, elapsed, origin.X, out p) : !ParticleMotion.Sample(settings, i, elapsed, out p)) continue;
             // Shades around the effect's colour keep bursts from looking flat.
             float shade = 0.8f + 0.4f * p.Hue;
             var rgb = new Vector3(c.X, c.Y, c.Z) * shade;
-            if (ps.Preset == "victory") rgb = Confetti(p.Hue);
+            if (confetti) rgb = Confetti(p.Hue);
             var color = new Color(
                 (int)(Math.Clamp(rgb.X, 0f, 1f) * 255), (int)(Math.Clamp(rgb.Y, 0f, 1f) * 255),
                 (int)(Math.Clamp(rgb.Z, 0f, 1f) * 255), (int)(Math.Clamp(c.W * p.Alpha, 0f, 1f) * 254));
-            var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateRotationY(p.Spin) * Matrix4x4.CreateRotationX(p.Spin * 0.7f)
+            var scale = p.Stretch == default ? Matrix4x4.CreateScale(p.Size) : Matrix4x4.CreateScale(p.Stretch * p.Size);
+            var world = scale * Matrix4x4.CreateRotationY(p.Spin) * Matrix4x4.CreateRotationX(p.Spin * 0.7f)
                         * Matrix4x4.CreateTranslation(origin + p.Offset);
             batch.Unlit = p.Glows;
             batch.Draw((int)p.Shape, world, color);

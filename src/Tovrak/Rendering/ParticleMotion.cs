@@ -16,6 +16,8 @@ public struct ParticleSample
     public bool Glows;
     /// <summary>0..1, picks a shade of the effect's colour (confetti, sparks).</summary>
     public float Hue;
+    /// <summary>Per-axis scale on top of <see cref="Size"/> (splinters are long and thin); zero means none.</summary>
+    public Vector3 Stretch;
 }
 
 /// <summary>The settings a particle effect is drawn from.</summary>
@@ -101,6 +103,35 @@ public static class ParticleMotion
                 p.Size *= 1.6f;
                 p.Alpha = 1f - age * age * age * age;
                 break;
+            case "splinters":
+                p.Offset = dir * speed * 0.8f * t + new Vector3(0, 2.8f * t - 0.5f * Gravity * t * t, 0);
+                // They come to rest on the floor the effect stands on.
+                if (p.Offset.Y < -0.35f) p.Offset.Y = -0.35f;
+                p.Shape = PrimitiveKind.Box;
+                p.Stretch = new Vector3(2.8f, 0.45f, 0.7f);
+                p.Size *= 1.4f;
+                p.Alpha = 1f - age * age * age * age;
+                break;
+            case "ring":
+            {
+                float a = MathF.Tau * index / s.Count + h1 * 0.2f;
+                float r = speed * life * 0.6f * (1f - (1f - age) * (1f - age));
+                p.Offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                p.Shape = PrimitiveKind.Octahedron;
+                p.Size *= 1.1f - 0.6f * age;
+                p.Alpha = 1f - age;
+                p.Glows = true;
+                break;
+            }
+            case "puff":
+            {
+                float a = MathF.Tau * index / s.Count + h1 * 0.4f;
+                float r = speed * life * 0.5f * (1f - (1f - age) * (1f - age));
+                p.Offset = new Vector3(MathF.Cos(a) * r, 0.04f + 0.25f * age * h3, MathF.Sin(a) * r * 0.5f);
+                p.Size *= 1f + age * 1.6f;
+                p.Alpha = 0.6f * fadeOut;
+                break;
+            }
             case "burst":
                 p.Offset = dir * speed * t * (1f - age * 0.5f) + new Vector3(0, -0.5f * Gravity * 0.2f * t * t, 0);
                 p.Shape = (index & 1) == 0 ? PrimitiveKind.Box : PrimitiveKind.Octahedron;

@@ -62,6 +62,16 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
     public bool Unlit { get; set; }
     /// <summary>Strength of the silhouette light for the primitives added next (0: the faint sheen alone).</summary>
     public float Rim { get; set; }
+    Vector3 flashColor;
+    float flashAmount;
+
+    /// <summary>Blends the colours of the primitives added next toward <paramref name="color"/> by <paramref name="amount"/> (0 stops).</summary>
+    public void Flash(Vector3 color, float amount)
+    {
+        flashColor = color * 255f;
+        flashAmount = Math.Clamp(amount, 0f, 1f);
+    }
+
     /// <summary>Primitives drawn since <see cref="Begin"/> (those in view): what the benchmark compares with a bare loop.</summary>
     public int DrawnThisFrame { get; private set; }
     /// <summary>Primitives left out since <see cref="Begin"/> because they were outside the view.</summary>
@@ -89,6 +99,7 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
         SortingOrder = 0;
         Unlit = false;
         Rim = 0f;
+        flashAmount = 0f;
     }
 
     /// <summary>Whether a sphere is in view: lets callers skip whole models.</summary>
@@ -113,6 +124,12 @@ internal sealed class PrimitiveBatch : IPrimitiveSink, IDisposable
         float distance = Vector3.Distance(centre, eye);
         float pixels = distance > radius ? radius * pixelsPerUnit / distance : float.PositiveInfinity;
         var placed = world;
+        if (flashAmount > 0f)
+        {
+            float k = flashAmount;
+            color = new Color((byte)(color.R + (flashColor.X - color.R) * k), (byte)(color.G + (flashColor.Y - color.G) * k),
+                (byte)(color.B + (flashColor.Z - color.B) * k), color.A);
+        }
         if (mesh == (int)PrimitiveKind.Sphere) mesh = FaceEye(ref placed, pixels);
         else if (mesh == (int)PrimitiveKind.Capsule) mesh = MeshSet.CapsuleFor(pixels);
         if (!PrimitiveInstance.Make(placed, color, Unlit, out var instance, Rim)) return;

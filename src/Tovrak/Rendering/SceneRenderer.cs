@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovrak.Game.Options;
 using Tovrak.Platform.Rendering;
+using Tovrak.Rendering.Impact;
 using Tovrak.Rendering.Models;
+using Tovrak.Ui;
 using PlatformEngine = Tovrak.Platform.Engine.Engine;
 
 namespace Tovrak.Rendering;
@@ -19,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     readonly DrawList list = new();
     readonly RendererCache cache;
     readonly ParticleDrawer particles;
+    readonly ImpactEffects impact;
     RenderTarget? lastTarget;
 
     public SceneRenderer(ModelKit kit, Action<string> warn)
@@ -29,7 +33,11 @@ public sealed class SceneRenderer : IDisposable
         shadows = new BlobShadows(meshes);
         cache = new RendererCache(kit, warn);
         particles = new ParticleDrawer(batch);
+        impact = new ImpactEffects(kit);
     }
+
+    /// <summary>The effects over the HUD that the moments of play start; drawn after the UI.</summary>
+    internal HudEffects Hud => impact.Hud;
 
     /// <summary>Primitives drawn in the last frame (models count each part); only those in view are drawn.</summary>
     public int PrimitivesLastFrame { get; private set; }
@@ -81,8 +89,13 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawWorld(PlatformEngine engine, Camera camera, Sky? sky, int width, int height)
     {
-        var eye = camera.Transform.Position;
-        var view = CameraView.ViewOf(camera);
+        double now = engine.Clock.GameTime;
+        impact.ShakeOn = engine.Settings.Current.Flag(SettingsCatalog.CameraShake, absent: true);
+        // The drawn view leads the camera object (its follow's look-ahead) and shakes; the object stays where play put it.
+        var eyeShift = CameraView.LeadOf(camera) + impact.ViewShake(now);
+        impact.Update(engine, camera, eyeShift, UiRenderer.CanvasWidth(width, height));
+        var eye = camera.Transform.Position + eyeShift;
+        var view = CameraView.ViewOf(camera, eyeShift);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.Near, camera.Far);
 
         var (_, horizon) = SkyBackdrop.Colors(camera.Background, sky);
@@ -110,9 +123,10 @@ public sealed class SceneRenderer : IDisposable
         float time = (float)engine.Clock.GameTime;
         long frame = engine.Clock.Frame;
         var renderers = list.Renderers;
-        for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame);
+        for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame, now);
         var ps = list.Particles;
         for (int i = 0; i < ps.Count; i++) particles.Draw(ps[i]);
+        impact.Draw(batch, particles, now);
 
         batch.Submit();
         batch.DrawOpaque(viewProjection, lighting);
@@ -124,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    void DrawRenderer(MeshRenderer r, float time, long frame)
+    void DrawRenderer(MeshRenderer r, float time, long frame, double now)
     {
         var info = cache.Get(r, frame);
         var world = Matrix4x4.CreateScale(r.MeshScale) * Matrix4x4.CreateTranslation(r.MeshOffset) * r.Transform.LocalToWorld;
@@ -132,7 +146,19 @@ public sealed class SceneRenderer : IDisposable
         batch.SortingOrder = r.SortingOrder;
         batch.Unlit = r.Unlit;
         batch.Rim = r.Rim;
+        if (impact.BodyOf(r, now, out var squash, out var flash, out float flashAmount))
+        {
+            world *= squash;
+            batch.Flash(flash, flashAmount);
+            DrawPlaced(r, info, world, tint, time);
+            batch.Flash(default, 0f);
+            return;
+        }
+        DrawPlaced(r, info, world, tint, time);
+    }
 
+    void DrawPlaced(MeshRenderer r, RendererInfo info, in Matrix4x4 world, Vector4 tint, float time)
+    {
         if (info.Model is { } model)
         {
             // Posed even when out of view, so its cross-fades stay in step with the animation.

@@ -11,6 +11,7 @@ internal sealed unsafe class UiFont : IDisposable
 {
     readonly Utf8Cache text = new();
     readonly bool owned;
+    readonly HashSet<int> glyphs = new();
 
     public Font Font { get; }
     public string Source { get; }
@@ -36,6 +37,14 @@ internal sealed unsafe class UiFont : IDisposable
         warn("UI font: no TrueType font found on this system; using raylib's built-in font.");
         Font = Raylib.GetFontDefault();
         Source = "raylib default";
+    }
+
+    /// <summary>Whether the font draws this character (a code point) as itself, not as raylib's '?'.</summary>
+    public bool Has(int codepoint)
+    {
+        if (glyphs.Count == 0)
+            for (int i = 0; i < Font.GlyphCount; i++) glyphs.Add(Font.Glyphs[i].Value);
+        return codepoint == ' ' || glyphs.Contains(codepoint);
     }
 
     float Spacing(float size) => owned ? size * 0.01f : size / 10f;

@@ -21,9 +21,12 @@ public sealed class UiRenderer : IDisposable
     readonly Action<string> warn;
     UiFont font;
     Task<UiFontAtlas>? largerFont;
-    float scale, screenHeight;
+    // Pixels per 1080-high unit of the window, and per unit of the canvas being drawn (fewer on a canvas kept at
+    // its least width in a narrow window).
+    float screenScale, scale, screenHeight;
     double clock;
     PlatformEngine? engine;
+    Func<int, bool>? drawsCharacter;
 
     /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
     internal UiRenderer(UiFontAtlas font, Action<string> warn)
@@ -46,9 +49,11 @@ public sealed class UiRenderer : IDisposable
     {
         this.engine = engine;
         FitFont(height);
+        // Text fields refuse, with a note, what the font would draw as '?'.
+        engine.Services.CanDrawCharacter = drawsCharacter ??= c => font.Has(c);
         clock = engine.Clock.RealTime;
         screenHeight = height;
-        scale = height / 1080f;
+        screenScale = scale = height / 1080f;
         float canvasWidth = CanvasWidth(width, height);
         canvases.Refresh(engine);
         pictures.BeginFrame();
@@ -60,13 +65,26 @@ public sealed class UiRenderer : IDisposable
     void DrawTree(SceneObject o, float canvasWidth)
     {
         if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<Canvas>() is { } canvas)
+        {
+            float outer = scale;
+            scale = screenScale / UiLayout.FitScale(canvas, canvasWidth);
+            DrawCanvasTree(o, canvasWidth);
+            scale = outer;
+            return;
+        }
+        DrawCanvasTree(o, canvasWidth);
+    }
+
+    void DrawCanvasTree(SceneObject o, float canvasWidth)
+    {
         // Hidden on-screen controls still take their keys; only their drawing is left out.
-        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.IsActionControl(b)) return;
+        if (o.GetComponent<Button>() is { } b && !engine!.Settings.OnScreenControlsShown && engine.Actions.HidesWithOnScreenControls(b)) return;
         DrawWidget(o, canvasWidth);
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.GetChild(i), canvasWidth);
     }
 
-    Rectangle ToScreen(UiBox b) => new(b.X * scale, screenHeight - (b.Y + b.Height) * scale, b.Width * scale, b.Height * scale);
+    Rectangle ToScreen(UiBox b) => new(b.X * screenScale, screenHeight - (b.Y + b.Height) * screenScale, b.Width * screenScale, b.Height * screenScale);
 
     void DrawWidget(SceneObject o, float canvasWidth)
     {
@@ -198,21 +216,32 @@ public sealed class UiRenderer : IDisposable
 
     bool HasKeyFocus(Button b) => engine is not null && engine.Actions.Panels.ShowsFocus && engine.Actions.Panels.Focused == b;
 
-    /// <summary>The key focus: a bright ring just outside the control, pulsing gently so it is found at a glance.</summary>
+    /// <summary>
+    /// The key focus: a ring just outside the control, a light band between two dark ones (<see cref="FocusRing"/>:
+    /// one of them stands out from any control and background), opaque, its light band breathing gently so it is
+    /// found at a glance.
+    /// </summary>
     void DrawFocus(Rectangle r, bool round)
     {
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)(clock * 5.0));
-        var ring = new Color(255, 226, 122, (int)(255 * pulse));
-        float gap = 7f * scale, width = 5f * scale;
+        var light = UiPalette.From(FocusRing.Light);
+        var dark = UiPalette.From(FocusRing.Dark);
+        float edge = MathF.Max(1.5f, 2.5f * scale);
+        float core = MathF.Max(2f, (4f + 1.5f * MathF.Sin((float)(clock * 5.0))) * scale);
+        float gap = 5f * scale;
         if (round)
         {
             var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
             float rad = MathF.Min(r.Width, r.Height) / 2 + gap;
-            Raylib.DrawRing(c, rad, rad + width, 0, 360, 48, ring);
+            Raylib.DrawRing(c, rad, rad + 2 * edge + core, 0, 360, 48, dark);
+            Raylib.DrawRing(c, rad + edge, rad + edge + core, 0, 360, 48, light);
             return;
         }
         var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
-        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, 30f), 10, width, ring);
+        float rd = Roundness(outer, 30f);
+        // DrawRectangleRoundedLinesEx draws its line outside the rectangle: outer dark, light, inner dark.
+        Raylib.DrawRectangleRoundedLinesEx(outer, rd, 10, 2 * edge + core, dark);
+        var mid = new Rectangle(outer.X - edge, outer.Y - edge, outer.Width + 2 * edge, outer.Height + 2 * edge);
+        Raylib.DrawRectangleRoundedLinesEx(mid, Roundness(mid, 30f + edge / scale), 10, core, light);
     }
 
     void DrawField(TextInput f, Rectangle r)
@@ -234,6 +263,9 @@ public sealed class UiRenderer : IDisposable
             float x = inner.X + (empty ? 0 : font.Measure(f.Text, FitSize(f.Text, inner.Width, size)).X) + 3 * scale;
             Raylib.DrawRectangleRec(new Rectangle(x, r.Y + r.Height * 0.22f, 4f * scale, r.Height * 0.56f), new Color(50, 120, 240, 255));
         }
+        // What the field refused, just under it.
+        if (f.Note.Length > 0)
+            DrawText(f.Note, new Rectangle(r.X, r.Y + r.Height + 4 * scale, r.Width, 30 * scale), 28 * scale, new Color(255, 210, 122, 255), TextAlign.Center, shadow: true);
     }
 
     void DrawLabel(TextLabel l, Rectangle r)

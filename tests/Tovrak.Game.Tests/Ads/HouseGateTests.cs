@@ -136,7 +136,7 @@ public sealed class HouseGateTests : IDisposable
         // The options screen's switch, on unless the player turned it off.
         var row = Tovrak.Game.Options.SettingsCatalog.Find(AdsManagement.ShowTipsSetting)!;
         Assert.Equal("Show tips between levels", row.Label);
-        Assert.Equal(1, row.Get(s.Engine.Settings.Current, row.Choices(s.Engine.Settings)));
+        Assert.Equal(1, row.Get(s.Engine.Settings, row.Choices(s.Engine.Settings)));
         row.Set(s.Engine.Settings, tips ? 1 : 0);
         int loads = RestartFromPausePanel();
         Assert.Equal(loads + 1, s.Engine.Scenes.LoadCount);

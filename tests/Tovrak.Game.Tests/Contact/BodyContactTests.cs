@@ -36,7 +36,7 @@ public sealed class BodyContactTests : IDisposable
     }
 
     [Fact]
-    public void Coins_taken_without_a_started_profile_are_counted_on_screen_and_never_stored()
+    public void Coins_taken_without_a_started_profile_are_counted_on_screen_and_on_the_end_panels_and_never_stored()
     {
         PlayerManagement.currentPlayerName = "";
         s.Engine.Store.SetInt("Coins", 40); // left under the profile-less key by an older build
@@ -50,6 +50,11 @@ public sealed class BodyContactTests : IDisposable
 
         Assert.Equal("2", CoinLabel);
         Assert.Equal(stored, s.Engine.Store.Snapshot());
+        // The end panels show what the counter counted, each in its own words.
+        s.Find("GameOverPanel").SetActive(true);
+        s.Find("LevelCompletePanel").SetActive(true);
+        Assert.Equal("Total coin - 2", s.Find("GameOverPanel/Card/TotalCoin").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("total coin - 2", s.Find("LevelCompletePanel/Card/TotalCoin").GetComponent<TextLabel>()!.Text);
         // A reload starts the count again, as nothing was kept.
         s.Engine.Scenes.LoadNow("Level_3");
         s.Frame();

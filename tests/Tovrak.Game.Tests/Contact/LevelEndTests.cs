@@ -11,7 +11,11 @@ public sealed class LevelEndTests
     [InlineData("Level_3", 3, 3, 4, "LevelCompletePanel")]
     [InlineData("Level_3", 7, 7, 8, "LevelCompletePanel")]
     [InlineData("Level_10", 10, 10, 10, "LevelAllCompletePanel")]
-    public void The_level_end_runs_once_and_raises_the_stored_level_except_in_the_last_level(string scene, int level, int stored, int after, string panel)
+    // Finishing an earlier level again (a restart from the level-complete panel) never takes the profile past the
+    // build's last level, and a key already past it comes back to it.
+    [InlineData("Level_3", 3, 10, 10, "LevelCompletePanel")]
+    [InlineData("Level_3", 3, 11, 10, "LevelCompletePanel")]
+    public void The_level_end_runs_once_and_raises_the_stored_level_up_to_the_last_level(string scene, int level, int stored, int after, string panel)
     {
         using var s = new LevelStage(scene, level);
         s.Engine.Store.SetInt(LevelStage.Profile, stored);

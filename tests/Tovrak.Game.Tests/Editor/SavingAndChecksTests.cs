@@ -1,4 +1,5 @@
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Game.Editor;
 using Tovrak.Game.Levels;
 using Tovrak.Platform.Scenes;
@@ -33,7 +34,7 @@ public class SavingAndChecksTests
     {
         var levels = ShippedLevelFiles().Select(File.ReadAllText).ToArray();
         var edits = Gen.Int[0, 9].Select(Gen.Int, Gen.Double[-6, 6], Gen.Double[-3, 3], (op, pick, dx, dy) => (op, pick, dx, dy)).Array[1, 30];
-        Gen.Select(Gen.Int[0, levels.Length - 1], edits).Sample((which, ops) =>
+        Gen.Select(Gen.Int[0, levels.Length - 1], edits).SampleSeeded((which, ops) =>
         {
             var e = Edit(levels[which]);
             var start = Text(e);
@@ -44,7 +45,7 @@ public class SavingAndChecksTests
             Assert.Equal(start, Text(e));
             for (int i = 0; i < steps; i++) Assert.True(e.Redo().Changed);
             Assert.Equal(end, Text(e));
-        }, iter: 150);
+        }, 150);
     }
 
     static void Apply(LevelEditor e, int op, int pick, double dx, double dy)
@@ -146,6 +147,10 @@ public class SavingAndChecksTests
             Assert.EndsWith("with 1 problem: it cannot be played until it is fixed", saved.Message);
             Assert.False(e.History.Unsaved);
             Assert.Equal(LevelWriter.Write(e.Level), File.ReadAllText(file));
+            // The file the first save made is the editor's own: the next save replaces it.
+            e.SetTitle("Mine again");
+            Assert.True(e.Save().Changed);
+            Assert.Equal(LevelWriter.Write(e.Level), File.ReadAllText(file));
 
             // A folder that is gone: nothing on disk changes, the edit stays open and unsaved.
             var gone = Edit(LevelCopy.Empty("crystal", "Mine"), Path.Combine(dir, "missing", "deeper", "x.json"));
@@ -158,5 +163,42 @@ public class SavingAndChecksTests
             Assert.True(gone.History.Unsaved);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("read-only", "Could not save {0}: the file is read-only (the level is still open here, unsaved)")]
+    [InlineData("no folder", "Could not save {0}: its folder {1} does not exist (the level is still open here, unsaved)")]
+    [InlineData("appeared", "Could not save {0}: is a file the game did not write; it is left as it is")]
+    public void A_save_refuses_a_read_only_file_a_missing_folder_and_a_file_it_did_not_write(string what, string expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"tovrak-save-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var folder = what == "no folder" ? Path.Combine(dir, "gone") : dir;
+            var file = Path.Combine(folder, "mine.json");
+            if (what == "read-only")
+            {
+                File.WriteAllText(file, LevelWriter.Write(LevelCopy.Empty("crystal", "Old")));
+                File.SetAttributes(file, FileAttributes.ReadOnly);
+            }
+            var e = Edit(LevelCopy.Empty("crystal", "Mine"), file);
+            // Made after the editor opened the path as a new file: someone else's.
+            if (what == "appeared") File.WriteAllText(file, "notes\n");
+            var before = File.Exists(file) ? File.ReadAllBytes(file) : null;
+            e.SetTitle("Changed");
+            var r = e.Save();
+            Assert.False(r.Changed);
+            Assert.StartsWith(string.Format(expected, file, folder), r.Message);
+            Assert.True(e.History.Unsaved);
+            Assert.Equal(before, File.Exists(file) ? File.ReadAllBytes(file) : null);
+            Assert.False(Directory.Exists(Path.Combine(dir, "gone")));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            foreach (var f in Directory.GetFiles(dir)) File.SetAttributes(f, FileAttributes.Normal);
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

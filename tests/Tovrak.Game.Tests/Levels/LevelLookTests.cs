@@ -87,6 +87,35 @@ public class LevelLookTests
         else Assert.StartsWith(expected, Assert.Single(problems), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string> BackdropCases => new()
+    {
+        // A pale gold coin against a cream sky: clear of the ground, lost in the sky.
+        { "sky", "#ffe8c0", "coins[0]: Level/Coin in #ffe8c0 hardly stands out from the sky's horizon #f6e6c4 of theme 'grass'" },
+        { "sky", "#3a7ae0", "" },
+        // Against the yellow flowers standing behind the play line.
+        { "behind", "#ffc020", "coins[0]: Level/Coin in #ffc020 hardly stands out from the scenery (flowers) #ffcc30" },
+        // Flowers in front of the play line pass before the coin: only what is behind counts.
+        { "front", "#ffc020", "" },
+        // In a cave it is the wall that is behind, not the sky.
+        { "cave", "#ffe8c0", "" },
+        { "cave", "#1c2a38", "coins[0]: Level/Coin in #1c2a38 hardly stands out from the cave wall #1e2a3a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackdropCases))]
+    public void A_coin_is_held_apart_from_the_sky_and_the_scenery_behind_it_too(string place, string coin, string expected)
+    {
+        var theme = Grass(("Level/Coin", coin), ("Level/Crate", coin));
+        theme.Sky.Horizon = place is "sky" or "cave" ? "#f6e6c4" : "#5a8ad8";
+        if (place is "behind" or "front") theme.Scenery.Add(new SceneryLook { Mesh = "flowers", Body = "#ffcc30", Z = place == "front" ? [-3, -2] : [2, 6] });
+        if (place == "cave") theme.Cave = new CaveLook { Wall = "#1e2a3a" };
+        // A crate of the same colour is seen against the ground alone, and passes.
+        var problems = LevelContrast.Check(Level(""" "coins": [ { "x": 10, "y": 1.5 } ], "boxes": [ { "x": 20 } ] """), theme, "grass", content)
+            .Select(p => $"{p.Entry}: {p.Message}").ToList();
+        if (expected == "") Assert.Empty(problems);
+        else Assert.StartsWith(expected, Assert.Single(problems), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_composed_level_draws_a_piece_in_the_colour_the_check_compared()
     {

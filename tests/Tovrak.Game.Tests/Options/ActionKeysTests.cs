@@ -45,6 +45,18 @@ public class ActionKeysTests
     }
 
     [Fact]
+    public void With_the_on_screen_controls_off_the_pointer_still_reaches_the_pause_control_only()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        play.Engine.Settings.Current.OnScreenControls = Platform.Settings.OnScreenControls.Never;
+        var hits = new Platform.UI.Pointer.UiHitTester();
+        hits.Refresh(play.Engine);
+        string? At(string control) => hits.HitTest(UiLayout.Compute(play.Engine.Scenes.Find("HUD/" + control)!, 1920f).Center, 1920f)?.Name;
+        Assert.Equal("Pause", At("Pause"));
+        foreach (var control in new[] { "Jump", "Attack", "LeftWalk", "RightWalk", "FireBall" }) Assert.NotEqual(control, At(control));
+    }
+
+    [Fact]
     public void Walking_by_keys_does_what_the_walk_controls_do()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
@@ -63,17 +75,17 @@ public class ActionKeysTests
         { "the lift control away from a box", Key.E },
         { "the combo control before a combo is earned", Key.C },
         { "the fireball control with no fireball left", Key.F },
-        { "the strike control while the lift control shows", Key.Down },
+        { "the strike control while the lift control shows", Key.S },
     };
 
     [Theory]
     [MemberData(nameof(OffControls))]
-    public void A_key_whose_control_is_hidden_or_not_interactable_does_nothing(string why, Key key)
+    public void An_added_key_whose_control_is_hidden_or_not_interactable_does_nothing(string why, Key key)
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
         var hero = GamePlayAction.instance!;
         if (key == Key.F) hero.btnGoFire!.Interactable = false;
-        if (key == Key.Down) { hero.attackButton!.SetActive(false); hero.liftBoxButton!.SetActive(true); }
+        if (key == Key.S) { hero.attackButton!.SetActive(false); hero.liftBoxButton!.SetActive(true); }
         int fire = hero.goFireCount;
         play.Press(key);
         play.Seconds(0.2);
@@ -85,29 +97,93 @@ public class ActionKeysTests
     }
 
     [Fact]
-    public void A_strike_held_when_the_lift_control_takes_its_place_lets_go_so_jumps_work_again()
+    public void Down_strikes_beside_a_box_where_the_strike_control_is_hidden_and_refuses_jumps_while_held()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
         var hero = GamePlayAction.instance!;
+        hero.attackButton!.SetActive(false);
+        hero.liftBoxButton!.SetActive(true);
         play.Key(Key.Down, true);
+        Assert.True(hero.isAttacked);
+        Assert.True(hero.CurrentStateHasTag("Attack"));
+        play.Seconds(0.6);
+        play.Press(Key.Space);
+        Assert.Equal(GamePlayAction.JumpState.onGround, hero.jumpState);
+        play.Key(Key.Down, false);
+        Assert.False(hero.isAttacked);
+        play.Press(Key.Space);
+        Assert.Equal(GamePlayAction.JumpState.Single, hero.jumpState);
+    }
+
+    // The level's own keys (Left, Right, Space, Down) reach the hero with every on-screen control hidden; moved to
+    // another action by a rebind, a key is that action's and follows its control like any added key.
+    [Theory]
+    [InlineData(Key.Right, false)]
+    [InlineData(Key.Left, false)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Down, false)]
+    [InlineData(Key.Down, true)]
+    public void The_level_s_own_keys_act_with_the_controls_hidden_until_rebound(Key key, bool rebound)
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        var hero = GamePlayAction.instance!;
+        if (rebound)
+        {
+            var b = play.Engine.Actions.Bindings;
+            b.Rebind(b.IndexOf("strike"), BindingSlot.FirstKey, Key.K);
+            b.Rebind(b.IndexOf("fireball"), BindingSlot.FirstKey, Key.Down);
+            hero.btnGoFire!.Interactable = false;
+        }
+        foreach (var name in new[] { "LeftWalk", "RightWalk", "Jump", "Attack" }) play.Engine.Scenes.Find("HUD/" + name)!.SetActive(false);
+        play.Key(key, true);
+        bool acted = key switch
+        {
+            Key.Right => hero.rightClicked, Key.Left => hero.leftClicked,
+            Key.Space => hero.jumpState == GamePlayAction.JumpState.Single, _ => hero.isAttacked,
+        };
+        Assert.Equal(!rebound, acted);
+        play.Key(key, false);
+        Assert.False(hero.rightClicked || hero.leftClicked || hero.isAttacked);
+        if (rebound) Assert.False(GamePlayAction.goFireCalled);
+    }
+
+    [Fact]
+    public void A_strike_held_by_an_added_key_when_the_lift_control_takes_its_place_lets_go_so_jumps_work_again()
+    {
+        using var play = new ScenePlay("GamePlay_Final", 0.5);
+        var hero = GamePlayAction.instance!;
+        play.Key(Key.S, true);
         Assert.True(hero.isAttacked);
         // Arriving at a box swaps the strike control for the lift control.
         hero.attackButton!.SetActive(false);
         hero.liftBoxButton!.SetActive(true);
         Assert.False(hero.isAttacked);
-        play.Key(Key.Down, false);
+        play.Key(Key.S, false);
         play.Seconds(0.6);
         play.Press(Key.Space);
         Assert.Equal(GamePlayAction.JumpState.Single, hero.jumpState);
     }
 
-    [Fact]
-    public void Escape_restarts_a_level_with_no_panel_open()
+    [Theory]
+    [InlineData("")]
+    [InlineData("PausePanel")]
+    [InlineData("GameOverPanel")]
+    [InlineData("PausePanel/OptionsPanel")]
+    public void Escape_restarts_a_level_with_or_without_a_panel_in(string panel)
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
+        if (panel.Length > 0)
+        {
+            foreach (var part in new[] { panel.Split('/')[0], panel }.Distinct()) play.Engine.Scenes.Find(part)!.SetActive(true);
+            play.Seconds(0.7);
+            Assert.NotNull(play.Engine.Actions.Panels.Owner);
+        }
         int loads = play.Engine.Scenes.LoadCount;
         play.Press(Key.Escape);
         Assert.Equal(loads + 1, play.Engine.Scenes.LoadCount);
         Assert.Equal("GamePlay_Final", play.Engine.Scenes.ActiveScene.Name);
+        play.Seconds(0.1);
+        Assert.Equal(1f, play.Engine.Clock.TimeScale);
+        Assert.False(play.Engine.Scenes.Find("PausePanel")!.ActiveSelf);
     }
 }

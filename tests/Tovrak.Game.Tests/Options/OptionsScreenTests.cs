@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tovrak.Game.Hero;
 using Tovrak.Platform.Input;
+using Tovrak.Platform.Settings;
 using Tovrak.Platform.UI;
 
 namespace Tovrak.Game.Tests.Options;
@@ -47,13 +48,96 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0.9f, play.Engine.Audio.MasterVolume, 3);
         Assert.Equal("90 %", play.Component<TextLabel>(Rows + "Setting 1/Value").Text);
         Assert.Equal(0.9, Saved().GetProperty("masterVolume").GetDouble(), 3);
-        // The volume stops at its ends; choices wrap round.
-        Click(play, Rows + "Setting 1/More");
+        // Every line stops at its ends, where its arrow greys out.
         Click(play, Rows + "Setting 1/More");
         Assert.Equal(1f, play.Engine.Settings.Current.MasterVolume);
-        Click(play, Rows + "Setting 6/More");
-        Assert.Equal("30", play.Component<TextLabel>(Rows + "Setting 6/Value").Text);
-        Assert.Equal("30", Saved().GetProperty("frameCap").GetString());
+        Assert.False(play.Component<Button>(Rows + "Setting 1/More").Interactable);
+        Assert.False(play.Component<Button>(Rows + "Setting 6/More").Interactable);
+        Click(play, Rows + "Setting 6/Less");
+        Assert.Equal("120", play.Component<TextLabel>(Rows + "Setting 6/Value").Text);
+        Assert.Equal("120", Saved().GetProperty("frameCap").GetString());
+    }
+
+    [Fact]
+    public void The_music_volume_shows_its_stored_value_and_steps_to_the_tens_on_either_side()
+    {
+        using var play = OpenOptions();
+        string Music() => play.Component<TextLabel>(Rows + "Setting 2/Value").Text;
+        Assert.Equal(0.35f, play.Engine.Settings.Current.MusicVolume);
+        Assert.Equal("35 %", Music());
+        Click(play, Rows + "Setting 2/More");
+        Assert.Equal(("40 %", 0.4f), (Music(), play.Engine.Settings.Current.MusicVolume));
+        Click(play, Rows + "Setting 2/Less");
+        Click(play, Rows + "Setting 2/Less");
+        Assert.Equal(("20 %", 0.2f), (Music(), play.Engine.Settings.Current.MusicVolume));
+    }
+
+    /// <summary>A window as the settings see it: it puts sizes into effect and reports what it is.</summary>
+    sealed class FakeWindow : IDisplayBackend
+    {
+        public WindowReport? Window { get; set; }
+        public IReadOnlyList<WindowSize> WindowSizes { get; } = new WindowSize[] { new(960, 540), new(1280, 720) };
+        public bool MultisamplingNeedsRestart => true;
+        public void Apply(PlayerSettings s) => Window = new WindowReport(s.Fullscreen, s.Fullscreen ? new WindowSize(1920, 1080) : s.WindowSize);
+    }
+
+    [Fact]
+    public void The_settings_page_follows_what_the_window_does_by_itself_and_says_when_multisampling_comes()
+    {
+        using var play = OpenOptions();
+        string Value(int line) => play.Component<TextLabel>(Rows + $"Setting {line}/Value").Text;
+        // A run given its own size (800 × 800) does not make it the saved one.
+        var window = new FakeWindow { Window = new WindowReport(false, new WindowSize(800, 800)) };
+        play.Engine.Settings.Display = window;
+        play.Seconds(0.1);
+        Assert.Equal(("Off", "1280 × 720"), (Value(4), Value(5)));
+
+        // F11, and back.
+        window.Window = new WindowReport(true, new WindowSize(1920, 1080));
+        play.Seconds(0.05);
+        Assert.Equal("On", Value(4));
+        window.Window = new WindowReport(false, new WindowSize(800, 800));
+        play.Seconds(0.05);
+        Assert.Equal(("Off", "1280 × 720"), (Value(4), Value(5)));
+
+        // The edge dragged: the line shows the size at once, and the file gets it once it holds.
+        window.Window = new WindowReport(false, new WindowSize(1000, 700));
+        play.Seconds(0.1);
+        Assert.Equal("1000 × 700", Value(5));
+        Assert.False(File.Exists(Path.Combine(dataDir, "desktop.json")) && Saved().GetProperty("width").GetInt32() == 1000);
+        play.Seconds(0.6);
+        Assert.Equal((1000, 700), (Saved().GetProperty("width").GetInt32(), Saved().GetProperty("height").GetInt32()));
+        Click(play, Rows + "Setting 5/Less");
+        Assert.Equal(new WindowReport(false, new WindowSize(960, 540)), window.Window);
+        Assert.False(play.Component<Button>(Rows + "Setting 5/Less").Interactable);
+
+        Assert.Equal("Off", Value(7));
+        Click(play, Rows + "Setting 7/More");
+        Assert.Equal("On from the next start", Value(7));
+        Assert.Equal("Multisampling changes from the next start", play.Component<TextLabel>("OptionsPanel/Card/Note").Text);
+        Click(play, Rows + "Setting 7/Less");
+        Assert.Equal(("Off", ""), (Value(7), play.Component<TextLabel>("OptionsPanel/Card/Note").Text));
+    }
+
+    [Fact]
+    public void Left_and_right_keep_to_a_setting_s_line_and_a_greyed_arrow_hands_the_focus_to_the_other()
+    {
+        using var play = OpenOptions();
+        var panels = play.Engine.Actions.Panels;
+        string Focused() => panels.Focused!.Object.Path;
+        panels.FocusOn(play.Component<Button>(Rows + "Setting 1/Less"));
+        play.Press(Key.Right);
+        Assert.Equal(Rows + "Setting 1/More", Focused());
+        play.Press(Key.Left);
+        Assert.Equal(Rows + "Setting 1/Less", Focused());
+        // From 80 %: two steps up reach the end, and the focus goes back to the line's other arrow.
+        play.Press(Key.Right);
+        play.Press(Key.Enter);
+        play.Press(Key.Enter);
+        Assert.Equal(1f, play.Engine.Settings.Current.MasterVolume);
+        Assert.Equal(Rows + "Setting 1/Less", Focused());
+        play.Press(Key.Down);
+        Assert.StartsWith(Rows + "Setting 2/", Focused());
     }
 
     [Fact]
@@ -128,7 +212,7 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_how_to_play_card_shows_the_current_keys_and_only_until_it_is_closed_once()
+    public void The_how_to_play_card_shows_the_current_keys_at_every_arrival_on_the_home_screen()
     {
         using (var play = new ScenePlay("Home", 0.3, dataDir))
         {
@@ -141,9 +225,15 @@ public sealed class OptionsScreenTests : IDisposable
             Assert.Contains("Space / K jump", play.Component<TextLabel>("MessageCanvas/Message/Keys").Text);
             Click(play, "MessageCanvas/Message/Close");
             Assert.False(card.ActiveSelf);
+            // Back on the home screen from a level, it is there again.
+            play.Engine.Scenes.Load("GamePlay_Final");
+            play.Seconds(0.1);
+            play.Engine.Scenes.Load("Home");
+            play.Seconds(0.1);
+            Assert.True(play.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
         }
         using (var again = new ScenePlay("Home", 0.3, dataDir))
-            Assert.False(again.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
+            Assert.True(again.Engine.Scenes.Find("MessageCanvas/Message")!.ActiveSelf);
     }
 
     [Fact]
@@ -160,7 +250,7 @@ public sealed class OptionsScreenTests : IDisposable
         play.Press(Key.Enter);
         Assert.True(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
         Assert.Equal("PausePanel/OptionsPanel/Card/SettingsTab", play.Engine.Actions.Panels.Focused!.Object.Path);
-        play.Press(Key.Escape);
+        play.Press(Key.Backspace);
         Assert.False(play.Engine.Scenes.Find("PausePanel/OptionsPanel")!.ActiveSelf);
         Assert.Equal(0f, play.Engine.Clock.TimeScale);
         Assert.Equal("PausePanel/Card/Options", play.Engine.Actions.Panels.Focused!.Object.Path);

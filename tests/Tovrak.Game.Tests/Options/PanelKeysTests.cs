@@ -6,7 +6,8 @@ namespace Tovrak.Game.Tests.Options;
 
 /// <summary>
 /// A shown panel owns the keys: arrows move the focus among its controls, Enter and Space press the focused one,
-/// Escape presses its back control. The level's keys do nothing meanwhile; with no panel open they are the hero's.
+/// Backspace (and Escape outside a level) presses its back control. The level's keys do nothing meanwhile, but for
+/// Escape, which restarts a level; with no panel open they are the hero's.
 /// </summary>
 public class PanelKeysTests
 {
@@ -40,13 +41,13 @@ public class PanelKeysTests
     }
 
     [Fact]
-    public void Escape_backs_out_of_a_panel_instead_of_restarting_and_the_pause_key_closes_it_too()
+    public void Backspace_backs_out_of_a_panel_in_a_level_and_the_pause_key_closes_it_too()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
         int loads = play.Engine.Scenes.LoadCount;
         play.Press(Key.P);
         play.Seconds(0.6);
-        play.Press(Key.Escape);
+        play.Press(Key.Backspace);
         play.Seconds(0.7);
         Assert.Equal(loads, play.Engine.Scenes.LoadCount);
         Assert.False(play.Engine.Scenes.Find("PausePanel")!.ActiveSelf);
@@ -60,15 +61,24 @@ public class PanelKeysTests
     }
 
     [Fact]
-    public void A_panel_without_a_back_control_keeps_Escape_from_restarting()
+    public void The_pause_panel_starts_on_Resume_at_every_opening_and_a_click_moves_the_focus()
     {
         using var play = new ScenePlay("GamePlay_Final", 0.5);
-        int loads = play.Engine.Scenes.LoadCount;
-        play.Engine.Scenes.Find("GameOverPanel")!.SetActive(true);
+        play.Press(Key.P);
         play.Seconds(0.6);
-        play.Press(Key.Escape);
-        Assert.Equal(loads, play.Engine.Scenes.LoadCount);
-        Assert.True(play.Engine.Scenes.Find("GameOverPanel")!.ActiveSelf);
+        play.Press(Key.Down);
+        Assert.Equal("PausePanel/Card/Restart", Focused(play));
+        play.Press(Key.P);
+        play.Seconds(0.7);
+        Assert.False(play.Engine.Scenes.Find("PausePanel")!.ActiveSelf);
+        play.Press(Key.P);
+        play.Seconds(0.6);
+        Assert.Equal("PausePanel/Card/Resume", Focused(play));
+
+        // A click on a control takes the keyboard focus with it (the press alone: its release would act).
+        var home = play.Component<Button>("PausePanel/Card/Home");
+        home.Press();
+        Assert.Equal("PausePanel/Card/Home", Focused(play));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Game.Progress;
 using Tovrak.Game.Tests.Screens;
 using Tovrak.Platform.Storage;
@@ -71,7 +72,7 @@ public sealed class ProfileBookProperties(Xunit.Abstractions.ITestOutputHelper o
     {
         var outcomes = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         long steps = 0;
-        Gen.Select(StoreContents, Actions).Sample((contents, actions) =>
+        Gen.Select(StoreContents, Actions).SampleSeeded((contents, actions) =>
         {
             var files = new MemoryStoreFileSystem();
             var store = Fill(files, contents);
@@ -168,7 +169,7 @@ public sealed class ProfileBookProperties(Xunit.Abstractions.ITestOutputHelper o
             Assert.All(pastLimit, kv => Assert.Equal(kv.Value, Values(store)[kv.Key]));
             // What is in memory is what a new start reads.
             Assert.Equal(store.Snapshot(), MemoryStoreFileSystem.Open(files).Snapshot());
-        }, iter: Cases(2000));
+        }, Cases(2000), output.WriteLine, threads: Environment.ProcessorCount);
         output.WriteLine($"{outcomes.Values.Sum()} stores, {steps} actions: " +
             string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Value} {o.Key}")));
     }
@@ -177,7 +178,7 @@ public sealed class ProfileBookProperties(Xunit.Abstractions.ITestOutputHelper o
     public void The_profile_screen_builds_a_bounded_list_from_any_store_and_starts_a_new_profile_safely()
     {
         // Through the screen itself, one engine per store.
-        StoreContents.Sample(contents =>
+        StoreContents.SampleSeeded(contents =>
         {
             using var s = new FlowStage();
             s.Enter("Home");
@@ -206,7 +207,7 @@ public sealed class ProfileBookProperties(Xunit.Abstractions.ITestOutputHelper o
                 var now = Entries(Values(store), n)[^1];
                 Assert.Equal((entry.Level, entry.Coins), (now.Level, now.Coins));
             }
-        }, iter: Cases(150), threads: 1);
+        }, Cases(150), output.WriteLine);
     }
 
     public sealed record Entry(object? Level, object? Name, object? Coins);

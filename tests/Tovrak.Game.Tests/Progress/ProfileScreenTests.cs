@@ -56,11 +56,11 @@ public sealed partial class ProfileScreenTests : IDisposable
     [Fact]
     public void Profiles_are_listed_in_number_order_with_their_labels_then_the_new_profile_entry()
     {
-        Seed(("Players", 3), ("Player1", 5), ("Name_Player1", "Aria"), ("Player1Coins", 25), ("Player2", 2));
+        Seed(("Players", 3), ("Player1", 3), ("Name_Player1", "Aria"), ("Player1Coins", 25), ("Player2", 2));
         OpenScreen();
         Assert.Equal(new[] { "Player1", "Player2", "Player New" }, Names);
         var first = Entry("Player1");
-        Assert.Equal(("Aria", "Level 5", "Coins: 25"), (Text(first, 0), Text(first, 1), Text(first, 5)));
+        Assert.Equal(("Aria", "In level - 3", "Coins Collected - 25"), (Text(first, 0), Text(first, 1), Text(first, 5)));
         // A profile without a display name gets its key name, stored as well as shown.
         Assert.Equal("Player2", Text(Entry("Player2"), 0));
         Assert.Equal("Player2", Store.GetString("Name_Player2"));
@@ -85,19 +85,25 @@ public sealed partial class ProfileScreenTests : IDisposable
         Assert.Equal("Level_1", s.Active);
     }
 
-    [Fact]
-    public void Starting_an_existing_profile_plays_the_level_it_reached_with_the_tutorial_done()
+    // The stage's build order ends at Level_3. A level key past the last level (raised before the raise stopped
+    // there) plays the last level, and a key below 1 the first: the profile can always be started.
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(7, 3)]
+    [InlineData(0, 1)]
+    public void Starting_an_existing_profile_plays_the_level_it_reached_with_the_tutorial_done(int stored, int played)
     {
-        Seed(("Players", 3), ("Player2", 5), ("Name_Player2", "Bob"));
+        Seed(("Players", 3), ("Player2", stored), ("Name_Player2", "Bob"));
         OpenScreen();
+        Assert.Equal("In level - " + played, Text(Entry("Player2"), 1));
         buttons.LoadGamePlay(Entry("Player2"));
-        Assert.Equal(("Player2", 5), (PlayerManagement.currentPlayerName, manager.currentLevel));
+        Assert.Equal(("Player2", played), (PlayerManagement.currentPlayerName, manager.currentLevel));
         Assert.Equal("Done", Store.GetString("TutorialEnable"));
         Assert.Equal(3, Store.GetInt("Players"));
         s.Frame();
-        Assert.Equal("Level_5", s.Active);
+        Assert.Equal("Level_" + played, s.Active);
         // Level scenes read the level after the home scene is gone.
-        Assert.Equal(5, PlayerManagement.CurrentLevel);
+        Assert.Equal(played, PlayerManagement.CurrentLevel);
     }
 
     [Theory]
@@ -105,14 +111,16 @@ public sealed partial class ProfileScreenTests : IDisposable
     [InlineData("  Robin ", "Robin")]
     [InlineData("", "Player1")]
     [InlineData("   ", "Player1")]
+    [InlineData("Zoë Łucja 😀", "Zoë Łucja 😀")] // stored and shown as typed, whatever the script
     public void Renaming_stores_the_typed_name_or_the_key_name(string typed, string stored)
     {
         Seed(("Players", 2), ("Name_Player1", "Aria"));
         OpenScreen();
         input.Text = "left from before";
+        input.Note = "16 characters at most";
         buttons.EnterPlayerName(Entry("Player1"));
         Assert.True(insertName.ActiveSelf);
-        Assert.Equal("", input.Text);
+        Assert.Equal(("", ""), (input.Text, input.Note));
         Assert.Same(Entry("Player1"), manager.currentPlayer);
         input.Text = typed;
         manager.SetName(input);
@@ -142,14 +150,14 @@ public sealed partial class ProfileScreenTests : IDisposable
     public void Deleting_an_earlier_profile_moves_the_later_ones_down_a_number_keeping_their_progress()
     {
         Seed(("Players", 4), ("Player1", 2), ("Name_Player1", "Aria"), ("Player1Coins", 3),
-             ("Player2", 5), ("Name_Player2", "Bob"), ("Player2Coins", 7),
-             ("Player3", 9), ("Name_Player3", "Cid"), ("Player3Coins", 11));
+             ("Player2", 3), ("Name_Player2", "Bob"), ("Player2Coins", 7),
+             ("Player3", 1), ("Name_Player3", "Cid"), ("Player3Coins", 11));
         OpenScreen();
         buttons.DeletePlayer(Entry("Player1"));
         manager.DeletePlayer();
         Assert.Equal(3, Store.GetInt("Players"));
-        Assert.Equal((5, "Bob", 7), (Store.GetInt("Player1"), Store.GetString("Name_Player1"), Store.GetInt("Player1Coins")));
-        Assert.Equal((9, "Cid", 11), (Store.GetInt("Player2"), Store.GetString("Name_Player2"), Store.GetInt("Player2Coins")));
+        Assert.Equal((3, "Bob", 7), (Store.GetInt("Player1"), Store.GetString("Name_Player1"), Store.GetInt("Player1Coins")));
+        Assert.Equal((1, "Cid", 11), (Store.GetInt("Player2"), Store.GetString("Name_Player2"), Store.GetInt("Player2Coins")));
         // The freed number keeps nothing.
         Assert.DoesNotContain(Store.Keys, k => k.Contains("Player3"));
         // The entries on screen follow their profiles: names, numbers and places.
@@ -157,7 +165,7 @@ public sealed partial class ProfileScreenTests : IDisposable
         Assert.Equal(("Bob", "Cid"), (Text(Entry("Player1"), 0), Text(Entry("Player2"), 0)));
         Assert.Equal(new[] { -150f, -290f, -430f }, manager.Entries.Select(e => e.Transform.Position.Y).ToArray());
         buttons.LoadGamePlay(Entry("Player2"));
-        Assert.Equal(9, manager.currentLevel);
+        Assert.Equal(1, manager.currentLevel);
     }
 
     [Theory]

@@ -195,13 +195,13 @@ public sealed class PanelTests : IDisposable
         Panel<GameUp>(1000);
         var upText = card.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Show();
-        // One wording on every panel.
-        Assert.Equal(("Coins: 25", "Coins: 25"), (overText.Text, upText.Text));
+        // The two labels differ only in the capital letter of their first word.
+        Assert.Equal(("Total coin - 25", "total coin - 25"), (overText.Text, upText.Text));
         // Coins taken later in the scene count when the panel is shown again.
         s.Engine.Store.SetInt("Player1Coins", 26);
         overRoot.SetActive(false);
         overRoot.SetActive(true);
-        Assert.Equal("Coins: 26", overText.Text);
+        Assert.Equal("Total coin - 26", overText.Text);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class PanelTests : IDisposable
         Panel<GameOver>(1000);
         var text = card.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Show();
-        Assert.Equal("Coins: 0", text.Text);
+        Assert.Equal("Total coin - 0", text.Text);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class FailureReportTests
         var engine = new Engine.Engine(new EngineOptions
         {
             ContentDir = TestEngine.ContentDir,
-            DataDir = Path.GetTempPath(),
+            DataDir = Path.Combine(Path.GetTempPath(), "tovrak-test-" + Guid.NewGuid().ToString("N")),
             Warn = warnings.Add,
             Physics = stage == "physics" ? _ => new ThrowingWorld() : null,
         });

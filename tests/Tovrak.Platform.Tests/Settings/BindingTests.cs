@@ -84,6 +84,8 @@ public class BindingTests
     [InlineData("""{ "actions": [ { "name": "a", "label": "x" }, { "name": "a", "label": "y" } ] }""", "the name 'a' is used twice")]
     [InlineData("""{ "actions": [ { "label": "x", "colour": 1 } ] }""", "field 'name' is missing")]
     [InlineData("""{ "actions": [ { "name": "a", "label": "x" } ], "focusLost": "a" }""", "'focusLost' needs the name of an action with a control")]
+    [InlineData("""{ "actions": [ { "name": "a", "label": "x", "keys": ["A"], "always": "B" } ] }""", "actions[0]: field 'always' names B, which is not one of its 'keys'")]
+    [InlineData("""{ "actions": [ { "name": "a", "label": "x", "keys": ["A"], "always": 3 } ] }""", "actions[0]: field 'always': '3' is no key name")]
     [InlineData("""{ "actions": 3 }""", "needs an object with an array \"actions\"")]
     [InlineData("""{ "actions": [ """, "not valid JSON")]
     public void A_damaged_control_table_stops_the_start_naming_the_file_and_the_entry(string text, string expected)

@@ -86,6 +86,44 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("field 'frameCap' is missing", w);
     }
 
+    [Theory]
+    [InlineData("""{ "masterVolume": 7 }""", "field 'masterVolume' is 7, out of 0 to 1; 1 is used")]
+    [InlineData("""{ "effectsVolume": -0.5 }""", "field 'effectsVolume' is -0.5, out of 0 to 1; 0 is used")]
+    [InlineData("""{ "width": 10 }""", "field 'width' is 10, out of 480 to 7680 pixels; 480 is used")]
+    [InlineData("""{ "height": 1e12 }""", "field 'height' is 1e12, out of 270 to 4320 pixels; 4320 is used")]
+    public void A_value_out_of_range_is_clamped_and_named_in_the_one_warning(string text, string expected)
+    {
+        File.WriteAllText(FilePath, text);
+        var s = Load();
+        Assert.Contains(expected, Assert.Single(warnings));
+        Assert.InRange(s.MasterVolume, 0f, 1f);
+        Assert.InRange(s.EffectsVolume, 0f, 1f);
+        Assert.InRange(s.Width, PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
+        Assert.InRange(s.Height, PlayerSettings.MinHeight, PlayerSettings.MaxHeight);
+    }
+
+    [Fact]
+    public void A_folder_in_the_file_s_place_is_reported_keeping_the_defaults_and_a_save_says_why_it_cannot()
+    {
+        Directory.CreateDirectory(FilePath);
+        var s = Load();
+        Assert.Contains($"{FilePath}: is a folder, not a settings file; the defaults stand", Assert.Single(warnings));
+        Assert.Equal(new PlayerSettings(Actions).MasterVolume, s.MasterVolume);
+        Assert.Equal($"{FilePath}: could not save the settings: it is a folder; move it away to save them", SettingsFile.Save(dir, s));
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Keys_swapped_between_two_actions_read_back_without_a_warning()
+    {
+        // As the options screen saves a swap: the strike took Space, the jump got Down in exchange.
+        File.WriteAllText(FilePath, """{ "bindings": { "strike": { "keys": ["Space", "S"], "pad": "X" }, "jump": { "keys": ["Down", "W"], "pad": "A" } } }""");
+        var s = Load();
+        Assert.Equal(new ActionBinding(Key.Space, Key.S, PadButton.X), s.Bindings.Of("strike"));
+        Assert.Equal(new ActionBinding(Key.Down, Key.W, PadButton.A), s.Bindings.Of("jump"));
+        Assert.DoesNotContain(warnings, w => w.Contains("bound to both"));
+    }
+
     [Fact]
     public void A_key_given_to_two_actions_by_hand_stays_with_one()
     {

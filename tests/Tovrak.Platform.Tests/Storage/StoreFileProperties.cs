@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -168,11 +169,11 @@ public sealed class StoreFileProperties(ITestOutputHelper output)
     public void A_store_file_loads_what_it_holds_or_is_moved_aside_whole(string inputClass)
     {
         var outcomes = new ConcurrentDictionary<string, int>();
-        ClassGen(inputClass).Sample(bytes =>
+        ClassGen(inputClass).SampleSeeded(bytes =>
         {
             var outcome = LoadAndCheck(bytes);
             outcomes.AddOrUpdate(outcome, 1, (_, c) => c + 1);
-        }, iter: CasesPerClass, print: Show);
+        }, CasesPerClass, output.WriteLine, threads: Environment.ProcessorCount, show: Show);
 
         output.WriteLine($"{inputClass}: {outcomes.Values.Sum()} cases, " +
             string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Value} {o.Key}")));

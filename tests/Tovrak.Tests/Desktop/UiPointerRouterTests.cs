@@ -163,6 +163,19 @@ public class UiPointerRouterTests : IDisposable
         Assert.False(quit.Hovered);
     }
 
+    [Theory]
+    [InlineData("left")]
+    [InlineData("lost focus")]
+    public void Hover_ends_when_the_pointer_leaves_the_window_or_the_window_its_focus(string how)
+    {
+        var play = ui.Button(ui.Canvas("HUD", 0), "Play", 200, 200);
+        router.Update(ui.Engine, Width, ReadOnlySpan<PointerContact>.Empty, new Vector2(200, 200));
+        Assert.True(play.Hovered);
+        if (how == "left") router.PointerLeft(); else router.ReleaseAll();
+        Assert.False(play.Hovered);
+        Assert.Null(router.Hovered);
+    }
+
     [Fact]
     public void A_shown_field_takes_the_focus_a_click_elsewhere_drops_it_and_a_click_on_it_brings_it_back()
     {

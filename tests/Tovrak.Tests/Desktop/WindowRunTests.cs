@@ -54,6 +54,27 @@ public class WindowRunTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_shot_replaces_only_a_picture_and_leaves_any_other_file_of_the_data_folder_as_it_was()
+    {
+        // A picture of the user's, in a format the game does not write: a shot by its name keeps it.
+        var notes = Path.Combine(dataDir, "photo.png");
+        File.WriteAllText(notes, "GIF89a mine\n");
+        var script = Path.Combine(dataDir, "shots.txt");
+        File.WriteAllText(script, "0.5 shot photo.png\n0.5 shot pics/a.png\n1.0 shot pics/a.png\n");
+        var logs = new StringWriter();
+        var options = new RunOptions { Scene = "Demo", Frames = 70, Inputs = script, DataDir = dataDir };
+        using (var sinks = new LogSinks(dataDir, TextWriter.Null, logs))
+        using (var host = new GameHost(options, logs: sinks))
+            Assert.Equal(0, DesktopApp.Run(host));
+
+        Assert.Equal("GIF89a mine\n", File.ReadAllText(notes));
+        Assert.Contains($"screenshot: {notes} is a file the game did not write; it is left as it is", logs.ToString());
+        Assert.Equal((byte)0x89, File.ReadAllBytes(Path.Combine(dataDir, "pics", "a.png"))[0]);
+        Assert.DoesNotContain("pics/a.png", logs.ToString());
+        Assert.False(File.Exists(Path.Combine(dataDir, WindowShots.TempFile)));
+    }
+
+    [DisplayFact]
     public void Given_an_fps_a_window_run_steps_the_game_as_a_headless_run_does_and_a_script_plays_the_same()
     {
         var script = Path.Combine(dataDir, "walk.txt");

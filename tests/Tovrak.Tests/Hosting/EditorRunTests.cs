@@ -55,6 +55,19 @@ public class EditorRunTests : IDisposable
     }
 
     [Fact]
+    public void Opening_a_file_removes_the_temporary_file_a_cut_short_save_left_and_keeps_one_that_is_not_the_editor_s()
+    {
+        var mine = Level("mine.json", """{ "from": -4, "to": 64 }""");
+        Write("mine.json.tmp", "{\n  \"title\": \"From a fi");
+        Assert.Equal(Game.Editor.EditorScene.Name, SceneOf(RunnerHarness.Run(Path.Combine(dir, "a"), "--edit", mine, "--frames", "2")));
+        Assert.False(File.Exists(mine + ".tmp"));
+
+        Write("mine.json.tmp", "my own notes");
+        Assert.Equal(Game.Editor.EditorScene.Name, SceneOf(RunnerHarness.Run(Path.Combine(dir, "a"), "--edit", mine, "--frames", "2")));
+        Assert.Equal("my own notes", File.ReadAllText(mine + ".tmp"));
+    }
+
+    [Fact]
     public void The_editor_opens_on_a_shipped_level_without_writing_it_and_a_script_makes_and_saves_a_new_file()
     {
         var shipped = Path.Combine(ContentLocator.Find(null), "levels", "Level_4.json");

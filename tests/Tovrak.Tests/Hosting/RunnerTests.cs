@@ -57,6 +57,7 @@ public class RunnerTests
     [InlineData("1 control Jump", "line 1: expected: control TARGET down|up|press")]
     [InlineData("1 shot ../../x.png", "line 1: the shot file name steps out of its folder with '..'; shots are written inside the data folder")]
     [InlineData("1 shot /tmp/x.png", "line 1: the shot file name is a rooted path")]
+    [InlineData("1 shot store.json", "line 1: a shot is a PNG picture: give a file name ending in .png")]
     [InlineData("1e300 key Space press", "line 1: TIME is too large")]
     public void A_bad_input_script_is_refused_with_its_line(string text, string expected)
     {

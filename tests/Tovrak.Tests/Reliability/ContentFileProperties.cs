@@ -1,4 +1,5 @@
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Audio.Synthesis;
 using Tovrak.Hosting;
 using Tovrak.Platform.Animation;
@@ -11,7 +12,6 @@ namespace Tovrak.Tests.Reliability;
 public sealed class ContentFileProperties
 {
     readonly ITestOutputHelper output;
-    static readonly string? Seed = Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED");
 
     public ContentFileProperties(ITestOutputHelper output) => this.output = output;
 
@@ -24,7 +24,7 @@ public sealed class ContentFileProperties
     {
         var texts = Directory.GetFiles(Folder("animation"), "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
         var cases = new LoaderCases("animation controllers", ciDefault: 300);
-        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        Mutations.Cases(texts.Length).SampleSeeded((source, edits) =>
         {
             AnimationControllerData data;
             try { data = AnimationControllerData.Parse(Mutations.Apply(texts[source], edits), "mutant.json"); }
@@ -43,7 +43,7 @@ public sealed class ContentFileProperties
             }
             machine.Update(5f);
             cases.Note("loaded and played");
-        }, iter: cases.Count, threads: 1, seed: Seed);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
@@ -58,7 +58,7 @@ public sealed class ContentFileProperties
         var cases = new LoaderCases("house card decks", ciDefault: 200);
         try
         {
-            Mutations.Cases(1).Sample((_, edits) =>
+            Mutations.Cases(1).SampleSeeded((_, edits) =>
             {
                 File.WriteAllText(Path.Combine(dir, Game.Ads.HouseCardDeck.RelativePath), Mutations.Apply(good, edits));
                 try
@@ -73,7 +73,7 @@ public sealed class ContentFileProperties
                     Assert.StartsWith("content/cards/house.json: ", ex.Message);
                     cases.Note("refused: " + Kind(ex.Message), ex.Message);
                 }
-            }, iter: cases.Count, threads: 1, seed: Seed);
+            }, cases.Count, output.WriteLine);
         }
         finally { Directory.Delete(dir, recursive: true); }
         cases.Report(output);
@@ -88,7 +88,7 @@ public sealed class ContentFileProperties
             .Order(StringComparer.Ordinal).ToArray();
         var texts = files.Select(File.ReadAllText).ToArray();
         var cases = new LoaderCases("sound recipes", ciDefault: 200);
-        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        Mutations.Cases(texts.Length).SampleSeeded((source, edits) =>
         {
             var name = Path.GetFileNameWithoutExtension(files[source]);
             try
@@ -108,7 +108,7 @@ public sealed class ContentFileProperties
                 Assert.Contains($"clip '{name}'", ex.Message);
                 cases.Note("refused: " + Kind(ex.Message), ex.Message);
             }
-        }, iter: cases.Count, threads: 1, seed: Seed);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
@@ -121,7 +121,7 @@ public sealed class ContentFileProperties
         var cases = new LoaderCases("mastering settings", ciDefault: 200);
         try
         {
-            Mutations.Cases(1).Sample((_, edits) =>
+            Mutations.Cases(1).SampleSeeded((_, edits) =>
             {
                 File.WriteAllText(file, Mutations.Apply(text, edits));
                 try
@@ -135,7 +135,7 @@ public sealed class ContentFileProperties
                     Assert.StartsWith(file, ex.Message);
                     cases.Note("refused: " + Kind(ex.Message), ex.Message);
                 }
-            }, iter: cases.Count, threads: 1, seed: Seed);
+            }, cases.Count, output.WriteLine);
         }
         finally { Directory.Delete(dir, recursive: true); }
         cases.Report(output);

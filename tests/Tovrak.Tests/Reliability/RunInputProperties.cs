@@ -2,6 +2,7 @@ using Tovrak.Platform.Input;
 using Tovrak.Platform.Settings;
 using System.Text.Json;
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Game.Ads;
 using Tovrak.Hosting;
 using Tovrak.Platform.Core;
@@ -16,7 +17,6 @@ public sealed class RunInputProperties : IDisposable
 {
     readonly ITestOutputHelper output;
     readonly string dir = RunnerHarness.TempDir();
-    static readonly string? Seed = Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED");
 
     public RunInputProperties(ITestOutputHelper output) => this.output = output;
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -29,7 +29,7 @@ public sealed class RunInputProperties : IDisposable
         sample.Bindings.Rebind(0, BindingSlot.SecondKey, Key.K);
         var good = System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(sample));
         var cases = new LoaderCases("desktop settings", ciDefault: 300);
-        Mutations.Cases(1).Sample((_, edits) =>
+        Mutations.Cases(1).SampleSeeded((_, edits) =>
         {
             File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), Mutations.Apply(good, edits));
             var warnings = new List<string>();
@@ -45,7 +45,7 @@ public sealed class RunInputProperties : IDisposable
             var keys = Enumerable.Range(0, s.Bindings.Count).SelectMany(i => new[] { s.Bindings[i].First, s.Bindings[i].Second }).Where(k => k != Key.None).ToList();
             Assert.Equal(keys.Count, keys.Distinct().Count());
             cases.Note(warnings.Count == 0 ? "used" : "reported, defaults used", warnings.FirstOrDefault());
-        }, iter: cases.Count, threads: 1, seed: Seed);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
@@ -56,7 +56,7 @@ public sealed class RunInputProperties : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "settings"));
         var cases = new LoaderCases("advertising settings", ciDefault: 300);
         var houseCases = new LoaderCases("advertising settings for the house network", ciDefault: 300);
-        Mutations.Cases(1).Sample((_, edits) =>
+        Mutations.Cases(1).SampleSeeded((_, edits) =>
         {
             File.WriteAllText(Path.Combine(dir, AdSettings.RelativePath), Mutations.Apply(good, edits));
             var warnings = new List<string>();
@@ -71,7 +71,7 @@ public sealed class RunInputProperties : IDisposable
             Assert.All(warnings.Concat(houseWarnings), w => Assert.Contains(AdSettings.RelativePath, w));
             cases.Note(warnings.Count == 0 ? "used" : s.HasIdentifiers ? "reported, pacing fixed" : "reported, advertising off", warnings.FirstOrDefault());
             houseCases.Note(houseWarnings.Count == 0 ? "used" : "reported, defaults kept", houseWarnings.FirstOrDefault());
-        }, iter: cases.Count, threads: 1, seed: Seed);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
         houseCases.Report(output);
     }
@@ -86,7 +86,7 @@ public sealed class RunInputProperties : IDisposable
         var good = "0.5 key Right down\n1.5 key Right up\n2.0 key Space press\n2.2 control Jump press # go\n3.0 text \"Player One\"\n4.0 shot walk.png\n";
         var words = Gen.Int[0, ScriptWords.Length - 1].Array[0, 12].Select(ix => string.Join(" ", ix.Select(i => ScriptWords[i])));
         var cases = new LoaderCases("input scripts", ciDefault: 500);
-        Gen.Select(Mutations.Cases(1), words, Gen.Bool).Sample((mutation, junk, mutate) =>
+        Gen.Select(Mutations.Cases(1), words, Gen.Bool).SampleSeeded((mutation, junk, mutate) =>
         {
             var text = mutate ? Mutations.Apply(good, mutation.Edits) : good + junk;
             try
@@ -94,6 +94,7 @@ public sealed class RunInputProperties : IDisposable
                 var script = InputScript.Parse(text, "in.txt", 60);
                 Assert.All(script.Events, e => Assert.True(e.Frame >= 0));
                 Assert.All(script.Events.Where(e => e.Kind == ScriptEventKind.Shot), e => Assert.Null(FolderNames.Problem(e.Argument)));
+                Assert.All(script.Events.Where(e => e.Kind == ScriptEventKind.Shot), e => Assert.EndsWith(".png", e.Argument, StringComparison.OrdinalIgnoreCase));
                 cases.Note("loaded");
             }
             catch (FormatException ex)
@@ -101,13 +102,14 @@ public sealed class RunInputProperties : IDisposable
                 Assert.Matches(@"^in\.txt line \d+: ", ex.Message);
                 cases.Note("refused: " + ScriptFault(ex.Message), ex.Message);
             }
-        }, iter: cases.Count, threads: 1, seed: Seed);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
     static string ScriptFault(string m) =>
         m.Contains("TIME") ? "bad TIME"
         : m.Contains("shot file name") ? "shot name leaves the data folder"
+        : m.Contains("PNG picture") ? "shot name is no PNG"
         : m.Contains("unknown key") ? "unknown key"
         : m.Contains("unknown event") ? "unknown event"
         : m.Contains("must be down, up or press") ? "unknown edge"
@@ -133,7 +135,7 @@ public sealed class RunInputProperties : IDisposable
         var pair = Gen.Select(Gen.Int[0, optionWords.Length - 1], Gen.Int[0, values.Length - 1], Gen.Int[0, 4],
             (o, v, alone) => alone == 0 ? new[] { optionWords[o] } : new[] { optionWords[o], values[v] });
         var cases = new LoaderCases("command lines", ciDefault: 60);
-        pair.Array[0, 4].Sample(pairs =>
+        pair.Array[0, 4].SampleSeeded(pairs =>
         {
             var args = pairs.SelectMany(p => p).ToList();
             var options = RunOptions.Parse(args.ToArray(), out var error);
@@ -145,12 +147,13 @@ public sealed class RunInputProperties : IDisposable
             // Accepted lines are run for real: headless, briefly, with the data in the test's folder.
             args.AddRange(["--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data")]);
             var r = ProgramHarness.Run(args.ToArray());
-            Assert.Contains(r.ExitCode, new[] { 0, 1 });
+            Assert.Contains(r.ExitCode, new[] { 0, 1, 2 });
             Assert.DoesNotContain("   at ", r.Stderr);
-            if (r.ExitCode == 1) Assert.StartsWith("tovrak: ", r.Stderr);
+            if (r.ExitCode != 0) Assert.StartsWith("tovrak: ", r.Stderr);
             Assert.Equal(decoyText, File.ReadAllText(decoy));
-            cases.Note(r.ExitCode == 0 ? "ran" : "ended with a message", r.ExitCode == 0 ? null : r.Stderr.Split('\n')[0]);
-        }, iter: cases.Count, threads: 1, seed: Seed);
+            Assert.False(File.Exists(decoy + ".tmp"));
+            cases.Note(r.ExitCode switch { 0 => "ran", 2 => "output refused", _ => "ended with a message" }, r.ExitCode == 0 ? null : r.Stderr.Split('\n')[0]);
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 }

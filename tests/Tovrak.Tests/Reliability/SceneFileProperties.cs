@@ -1,4 +1,5 @@
 using CsCheck;
+using Tovrak.Testing;
 using Tovrak.Hosting;
 using Tovrak.Tests.Hosting;
 using Xunit.Abstractions;
@@ -60,11 +61,11 @@ public sealed class SceneFileProperties : IDisposable
         var cases = new LoaderCases("scene files", ciDefault: 60);
         var warnings = new StringWriter();
         using var host = Host(warnings);
-        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        Mutations.Cases(texts.Length).SampleSeeded((source, edits) =>
         {
             File.WriteAllText(Path.Combine(content, "scenes", "Mutant.json"), Mutations.Apply(texts[source], edits));
             LoadAndCheck(host, "Mutant", cases);
-        }, iter: cases.Count, threads: 1, seed: Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED"));
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
@@ -78,11 +79,11 @@ public sealed class SceneFileProperties : IDisposable
         var warnings = new StringWriter();
         using var host = Host(warnings);
         File.WriteAllText(Path.Combine(content, "scenes", "PrefabHost.json"), """{ "objects": [ { "prefab": "Mutant", "name": "M" } ] }""");
-        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        Mutations.Cases(texts.Length).SampleSeeded((source, edits) =>
         {
             File.WriteAllText(Path.Combine(prefabs, "Mutant.json"), Mutations.Apply(texts[source], edits));
             LoadAndCheck(host, "PrefabHost", cases);
-        }, iter: cases.Count, threads: 1, seed: Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED"));
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 
@@ -95,7 +96,7 @@ public sealed class SceneFileProperties : IDisposable
         var warnings = new StringWriter();
         using var host = Host(warnings);
         var target = Path.Combine(levels, "Level_2.json");
-        Mutations.Cases(texts.Length).Sample((source, edits) =>
+        Mutations.Cases(texts.Length).SampleSeeded((source, edits) =>
         {
             File.WriteAllText(target, Mutations.Apply(texts[source], edits));
             // The level files are read when the game's scene source is made, at start-up.
@@ -109,7 +110,7 @@ public sealed class SceneFileProperties : IDisposable
             }
             host.Engine.Scenes.SetSource(scenes);
             LoadAndCheck(host, "Level_2", cases);
-        }, iter: cases.Count, threads: 1, seed: Environment.GetEnvironmentVariable("TOVRAK_LOADER_SEED"));
+        }, cases.Count, output.WriteLine);
         cases.Report(output);
     }
 }

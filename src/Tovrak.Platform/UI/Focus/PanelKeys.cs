@@ -7,7 +7,8 @@ namespace Tovrak.Platform.UI.Focus;
 /// <summary>
 /// Keyboard and pad use of panels: finds the panel that owns the keys (the topmost shown <see cref="PanelFocus"/>
 /// with a pressable control), keeps a focused control in it, moves the focus to the nearest control in the
-/// direction pressed, and presses the focused control or the panel's back control.
+/// direction pressed, and presses the focused control or the panel's back control (Backspace, pad B, the pause
+/// keys, and Escape where no level takes it for its restart).
 /// </summary>
 public sealed class PanelKeys
 {
@@ -39,9 +40,12 @@ public sealed class PanelKeys
     internal void Refresh()
     {
         var top = FindOwner();
+        // A panel put away forgets its focus: opened again, it starts on its first control.
+        left.RemoveAll(x => !x.Panel.IsLive);
         if (top != owner)
         {
-            if (owner is not null && focused is not null) Remember(owner, focused);
+            // Only a panel another one covers keeps its focus, for when the keys come back to it.
+            if (owner is not null && focused is not null && owner.IsLive) Remember(owner, focused);
             owner = top;
             focused = null;
             if (owner is not null)
@@ -152,7 +156,10 @@ public sealed class PanelKeys
             if (pause.Press()) pause.Release();
             return;
         }
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B) || back)
+        // Escape is the level's restart where a level reads it, but a modal card keeps every key; Backspace is
+        // text while a name is typed.
+        bool escape = input.WasPressed(Key.Escape) && (owner.Modal || !engine.Actions.KeepsFromPanels(Key.Escape));
+        if (escape || input.WasPressed(Key.Backspace) && !typing || input.WasPressed(PadButton.B) || back)
         {
             if (owner.Back is { CanPress: true } b && b.Press()) b.Release();
         }
@@ -166,17 +173,29 @@ public sealed class PanelKeys
         heldByPad = pad;
     }
 
-    /// <summary>Moves the focus to the nearest control in a direction (canvas units, y up); up and down wrap round at the edge.</summary>
+    /// <summary>
+    /// Moves the focus to the nearest control in a direction (canvas units, y up); up and down wrap round at the
+    /// edge. Sideways it stays on the focused control's line (◀ to ▶ of a setting) while that line has a control
+    /// that way.
+    /// </summary>
     public void Move(Vector2 dir)
     {
         if (focused is null || buttons.Count < 2) return;
-        var from = Centre(focused);
-        Button? best = null, wrap = null;
-        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        var fromBox = Box(focused);
+        var from = fromBox.Center;
+        Button? best = null, wrap = null, onLine = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue, lineScore = float.MaxValue;
         foreach (var b in buttons)
         {
             if (b == focused) continue;
-            var v = Centre(b) - from;
+            var box = Box(b);
+            var v = box.Center - from;
+            if (dir.Y == 0f && v.X * dir.X > 1f && box.Y < fromBox.Y + fromBox.Height && fromBox.Y < box.Y + box.Height
+                && MathF.Abs(v.X) < lineScore)
+            {
+                lineScore = MathF.Abs(v.X);
+                onLine = b;
+            }
             float along = Vector2.Dot(v, dir);
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             if (along > 1f)
@@ -193,7 +212,7 @@ public sealed class PanelKeys
                 if (score < wrapScore) { wrapScore = score; wrap = b; }
             }
         }
-        focused = best ?? wrap ?? focused;
+        focused = onLine ?? best ?? wrap ?? focused;
     }
 
     /// <summary>The next (or previous) control in drawing order, wrapping round.</summary>
@@ -204,13 +223,19 @@ public sealed class PanelKeys
         focused = buttons[((i + by) % buttons.Count + buttons.Count) % buttons.Count];
     }
 
+    /// <summary>A control was pressed (by a pointer, say): in the owning panel, the focus follows it.</summary>
+    internal void Pressed(Button b)
+    {
+        if (owner is not null && b != focused && buttons.Contains(b)) focused = b;
+    }
+
     /// <summary>Puts the focus on a control of the owning panel (the options screen after a rebuild).</summary>
     public void FocusOn(Button b)
     {
         if (buttons.Contains(b) || b.CanPress) focused = b;
     }
 
-    static Vector2 Centre(Button b) => UiLayout.Compute(b.Object, LayoutWidth).Center;
+    static UiBox Box(Button b) => UiLayout.Compute(b.Object, LayoutWidth);
 
     /// <summary>Lets go of a control a key holds (the window lost the focus).</summary>
     internal void ReleaseHeld()

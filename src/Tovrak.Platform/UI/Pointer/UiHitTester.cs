@@ -65,7 +65,7 @@ public sealed class UiHitTester
         // On-screen controls the player turned off are not there for the pointer; hidden in automatic mode they
         // still are, and a touch on one brings them back.
         if (engine is not null && engine.Settings.Current.OnScreenControls == Settings.OnScreenControls.Never
-            && o.GetComponent<Button>() is { } b && engine.Actions.IsActionControl(b)) return null;
+            && o.GetComponent<Button>() is { } b && engine.Actions.HidesWithOnScreenControls(b)) return null;
         // Children draw after their parent, so they are tested first, last child first.
         for (int i = o.ChildCount - 1; i >= 0; i--)
         {

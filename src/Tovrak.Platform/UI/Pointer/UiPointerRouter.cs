@@ -117,9 +117,13 @@ public sealed class UiPointerRouter
         else Focused.Append(c);
     }
 
-    /// <summary>Releases every held control (the window lost focus, the pointer left for good).</summary>
+    /// <summary>The pointer is no longer over the window (it left, or the window lost the focus): nothing is hovered.</summary>
+    public void PointerLeft() => UpdateHover(null, 0f);
+
+    /// <summary>Releases every held control (the window lost focus, the pointer left for good); nothing stays hovered.</summary>
     public void ReleaseAll()
     {
+        PointerLeft();
         for (int i = heldButtons.Count - 1; i >= 0; i--)
             if (heldButtons[i] is { IsPressed: true } b) control(b, false);
         heldIds.Clear();

@@ -82,7 +82,7 @@ public static class SoundRecipeLoader
 
     private static string Read(string file, string clip)
     {
-        try { return File.ReadAllText(file); }
+        try { return Platform.ContentFiles.ContentFileSize.ReadText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SoundRecipeException(file, clip, "", $"could not be read: {e.Message}", e);

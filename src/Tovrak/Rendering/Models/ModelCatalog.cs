@@ -2,6 +2,7 @@ using Tovrak.Rendering.Models.Decor;
 using Tovrak.Rendering.Models.Enemies;
 using Tovrak.Rendering.Models.Ground;
 using Tovrak.Rendering.Models.Hero;
+using Tovrak.Rendering.Models.Level;
 using Tovrak.Rendering.Models.Props;
 using Tovrak.Rendering.Models.Scenery;
 using Tovrak.Rendering.Models.SetPieces;
@@ -34,6 +35,11 @@ internal static class ModelCatalog
         new SpikesModel(),
         new PendulumModel(),
         new RockModel(),
+        new FallingRockModel(),
+        new DeckModel(),
+        new DeckTopModel(),
+        new PitFloorModel(),
+        new PitGlowModel(),
         new FireballModel(),
         new TreeModel(),
         new BushModel(),

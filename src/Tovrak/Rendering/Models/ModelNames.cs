@@ -26,6 +26,11 @@ public static class ModelNames
     public const string Spikes = "spikes";
     public const string Pendulum = "pendulum";
     public const string Rock = "rock";
+    public const string FallingRock = "falling_rock";
+    public const string Deck = "deck";
+    public const string DeckTop = "deck_top";
+    public const string PitFloor = "pit_floor";
+    public const string PitGlow = "pit_glow";
     public const string Fireball = "fireball";
 
     public const string Tree = "tree";

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tovrak.Rendering.Models.Props;
 
 /// <summary>
-/// A gold coin standing on its edge, face toward +Z, 0.5 across with a raised rim and a star. It does not spin by
+/// A gold coin standing on its edge, face toward +Z, 0.5 across with a raised rim and a star, its face and a glow round
+/// its rim shining of themselves. It does not spin by
 /// itself; a spinning decoration on the object turns it.
 /// </summary>
 internal sealed class CoinModel : ModelBase
@@ -15,7 +16,10 @@ internal sealed class CoinModel : ModelBase
         var gold = Shades.Of(pose, Palette.Coin, Palette.CoinRim, Palette.Coin);
         var face = model.Turn(new Vector3(0f, 0.25f, 0f), MathF.PI * 0.5f);
         face.Cylinder(Vector3.Zero, 0.25f, 0.06f, gold.Dark);
-        face.Cylinder(Vector3.Zero, 0.2f, 0.075f, gold.Main);
+        // The face shines of itself, so a coin reads as gold in a dark cave as on a sunny meadow; the rim keeps the light.
+        face.Glowing().Cylinder(Vector3.Zero, 0.2f, 0.075f, gold.Main.Scaled(0.94f));
+        // A warm glow round its rim lifts it off whatever it is seen against.
+        face.Glowing().Cylinder(new Vector3(0f, 0.05f, 0f), 0.275f, 0.01f, gold.Main.WithAlpha(110));
         // Star on both faces: two flattened gems crossed, shining of themselves so a coin shows in the dark too.
         var star = face.Glowing();
         for (int side = -1; side <= 1; side += 2)
