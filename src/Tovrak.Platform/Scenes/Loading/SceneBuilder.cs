@@ -392,12 +392,16 @@ internal sealed class SceneBuilder
                 catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
                 continue;
             }
-            var name = prop.Name;
-            var member = DesignerMembers.Find(type, name, out var ambiguity);
+            var member = DesignerMembers.FindExact(type, prop);
             if (member is null)
             {
-                ctx.Problems.Add(ctx.Fail(obj, typeName, name, ambiguity is null ? $"{typeName} has no designer field named '{name}'" : $"the name matches {ambiguity}; use the exact name").Message);
-                continue;
+                var name = prop.Name;
+                member = DesignerMembers.Find(type, name, out var ambiguity);
+                if (member is null)
+                {
+                    ctx.Problems.Add(ctx.Fail(obj, typeName, name, ambiguity is null ? $"{typeName} has no designer field named '{name}'" : $"the name matches {ambiguity}; use the exact name").Message);
+                    continue;
+                }
             }
             if (member.NotNullText && prop.Value.ValueKind == JsonValueKind.Null)
             {
@@ -411,11 +415,14 @@ internal sealed class SceneBuilder
                 catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
                 continue;
             }
-            var value = prop.Value;
-            // References are set later, once every object exists; a setter that refuses the value is reported then too.
-            ctx.Collect(() => reader.Read(value, member.Type, member.Name, v => Assign(component, member, v, obj, ctx, typeName), member.Limit));
+            ReadLater(reader, prop.Value, component, member, obj, ctx, typeName);
         }
     }
+
+    // References are set later, once every object exists; a setter that refuses the value is reported then too. A
+    // method of its own, so that only these fields pay for the closures.
+    void ReadLater(ValueReader reader, JsonElement value, Component component, DesignerMember member, SceneObject obj, LoadContext ctx, string typeName) =>
+        ctx.Collect(() => reader.Read(value, member.Type, member.Name, v => Assign(component, member, v, obj, ctx, typeName), member.Limit));
 
     void Assign(Component component, DesignerMember member, object? v, SceneObject obj, LoadContext ctx, string typeName)
     {

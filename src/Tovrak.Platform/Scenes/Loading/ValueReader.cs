@@ -9,8 +9,9 @@ using Tovrak.Platform.UI;
 
 namespace Tovrak.Platform.Scenes.Loading;
 
-/// <summary>Turns a JSON value into a designer field's type. References are wired later, once every object exists.</summary>
-internal sealed class ValueReader
+/// <summary>Turns a JSON value into a designer field's type. References are wired later, once every object exists.
+/// A value: a load makes one for every object and component it builds.</summary>
+internal readonly struct ValueReader
 {
     readonly LoadContext ctx;
     readonly SceneObject obj;
@@ -39,7 +40,8 @@ internal sealed class ValueReader
             if (json.ValueKind != JsonValueKind.String || !json.GetString()!.StartsWith('@'))
                 throw Fail(field, $"expected a reference like \"@Path/To/Object\" for a {Describe(type)}, found {SceneBuilder.Excerpt(json)}");
             var path = json.GetString()![1..];
-            ctx.Deferred.Add(() => assign(ResolveReference(path, type, field)));
+            var self = this;
+            ctx.Deferred.Add(() => assign(self.ResolveReference(path, type, field)));
             return;
         }
         if (type == typeof(UiBinding))
@@ -259,7 +261,8 @@ internal sealed class ValueReader
             var path = Str(key);
             if (path is null) continue;
             if (!path.StartsWith('@')) throw Fail(field, $"'{key}' takes a reference like \"@PausePanel\", found \"{path}\"");
-            ctx.Deferred.Add(() => assign(new UiBinding { Action = action, Target = ResolveReference(path[1..], typeof(SceneObject), field) as SceneObject }));
+            var self = this;
+            ctx.Deferred.Add(() => assign(new UiBinding { Action = action, Target = self.ResolveReference(path[1..], typeof(SceneObject), field) as SceneObject }));
             return;
         }
         var call = Str("call") ?? throw Fail(field, "a binding needs \"call\": \"Type.Method\" (with \"target\") or \"show\"/\"hide\"/\"toggle\"");
@@ -269,7 +272,7 @@ internal sealed class ValueReader
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
         if (!ComponentTypes.TryGet(typeName, out var ctype)) throw Fail(field, $"no component type named '{typeName}'");
-        var candidates = ctype.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && m.GetParameters().Length <= 1).ToArray();
+        var candidates = BindableMethods(ctype, methodName);
         if (candidates.Length == 0) throw Fail(field, $"{typeName} has no public method '{methodName}' with no parameter or one");
         bool hasArg = json.TryGetProperty("arg", out var argJson);
         var method = candidates.FirstOrDefault(m => m.GetParameters().Length == (hasArg ? 1 : 0))
@@ -281,14 +284,22 @@ internal sealed class ValueReader
             var ptype = method.GetParameters()[0].ParameterType;
             Read(argJson, ptype, field + ".arg", v => arg = v);
         }
+        var reader = this;
         ctx.Deferred.Add(() =>
         {
-            var t = (SceneObject)ResolveReference(target[1..], typeof(SceneObject), field)!;
-            var comp = t.GetComponent(ctype) ?? throw Fail(field, $"object '{t.Path}' has no {typeName} component for \"{call}\"");
+            var t = (SceneObject)reader.ResolveReference(target[1..], typeof(SceneObject), field)!;
+            var comp = t.GetComponent(ctype) ?? throw reader.Fail(field, $"object '{t.Path}' has no {typeName} component for \"{call}\"");
             // The argument may be a reference that is wired by an earlier deferred step.
             assign(new LazyBinding(t, comp, method, () => arg).Resolve());
         });
     }
+
+    // A type's public methods of one name that a binding can call (none or one parameter), looked up once: every
+    // button of every panel of a load names one. Type metadata only, the same in every run.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> bindable = new();
+
+    static MethodInfo[] BindableMethods(Type type, string name) => bindable.GetOrAdd((type, name), static key =>
+        key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1).ToArray());
 
     sealed record LazyBinding(SceneObject Target, Component Component, MethodInfo Method, Func<object?> Arg)
     {
