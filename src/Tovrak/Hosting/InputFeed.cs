@@ -8,7 +8,8 @@ namespace Tovrak.Hosting;
 
 /// <summary>
 /// The one way input reaches the game: from the window, a gamepad or an input script. It applies each event to the
-/// engine and, with --record, writes it as a script line.
+/// engine and, with --record, writes it as a script line; while the engine's journal is open (a run being kept), it
+/// notes every change of what is held there too, as down and up edges.
 /// </summary>
 public sealed class InputFeed : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class InputFeed : IDisposable
     readonly Lock gate = new();
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
+    bool pointerUnnoted;
 
     public InputFeed(Platform.Engine.Engine engine, double fps, Action<string> diagnostics, string? recordPath)
     {
@@ -57,8 +59,10 @@ public sealed class InputFeed : IDisposable
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
-    // What is recorded is written out only with --record: without it no line is even made, so input allocates nothing.
-    bool Recording => recorder is not null;
+    // Lines are made only for an output that takes them (--record, the journal of a run): without one, input
+    // allocates nothing.
+    bool Recording => recorder is not null && !RecordingHeld;
+    bool Noting => engine.Journal.IsOpen;
 
     /// <summary>Releases presses that were "press" events of the previous frame.</summary>
     internal void BeginFrame()
@@ -67,11 +71,25 @@ public sealed class InputFeed : IDisposable
         keyUpsNextFrame.Clear();
         foreach (var p in padUpsNextFrame) Pad(p, false, record: false);
         padUpsNextFrame.Clear();
-        foreach (var b in controlUpsNextFrame) b.Release();
+        foreach (var b in controlUpsNextFrame)
+            if (b.Release() && Noting) Note($"control {b.Object.Path} up");
         controlUpsNextFrame.Clear();
         foreach (var m in mouseUpsNextFrame) Mouse(m, false, record: false);
         mouseUpsNextFrame.Clear();
     }
+
+    /// <summary>Forgets the presses due to be let go next frame: what is held was put back as a run held it.</summary>
+    internal void ForgetPendingReleases()
+    {
+        keyUpsNextFrame.Clear();
+        padUpsNextFrame.Clear();
+        controlUpsNextFrame.Clear();
+        mouseUpsNextFrame.Clear();
+        pointerUnnoted = false;
+    }
+
+    /// <summary>While set, nothing is recorded for --record (a replay is playing its own input).</summary>
+    internal bool RecordingHeld { get; set; }
 
     public void Key(Key key, bool down) => Key(key, down, record: true);
 
@@ -79,7 +97,10 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(key) == down) return;
         engine.Input.SetKey(key, down);
-        if (record && Recording) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"key {KeyNames.Name(key)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void KeyPress(Key key)
@@ -95,7 +116,10 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetPad(button, down);
-        if (record && Recording) Record($"pad {button} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"pad {button} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void PadPress(PadButton button)
@@ -112,8 +136,12 @@ public sealed class InputFeed : IDisposable
         if (engine.Input.Pointer == p) return;
         engine.Input.Pointer = p;
         var input = engine.Input;
-        if (input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle)) WritePointer();
+        bool held = input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle);
+        if (held) WritePointer();
         else pointerUnwritten = true;
+        if (!engine.Journal.IsOpen) return;
+        if (held) NotePointer();
+        else pointerUnnoted = true;
     }
 
     public void Mouse(MouseButton button, bool down) => Mouse(button, down, record: true);
@@ -122,7 +150,10 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetMouse(button, down);
-        if (record && Recording) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"mouse {MouseName(button)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void MousePress(MouseButton button)
@@ -137,7 +168,10 @@ public sealed class InputFeed : IDisposable
         float s = MathF.Round(steps * 1000f) / 1000f;
         if (s == 0f) return;
         engine.Input.Scroll(s);
-        if (Recording) Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
+        if (!Noting && !Recording) return;
+        var line = "wheel " + s.ToString("0.###", CultureInfo.InvariantCulture);
+        Note(line);
+        Record(line);
     }
 
     public static string MouseName(MouseButton b) => b switch { MouseButton.Right => "right", MouseButton.Middle => "middle", _ => "left" };
@@ -154,6 +188,7 @@ public sealed class InputFeed : IDisposable
     public void FocusLost()
     {
         engine.Input.LoseFocus();
+        Note("focus lost");
         Record("focus lost");
     }
 
@@ -162,8 +197,12 @@ public sealed class InputFeed : IDisposable
     {
         if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
-        if (done && Recording) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
-        return done;
+        if (!done) return false;
+        if (!Noting && !Recording) return true;
+        var line = $"control {button.Object.Path} {(down ? "down" : "up")}";
+        Note(line);
+        Record(line);
+        return true;
     }
 
     public void Text(string typed)
@@ -175,7 +214,10 @@ public sealed class InputFeed : IDisposable
             if (c == '\b') field.Backspace();
             else field.Append(c);
         }
-        if (Recording) Record($"text \"{InputScript.Escape(typed)}\"");
+        if (!Noting && !Recording) return;
+        var line = $"text \"{InputScript.Escape(typed)}\"";
+        Note(line);
+        Record(line);
     }
 
     TextInput? FocusedField()
@@ -281,16 +323,31 @@ public sealed class InputFeed : IDisposable
         }
     }
 
+    /// <summary>A change of what is held, for the engine's journal when it is open.</summary>
+    void Note(string what)
+    {
+        if (!engine.Journal.IsOpen) return;
+        if (pointerUnnoted) NotePointer();
+        engine.Journal.Write(what);
+    }
+
+    void NotePointer()
+    {
+        pointerUnnoted = false;
+        var p = engine.Input.Pointer;
+        engine.Journal.Write($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
+    }
+
     void Record(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         if (pointerUnwritten) WritePointer();
         WriteLine(what);
     }
 
     void WriteLine(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
         lock (gate) recorder?.WriteLine($"{time} {what}");
     }

@@ -30,6 +30,9 @@ public sealed class DeviceInput
     bool hadFocus = true;
     Vector2 lastMouse = new(float.NaN, float.NaN);
     bool pointerHeld, rightHeld, middleHeld;
+    // Set when input held now belongs to something else (the replay viewer that just closed): the mouse's press is
+    // not the game's until the button is let go.
+    bool mouseSwallowed;
 
     public DeviceInput(PlatformEngine engine, IPlayerInput player)
     {
@@ -76,6 +79,8 @@ public sealed class DeviceInput
         int count = 0;
         var mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (mouseSwallowed && !mouseDown) mouseSwallowed = false;
+        if (mouseSwallowed) mouseDown = false;
         if (mouseDown) contacts[count++] = new PointerContact(MouseId, ToCanvas(mouse, height, scale));
         int touches = Math.Min(Raylib.GetTouchPointCount(), MaxContacts - count);
         for (int i = 0; i < touches; i++)
@@ -169,6 +174,18 @@ public sealed class DeviceInput
         if (walkDirection != 0) player.Pad(walkDirection < 0 ? PadButton.DPadLeft : PadButton.DPadRight, false);
         walkDirection = 0;
         engine.Input.PadX = 0;
+    }
+
+    /// <summary>
+    /// The keys and the mouse button held now were pressed for something else (the replay viewer, which reads the
+    /// devices itself): they count as held already, so their presses do not reach the game; their releases do nothing.
+    /// </summary>
+    public void SwallowHeld()
+    {
+        var map = KeyboardMap.Keys;
+        for (int i = 0; i < map.Length; i++)
+            if (Raylib.IsKeyDown(map[i].Device)) keyHeld[(int)map[i].Key] = true;
+        mouseSwallowed = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
     }
 
     /// <summary>The window lost focus: keys, pointers and pad buttons held now would otherwise never be released.</summary>

@@ -49,16 +49,40 @@ internal sealed unsafe class UiFont : IDisposable
 
     float Spacing(float size) => owned ? size * 0.01f : size / 10f;
 
-    public Vector2 Measure(string s, float size)
+    byte[] scratch = new byte[64];
+
+    /// <summary>A string as the font draws it: its UTF-8 bytes and a closing zero, kept for the next time.</summary>
+    public ReadOnlySpan<byte> Utf8(string s) => text.Get(s);
+
+    /// <summary>Characters as the font draws them, encoded into a buffer reused by the next call.</summary>
+    public ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> s)
     {
-        if (s.Length == 0) return new Vector2(0, size);
-        fixed (byte* b = text.Get(s)) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (scratch.Length < n) scratch = new byte[Math.Max(n, scratch.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(s, scratch);
+        scratch[written] = 0;
+        return scratch.AsSpan(0, written + 1);
     }
+
+    public Vector2 Measure(string s, float size) => s.Length == 0 ? new Vector2(0, size) : Measure(text.Get(s), size);
 
     public void Draw(string s, Vector2 topLeft, float size, Color color)
     {
-        if (s.Length == 0) return;
-        fixed (byte* b = text.Get(s)) Raylib.DrawTextEx(Font, (sbyte*)b, topLeft, size, Spacing(size), color);
+        if (s.Length > 0) Draw(text.Get(s), topLeft, size, color);
+    }
+
+    /// <summary>Measures UTF-8 bytes that end in a zero.</summary>
+    public Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
+    {
+        if (utf8.Length <= 1) return new Vector2(0, size);
+        fixed (byte* b = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+    }
+
+    /// <summary>Draws UTF-8 bytes that end in a zero.</summary>
+    public void Draw(ReadOnlySpan<byte> utf8, Vector2 topLeft, float size, Color color)
+    {
+        if (utf8.Length <= 1) return;
+        fixed (byte* b = utf8) Raylib.DrawTextEx(Font, (sbyte*)b, topLeft, size, Spacing(size), color);
     }
 
     public void Dispose()
