@@ -501,15 +501,7 @@ internal sealed class PhysicsBodies
     // trigger wakes there.
     void NotePose(PhysicsBody pb)
     {
-        var t = pb.Owner.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
-        if (!IsFinitePose(p, r))
-        {
-            WarnRefusedPose(pb);
-            return;
-        }
-        pb.RefusedPose = false;
+        if (!OwnerPose(pb, out var p, out var r)) return;
         if (!pb.PosePending)
         {
             pb.PosePending = true;
@@ -574,15 +566,7 @@ internal sealed class PhysicsBodies
 
     public void Teleport(PhysicsBody pb)
     {
-        var t = pb.Owner.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
-        if (!IsFinitePose(p, r))
-        {
-            WarnRefusedPose(pb);
-            return;
-        }
-        pb.RefusedPose = false;
+        if (!OwnerPose(pb, out var p, out var r)) return;
         bool moved = false;
         // Setting the pose also drops the body's cached contacts; the next step resolves any overlap.
         if (p != pb.SyncedPosition) { pb.SyncedPosition = p; pb.Body.Position = J(p); moved = true; }
@@ -591,6 +575,21 @@ internal sealed class PhysicsBodies
         PoseChanged(pb);
         pb.Body.ClearContactCache();
         if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb, pb.Body.Position, pb.Body.Orientation);
+    }
+
+    // The owner's pose, or false with the warning (once until it is finite again) when it is not a finite number.
+    bool OwnerPose(PhysicsBody pb, out Vector3 p, out Quaternion r)
+    {
+        var t = pb.Owner.Transform;
+        p = t.Position;
+        r = t.Rotation;
+        if (!IsFinitePose(p, r))
+        {
+            WarnRefusedPose(pb);
+            return false;
+        }
+        pb.RefusedPose = false;
+        return true;
     }
 
     static bool IsFinitePose(Vector3 p, Quaternion r) =>
