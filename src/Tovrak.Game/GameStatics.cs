@@ -27,6 +27,12 @@ public static class GameStatics
         GamePlayAction.goFireCalled = false;
         Levels.CustomLevelPlay.Reset();
         Editor.EditorSession.Reset();
+        Runs.RunTracker.current = null;
+        Runs.RunTracker.lastOutcome = null;
+        Runs.RunKeep.Reset();
+        Runs.LevelFingerprint.Reset();
+        Runs.ReplayPlayback.Reset();
+        Runs.ReplayDesk.Reset();
 
         // Singletons: a reference left from another engine's scene is not this run's object.
         AdsManagement.instance = null;

@@ -29,15 +29,25 @@ public class SoakTests
         Directory.Delete(dir, recursive: true);
     }
 
-    // Online the house network answers from its own threads; the cards must not part the processes.
+    // Online the house network answers from its own threads; the cards must not part the processes. The seed is
+    // chosen so that every scene's random play brings up both kinds of card; a change of a scene or of the play
+    // can lose them, and then another seed has to be chosen.
     [Fact]
     public void Online_play_with_the_house_cards_stays_alike_in_two_processes()
     {
+        const long seed = 2;
         var dir = TempDir("soak-online");
-        var results = SoakRunner.Run(new SoakPlan(new[] { "Level_1", "Level_5", "GamePlay_Final" }, new long[] { 2 }, Seconds: 300, Processes: 2, dir) { Online = true });
+        var results = SoakRunner.Run(new SoakPlan(new[] { "Level_1", "Level_5", "GamePlay_Final" }, new[] { seed }, Seconds: 600, Processes: 2, dir) { Online = true });
         Assert.All(results, r => Assert.True(r.Ok, SoakRunner.Describe(r)));
-        var logs = results.Select(r => File.ReadAllText(Path.Combine(r.Dir, "p1", SoakChild.LogFile))).ToList();
-        Assert.All(logs, l => Assert.Contains("HandleAdOpened event received", l));
+        foreach (var r in results)
+        {
+            var first = r.Processes[0];
+            Assert.True(first.Interstitials > 0 && first.Videos > 0,
+                $"{r.Scene} seed {seed}: the random play put up {first.Interstitials} interstitials and {first.Videos} videos; " +
+                "it must bring up both kinds of card, so choose another seed (`--online --seeds A-B` with the soak tool shows what each seed brings up)");
+            var log = File.ReadAllText(Path.Combine(r.Dir, "p1", SoakChild.LogFile));
+            Assert.Contains("HandleAdOpened event received", log);
+        }
         Directory.Delete(dir, recursive: true);
     }
 

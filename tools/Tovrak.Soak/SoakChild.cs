@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Tovrak.Hosting;
+using Tovrak.Platform.Ads.House;
 using Tovrak.Platform.Core;
 
 namespace Tovrak.Soak;
@@ -22,6 +23,9 @@ public sealed class ChildSummary
     public string? NonFinite { get; set; }
     public string? ObjectCeiling { get; set; }
     public string? StartError { get; set; }
+    /// <summary>Cards the house network put up, by kind (online runs).</summary>
+    public int Interstitials { get; set; }
+    public int Videos { get; set; }
     /// <summary>Frames played in each scene.</summary>
     public SortedDictionary<string, long> SceneFrames { get; set; } = new(StringComparer.Ordinal);
 
@@ -77,6 +81,11 @@ public static class SoakChild
                 summary.Frames = host.FramesRun;
                 summary.GameSeconds = host.Engine.Clock.GameTime;
                 summary.LogLines = stdout.Lines;
+                if (host.Engine.Ads.House is { } house)
+                {
+                    summary.Interstitials = house.Shown(HouseCardKind.Interstitial);
+                    summary.Videos = house.Shown(HouseCardKind.RewardedVideo);
+                }
                 try { host.Dispose(); } catch (Exception ex) { summary.Exception ??= ex.ToString(); }
             }
         }

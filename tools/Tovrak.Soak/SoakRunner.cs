@@ -146,6 +146,8 @@ public static class SoakRunner
         sb.Append(CultureInfo.InvariantCulture, $"{r.Scene} seed {r.Seed}: {Hours(r.Seconds)} of play ({Hours(first?.GameSeconds ?? 0)} of game time) in {r.Processes.Count} processes, ");
         sb.Append(CultureInfo.InvariantCulture, $"{first?.Frames ?? 0} frames, {wall:0.0} s wall, {first?.LogLines ?? 0} log lines, at most {r.Processes.Select(p => p.MaxObjects).DefaultIfEmpty().Max()} objects, ");
         sb.Append(CultureInfo.InvariantCulture, $"{r.Processes.Sum(p => p.Warnings)} warnings");
+        if (first is { Interstitials: > 0 } or { Videos: > 0 })
+            sb.Append(CultureInfo.InvariantCulture, $", cards up: {first.Interstitials} interstitials, {first.Videos} videos");
         if (first is { SceneFrames.Count: > 0 })
             sb.Append("; time in scenes: ").Append(string.Join(", ", first.SceneFrames.OrderByDescending(kv => kv.Value)
                 .Select(kv => $"{kv.Key} {100.0 * kv.Value / Math.Max(1, first.Frames):0}%")));

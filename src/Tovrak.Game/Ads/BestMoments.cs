@@ -38,7 +38,8 @@ public class BestMoments : Behaviour
             run = Time.GameTime - lastAt <= runSeconds ? run + 1 : 1;
             lastAt = Time.GameTime;
         }
-        if (!taking && Platform.CanCaptureScreen && HouseCards.Live is { } cards && run > cards.BestScore)
+        // A run played again is not a new moment of the player's.
+        if (!taking && Platform.CanCaptureScreen && Runs.ReplayPlayback.Current is null && HouseCards.Live is { } cards && run > cards.BestScore)
         {
             taking = true;
             CallAfter(nameof(TakePicture), pictureDelay);

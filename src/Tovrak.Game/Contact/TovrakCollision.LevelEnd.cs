@@ -12,6 +12,7 @@ public partial class TovrakCollision
     /// <summary>The first half of the level end: the hero stops and celebrates; the level's checkpoints and lost lives are forgotten.</summary>
     void StartLevelEnd()
     {
+        Runs.RunTracker.LevelEndTouched(Time.GameTime);
         if (LevelUp.instance.IsAlive()) LevelUp.instance!.levelWon();
         CallAfter(nameof(LevelUpCalled), LevelEndDelay);
         isLevelUp = true;
@@ -38,6 +39,8 @@ public partial class TovrakCollision
     {
         string scene = Scenes.ActiveScene.Name;
         Log("AP " + scene);
+        // The panel shows how the run went, so the run is kept first.
+        Runs.RunTracker.LevelCompleted(Engine);
         if (scene == ObjectNames.LastLevel)
         {
             levelUpAll?.SetActive(true);

@@ -10,6 +10,7 @@ public partial class TovrakCollision
 {
     void TakeCoin(SceneObject coin)
     {
+        Runs.RunTracker.CoinTaken(coin);
         Engine.Moments.Raise(PlayMoments.CoinTaken, coin);
         Destroy(coin);
         var sounds = GloabalAudioSournce.instance;

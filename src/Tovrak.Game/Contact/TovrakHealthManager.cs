@@ -130,7 +130,12 @@ public class TovrakHealthManager : Behaviour, IWiringCheck
         CallAfter(nameof(GameUpCalled), time);
     }
 
-    public void GameUpCalled() => Scenes.Load(Scenes.ActiveScene.Name);
+    public void GameUpCalled()
+    {
+        // The run goes on after a lost life: its time, coins and lives carry over the reload.
+        Runs.RunTracker.LifeLostReload();
+        Scenes.Load(Scenes.ActiveScene.Name);
+    }
 
     void FinalGameOver()
     {

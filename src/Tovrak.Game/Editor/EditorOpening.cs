@@ -50,6 +50,7 @@ public static class EditorOpening
         var problems = LevelChecks.Check(level, source.Levels.Content);
         if (problems.Count > 0) throw LevelProblems.ToException(path, problems);
         CustomLevelPlay.Begin(level, 0, path, null);
+        CustomLevelPlay.file = Path.GetFullPath(path);
     }
 
     /// <summary>A level as its file has it: what the file's form allows is read, even with problems of its rules (the

@@ -23,6 +23,9 @@ public static class CustomLevelPlay
     public static string? returnScene;
     /// <summary>Its checkpoints, with the one reached; made fresh when play starts.</summary>
     public static PlayerLevel? checkpoints;
+    /// <summary>The level's file when it is played from one (--level FILE): its runs are kept beside it. Null for the
+    /// editor's test plays, whose level is still being changed.</summary>
+    public static string? file;
 
     /// <summary>Makes <paramref name="custom"/> the level the custom scene plays, from its start, with all lives.</summary>
     public static void Begin(LevelDescription custom, int levelNumber, string name, string? backTo)
@@ -31,6 +34,7 @@ public static class CustomLevelPlay
         number = levelNumber;
         shown = name;
         returnScene = backTo;
+        file = null;
         checkpoints = LevelComposer.CheckpointEntry(custom);
         Contact.TovrakHealthManager.gameUpCounter = 0;
     }
@@ -48,5 +52,6 @@ public static class CustomLevelPlay
         shown = "";
         returnScene = null;
         checkpoints = null;
+        file = null;
     }
 }

@@ -30,6 +30,10 @@ public static class SettingsCatalog
         SettingRow.Switch(Ads.AdsManagement.ShowTipsSetting, "Show tips between levels",
             s => s.Flag(Ads.AdsManagement.ShowTipsSetting, absent: true), (s, v) => s.Flags[Ads.AdsManagement.ShowTipsSetting] = v),
         SettingRow.Switch(CameraShake, "Camera shake", s => s.Flag(CameraShake, absent: true), (s, v) => s.Flags[CameraShake] = v),
+        SettingRow.Switch(Runs.RunTracker.ShowTimerSetting, "Level timer",
+            s => s.Flag(Runs.RunTracker.ShowTimerSetting, absent: true), (s, v) => s.Flags[Runs.RunTracker.ShowTimerSetting] = v),
+        SettingRow.Switch(Runs.RunTracker.ShowGhostSetting, "Ghost of the best run",
+            s => s.Flag(Runs.RunTracker.ShowGhostSetting, absent: true), (s, v) => s.Flags[Runs.RunTracker.ShowGhostSetting] = v),
     };
 
     public static SettingRow? Find(string name)

@@ -35,6 +35,11 @@ public class PlayerManagement : Behaviour, IWiringCheck
     /// <summary>The most profiles the list holds; while it is full the new-profile entry says so and creates nothing.</summary>
     public int maxProfiles = ProfileBook.DefaultMaxProfiles;
 
+    /// <summary>The panel of a profile's best runs, opened from its entry's runs control (child 7, hidden in the
+    /// new-profile entry); none leaves the control doing nothing.</summary>
+    public Runs.RunsList? runsList;
+    public const int RunsChild = 7;
+
     /// <summary>The new-profile entry's label while the list is full.</summary>
     public string fullListText = "The list is full: delete a profile to make room";
 
@@ -104,6 +109,7 @@ public class PlayerManagement : Behaviour, IWiringCheck
         entry.GetChild(3).SetActive(false);
         entry.GetChild(4).SetActive(false);
         entry.GetChild(5).SetActive(false);
+        if (entry.ChildCount > RunsChild) entry.GetChild(RunsChild).SetActive(false);
     }
 
     void FillProfileEntry(SceneObject entry, int profile, string name)
@@ -151,6 +157,8 @@ public class PlayerManagement : Behaviour, IWiringCheck
         }
         int n = Book.Create();
         if (n == 0) return false;
+        // A number that a deletion cut short left runs under is a new profile's now.
+        Runs.RunKeep.Book(Engine).Forget(ProgressKeys.KeyName(n));
         currentLevel = 1;
         currentPlayerName = ProgressKeys.KeyName(n);
         return true;
@@ -184,12 +192,16 @@ public class PlayerManagement : Behaviour, IWiringCheck
     void Forget(int profile, SceneObject entry)
     {
         var book = Book;
+        int deletedFrom;
         using (Store.BeginBatch())
         {
             int before = book.Count();
             if (!book.Delete(profile)) return;
             currentPlayerName = ProfileBook.KeyNameAfterDeletion(currentPlayerName, profile, before);
+            deletedFrom = before;
         }
+        // The runs follow their profiles' new numbers, once the store holds them.
+        Runs.RunKeep.Book(Engine).ProfileDeleted(profile, deletedFrom);
 
         int index = entries.IndexOf(entry);
         entries.Remove(entry);

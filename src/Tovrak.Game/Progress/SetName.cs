@@ -26,6 +26,12 @@ public class SetName : Behaviour
         Click()?.OnClickStart(go);
     }
 
+    /// <summary>Runs: the entry's profile's best runs.</summary>
+    public void ShowRuns(SceneObject go)
+    {
+        Click()?.runsList?.Show(go);
+    }
+
     /// <summary>Delete: remembers the entry and asks for confirmation.</summary>
     public void DeletePlayer(SceneObject go)
     {

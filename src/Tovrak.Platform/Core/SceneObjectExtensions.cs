@@ -6,5 +6,5 @@ public static class SceneObjectExtensions
     /// A static reference left from an unloaded scene counts as absent.</summary>
     public static bool IsAlive(this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    public static bool IsAlive(this Component? component) => component is not null && !component.Object.IsDestroyed;
+    public static bool IsAlive(this Component? component) => component is { Object: { IsDestroyed: false } };
 }

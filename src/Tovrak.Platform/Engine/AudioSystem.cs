@@ -20,7 +20,13 @@ public sealed class AudioSystem
 
     internal AudioSystem(IAudioBackend backend) => this.backend = backend;
 
-    internal void Play(AudioSource source, AudioClip clip) => backend.Play(source, clip);
+    /// <summary>While set, sounds start as always but none is heard (a replay running ahead to a moment).</summary>
+    public bool Silenced { get; set; }
+
+    internal void Play(AudioSource source, AudioClip clip)
+    {
+        if (!Silenced) backend.Play(source, clip);
+    }
     internal void Stop(AudioSource source) => backend.Stop(source);
     internal void Update(float realDelta) => backend.Update(realDelta);
 }

@@ -83,6 +83,13 @@ public sealed class Engine
     public ComponentIndex<Camera> Cameras { get; } = new();
     public ComponentIndex<UI.PanelFocus> Panels { get; } = new();
     public ComponentIndex<Rendering.WorldOverlay> Overlays { get; } = new();
+    /// <summary>Figures drawn and nothing else (a run's ghost): no scene holds them.</summary>
+    public List<Rendering.GhostFigure> Ghosts { get; } = new();
+    /// <summary>The input of the frames since it was opened, with their lengths: a run written down to be replayed.</summary>
+    public InputJournal Journal { get; } = new();
+    /// <summary>While set, the advertising networks' answers and the work other threads post wait for later: a
+    /// replayed run hears nothing its run did not.</summary>
+    public bool HoldOutsideEvents { get; set; }
 
     /// <summary>The live camera marked main, if any.</summary>
     public Camera? MainCamera
@@ -109,14 +116,25 @@ public sealed class Engine
     internal int HierarchyVersion { get; private set; }
     internal void HierarchyChanged() => HierarchyVersion++;
 
-    public void Log(string line) => log(line);
+    public void Log(string line)
+    {
+        log(line);
+        if (!hearingOutside) LogWatcher?.Invoke(line);
+    }
 
     /// <summary>A line built in a buffer of the caller's: written as it stands, without making a string of it.</summary>
     public void Log(ReadOnlySpan<char> line)
     {
         if (logChars is not null) logChars(line);
         else log(new string(line));
+        if (!hearingOutside) LogWatcher?.Invoke(line);
     }
+
+    /// <summary>Hears the game's log lines as they are written (a run keeping the hash of its log), except those the
+    /// outside world's answers write (an advertisement loaded): a replay, which holds them back, writes the rest alike.</summary>
+    public LineSink? LogWatcher { get; set; }
+
+    bool hearingOutside;
     public void Warn(string message) => warn(message);
 
     internal void ReportHookFailure(Behaviour b, string hook, Exception ex)
@@ -132,6 +150,7 @@ public sealed class Engine
     public void RunFrame(double unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta);
+        Journal.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         // Hooks catch their own failures; each stage is guarded too, so nothing that fails inside a frame ends the game.
         try { ReadInput?.Invoke(); }
@@ -141,9 +160,17 @@ public sealed class Engine
         try { Actions.Route(); }
         catch (Exception ex) { ReportFailure("Routing input to actions", ex); }
         // Networks answer first, so what their threads post is run in this same frame.
-        try { Ads.BeginFrame(Clock.RealTime); }
-        catch (Exception ex) { ReportFailure("Advertising networks", ex); }
-        MainThread.Drain();
+        if (!HoldOutsideEvents)
+        {
+            hearingOutside = true;
+            try
+            {
+                try { Ads.BeginFrame(Clock.RealTime); }
+                catch (Exception ex) { ReportFailure("Advertising networks", ex); }
+                MainThread.Drain();
+            }
+            finally { hearingOutside = false; }
+        }
 
         Lifecycle.RunBegins();
         Lifecycle.RunFrames();

@@ -56,4 +56,21 @@ public sealed class GameClock
     }
 
     internal void AdvancePhysicsTime() => PhysicsTime += FixedStep;
+
+    /// <summary>What game time is made of now: enough to run on exactly as from here (a replay starts its run so).</summary>
+    public GameTimeState Capture() => new(GameTime, PhysicsTime, stepAccumulator, timeScale, Delta, UnscaledDelta);
+
+    /// <summary>Puts game time back as captured. The frame count and real time go on: they belong to the process, not to a run.</summary>
+    public void Restore(in GameTimeState state)
+    {
+        GameTime = state.GameTime;
+        PhysicsTime = state.PhysicsTime;
+        stepAccumulator = state.StepAccumulator;
+        TimeScale = state.TimeScale;
+        Delta = state.Delta;
+        UnscaledDelta = state.UnscaledDelta;
+    }
 }
+
+/// <summary>Game time at one moment: scheduled calls fall due by these values, to the last bit.</summary>
+public readonly record struct GameTimeState(double GameTime, double PhysicsTime, double StepAccumulator, float TimeScale, float Delta, float UnscaledDelta);

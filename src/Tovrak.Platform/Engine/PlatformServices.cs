@@ -5,12 +5,15 @@ public sealed class PlatformServices
 {
     readonly Engine engine;
     Random random;
+    int seed;
+    long draws;
 
     internal PlatformServices(Engine engine, EngineOptions options)
     {
         this.engine = engine;
         DataPath = options.DataDir;
-        random = new Random(options.Seed);
+        seed = options.Seed;
+        random = new Random(seed);
         urlOpener = options.UrlOpener;
         reachability = options.NetworkReachable;
     }
@@ -59,9 +62,31 @@ public sealed class PlatformServices
     public byte[]? ReadPng(Rendering.RenderTarget target) => PngReader?.Invoke(target);
 
     /// <summary>Random integer in [minInclusive, maxExclusive).</summary>
-    public int RandomRange(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    public int RandomRange(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        draws++;
+        return random.Next(minInclusive, maxExclusive);
+    }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int newSeed)
+    {
+        seed = newSeed;
+        draws = 0;
+        random = new Random(seed);
+    }
+
+    /// <summary>Where the random numbers stand: their seed and how many have been drawn since.</summary>
+    public RandomState Random => new(seed, draws);
+
+    /// <summary>Puts the random numbers back where they stood; every draw takes one step of the generator, so the
+    /// same steps taken again from the seed land on the same next number.</summary>
+    public void Restore(RandomState state)
+    {
+        Reseed(state.Seed);
+        for (long i = 0; i < state.Draws; i++) random.Next(0, 2);
+        draws = state.Draws;
+    }
 
     public bool IsNetworkReachable => reachability?.Invoke() ?? false;
 
@@ -84,6 +109,9 @@ public sealed class PlatformServices
         && !string.IsNullOrEmpty(uri.Host)
         && address.IndexOfAny(new[] { '\n', '\r', '\0', ' ', '"', '\'' }) < 0;
 }
+
+/// <summary>The random numbers' seed and the number of draws taken from it.</summary>
+public readonly record struct RandomState(int Seed, long Draws);
 
 /// <summary>A request for what the window shows, as PNG bytes at most <paramref name="MaxWidth"/> pixels wide.</summary>
 public readonly record struct ScreenCapture(int MaxWidth, Action<byte[]?> Done);

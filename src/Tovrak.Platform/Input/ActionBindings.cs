@@ -43,6 +43,14 @@ public sealed class ActionBindings
         Version++;
     }
 
+    /// <summary>Every action bound as in <paramref name="other"/>, a set of the same actions.</summary>
+    public void CopyFrom(ActionBindings other)
+    {
+        if (other.current.Length != current.Length) throw new ArgumentException("the bindings are of another table of actions", nameof(other));
+        Array.Copy(other.current, current, current.Length);
+        Version++;
+    }
+
     public bool IsDefault => Enumerable.Range(0, current.Length).All(i => current[i] == Actions[i].Defaults);
 
     /// <summary>Sets an action's bindings as a settings file has them; inputs already taken by another action are dropped and reported.</summary>

@@ -80,11 +80,33 @@ public sealed class ActionRouter
     }
     public bool Held(string name) => Bindings.IndexOf(name) is var i and >= 0 && held[i];
 
+    /// <summary>The actions held now, by name (a key held across a scene load walks on without a new press).</summary>
+    public string[] HeldActions()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < held.Length; i++) if (held[i]) names.Add(Bindings.Actions[i].Name);
+        return names.ToArray();
+    }
+
+    /// <summary>Holds exactly the named actions, pressing no control: as the router stood when they were captured.</summary>
+    public void RestoreHeld(IReadOnlyCollection<string> names)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            held[i] = names.Contains(Bindings.Actions[i].Name);
+            pressed[i] = released[i] = false;
+            holding[i] = null;
+        }
+    }
+
     /// <summary>Whether this button is one of the on-screen controls the actions press.</summary>
     public bool IsActionControl(Button b)
     {
         var name = b.Object.Name;
-        foreach (var a in Bindings.Actions) if (a.Control == name) return true;
+        // Indexed: the UI asks this of every control it draws, every frame, and a foreach over the list's interface
+        // would make an enumerator each time.
+        var actions = Bindings.Actions;
+        for (int i = 0; i < actions.Count; i++) if (actions[i].Control == name) return true;
         return false;
     }
 

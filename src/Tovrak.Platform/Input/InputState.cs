@@ -123,4 +123,45 @@ public sealed class InputState
     public bool WasReleased(PadButton b) => padReleased[(int)b];
     public int TypedLength => typed.Length;
     public char TypedAt(int i) => typed[i];
+
+    /// <summary>What is held now: the keys, pad buttons and mouse buttons down, the pointer and the stick.</summary>
+    public HeldInput Capture()
+    {
+        var keys = new List<Key>();
+        for (int i = 1; i < down.Length; i++) if (down[i]) keys.Add((Key)i);
+        var pads = new List<PadButton>();
+        for (int i = 1; i < padDown.Length; i++) if (padDown[i]) pads.Add((PadButton)i);
+        var mouse = new List<MouseButton>();
+        if (PointerDown) mouse.Add(MouseButton.Left);
+        if (mouseDown[(int)MouseButton.Right]) mouse.Add(MouseButton.Right);
+        if (mouseDown[(int)MouseButton.Middle]) mouse.Add(MouseButton.Middle);
+        return new HeldInput(keys.ToArray(), pads.ToArray(), mouse.ToArray(), Pointer, PadX, LastDevice, CanvasWidth);
+    }
+
+    /// <summary>Holds exactly what <paramref name="held"/> holds, with no press or release this frame.</summary>
+    public void Restore(HeldInput held)
+    {
+        Array.Clear(down);
+        Array.Clear(padDown);
+        Array.Clear(mouseDown);
+        BeginFrame();
+        foreach (var k in held.Keys) down[(int)k] = true;
+        foreach (var p in held.Pads) padDown[(int)p] = true;
+        PointerDown = false;
+        foreach (var m in held.Mouse)
+        {
+            if (m == MouseButton.Left) PointerDown = true;
+            else mouseDown[(int)m] = true;
+        }
+        Pointer = held.Pointer;
+        PadX = held.PadX;
+        LastDevice = held.LastDevice;
+        CanvasWidth = held.CanvasWidth;
+    }
+}
+
+/// <summary>The input held at one moment (see <see cref="InputState.Capture"/>).</summary>
+public sealed record HeldInput(Key[] Keys, PadButton[] Pads, MouseButton[] Mouse, Vector2 Pointer, float PadX, InputDevice LastDevice, float CanvasWidth)
+{
+    public static readonly HeldInput None = new([], [], [], Vector2.Zero, 0f, InputDevice.None, 1920f);
 }

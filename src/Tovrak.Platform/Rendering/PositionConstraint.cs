@@ -28,8 +28,8 @@ public sealed class PositionConstraint : Component
     public bool FollowHeight { get; set; }
     /// <summary>
     /// The view stays put while the source settles between x below and y above the height it started at, and follows
-    /// it by the rest beyond, so higher ground and what stands on it stay as far below the top of the picture as at
-    /// the start; 0, 0 follows every change of height.
+    /// it by the rest beyond; with y at 0, higher ground and what stands on it stay as far below the top of the
+    /// picture as at the start. 0, 0 follows every change of height.
     /// </summary>
     [ZeroOrMore] public Vector2 HeightBand { get; set; }
     /// <summary>Game seconds the source must hold its height to have settled there (a jump's top does not count).</summary>

@@ -47,6 +47,30 @@ public sealed class PlayerSettings
     /// <summary>Switches the game remembers by name ("showTipsBetweenLevels"); absent is false unless the reader says otherwise.</summary>
     public SortedDictionary<string, bool> Flags { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Every value as in <paramref name="other"/>.</summary>
+    public void CopyFrom(PlayerSettings other)
+    {
+        MasterVolume = other.MasterVolume;
+        MusicVolume = other.MusicVolume;
+        EffectsVolume = other.EffectsVolume;
+        Fullscreen = other.Fullscreen;
+        Width = other.Width;
+        Height = other.Height;
+        FrameCap = other.FrameCap;
+        Multisampling = other.Multisampling;
+        CopyPlayFrom(other);
+    }
+
+    /// <summary>What play itself reads, as in <paramref name="other"/>: the bindings, the on-screen controls and the
+    /// game's switches. Sound and the window are left as they are.</summary>
+    public void CopyPlayFrom(PlayerSettings other)
+    {
+        OnScreenControls = other.OnScreenControls;
+        Bindings.CopyFrom(other.Bindings);
+        Flags.Clear();
+        foreach (var (name, on) in other.Flags) Flags[name] = on;
+    }
+
     public WindowSize WindowSize
     {
         get => new(Width, Height);

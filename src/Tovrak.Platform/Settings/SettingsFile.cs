@@ -48,7 +48,8 @@ public static class SettingsFile
             warn($"{path}: {string.Join("; ", problems)}; the defaults stand for what is missing or wrong");
     }
 
-    static void Read(JsonElement root, PlayerSettings s, List<string> problems)
+    /// <summary>Reads a settings object into <paramref name="s"/>; what it lacks or has wrong keeps its value and is listed in <paramref name="problems"/>.</summary>
+    public static void Read(JsonElement root, PlayerSettings s, List<string> problems)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())

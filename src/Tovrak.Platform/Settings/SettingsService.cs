@@ -14,6 +14,7 @@ public sealed class SettingsService
 
     readonly Engine.Engine engine;
     string? lastSaveError;
+    PlayerSettings? outsideSandbox;
 
     internal SettingsService(Engine.Engine engine, IDisplayBackend? display)
     {
@@ -43,13 +44,14 @@ public sealed class SettingsService
     public void Changed()
     {
         ApplySound();
-        Display?.Apply(Current);
+        if (outsideSandbox is null) Display?.Apply(Current);
         Save();
     }
 
     /// <summary>Writes desktop.json; a failure is reported once per reason and play goes on.</summary>
     public void Save()
     {
+        if (outsideSandbox is not null) return;
         Version++;
         pendingSince = null;
         var error = SettingsFile.Save(engine.Services.DataPath, Current);
@@ -58,6 +60,46 @@ public sealed class SettingsService
     }
 
     public bool LastSaveFailed => lastSaveError is not null;
+
+    /// <summary>True while a <see cref="BeginSandbox"/> scope holds the settings.</summary>
+    public bool InSandbox => outsideSandbox is not null;
+
+    /// <summary>
+    /// Until the returned scope ends, play reads <paramref name="play"/>'s bindings, on-screen controls and switches
+    /// (sound and the window stay the player's), nothing is written to desktop.json and the window is not changed:
+    /// a replayed run plays with the keys it was played with. When it ends, every setting is as it was.
+    /// </summary>
+    public SandboxScope BeginSandbox(PlayerSettings play)
+    {
+        if (outsideSandbox is not null) throw new InvalidOperationException("The settings are already in a sandbox.");
+        outsideSandbox = new PlayerSettings(Current.Bindings.Actions);
+        outsideSandbox.CopyFrom(Current);
+        Current.CopyPlayFrom(play);
+        return new SandboxScope(this);
+    }
+
+    /// <summary>A scope of <see cref="BeginSandbox"/>; dispose it once.</summary>
+    public readonly struct SandboxScope : IDisposable
+    {
+        readonly SettingsService? service;
+
+        internal SandboxScope(SettingsService service) => this.service = service;
+
+        public void Dispose() => service?.EndSandbox();
+    }
+
+    void EndSandbox()
+    {
+        if (outsideSandbox is null) return;
+        // The window is the player's all along: its fullscreen and size as they stand now are kept.
+        var (fullscreen, size) = (Current.Fullscreen, Current.WindowSize);
+        Current.CopyFrom(outsideSandbox);
+        bool moved = fullscreen != Current.Fullscreen || size != Current.WindowSize;
+        (Current.Fullscreen, Current.WindowSize) = (fullscreen, size);
+        outsideSandbox = null;
+        ApplySound();
+        if (moved) Save();
+    }
 
     /// <summary>Real seconds a size the window was dragged to must hold before it is written.</summary>
     const double ResizeSettleSeconds = 0.5;

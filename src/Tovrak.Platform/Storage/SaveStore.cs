@@ -21,6 +21,7 @@ public sealed class SaveStore
     private string? lastLoggedWriteError;
     private int batchDepth;
     private bool batchChanged;
+    private Dictionary<string, StoreValue>? outsideSandbox;
 
     /// <param name="directory">The data directory; created when missing.</param>
     /// <param name="log">The platform log, one line per notable event.</param>
@@ -144,6 +145,52 @@ public sealed class SaveStore
         Persist();
     }
 
+    /// <summary>True while a <see cref="BeginSandbox"/> scope holds the store: nothing reaches the file.</summary>
+    public bool InSandbox => outsideSandbox is not null;
+
+    /// <summary>
+    /// Until the returned scope ends, the store holds <paramref name="contents"/> (boxed ints and strings by key)
+    /// and no change reaches the file: a replayed run reads and writes what the run did without touching the
+    /// player's save. When it ends, the store holds again what it held before, as the file has it.
+    /// </summary>
+    public SandboxScope BeginSandbox(IEnumerable<KeyValuePair<string, object>> contents)
+    {
+        if (outsideSandbox is not null) throw new InvalidOperationException("The store is already in a sandbox.");
+        outsideSandbox = new Dictionary<string, StoreValue>(values, StringComparer.Ordinal);
+        values.Clear();
+        foreach (var (key, value) in contents)
+            values[key] = value is int i ? StoreValue.FromInt(i) : StoreValue.FromString(value?.ToString() ?? "");
+        ResortKeys();
+        return new SandboxScope(this);
+    }
+
+    /// <summary>A scope of <see cref="BeginSandbox"/>; dispose it once.</summary>
+    public readonly struct SandboxScope : IDisposable
+    {
+        private readonly SaveStore? store;
+
+        internal SandboxScope(SaveStore store) => this.store = store;
+
+        public void Dispose() => store?.EndSandbox();
+    }
+
+    private void EndSandbox()
+    {
+        if (outsideSandbox is null) return;
+        values.Clear();
+        foreach (var (key, value) in outsideSandbox) values[key] = value;
+        outsideSandbox = null;
+        batchChanged = false;
+        ResortKeys();
+    }
+
+    private void ResortKeys()
+    {
+        sortedKeys.Clear();
+        sortedKeys.AddRange(values.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
     /// <summary>Every key and its value (a boxed int or a string), sorted by ordinal key.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
@@ -177,6 +224,7 @@ public sealed class SaveStore
 
     private void Persist()
     {
+        if (outsideSandbox is not null) return;
         if (batchDepth > 0)
         {
             batchChanged = true;

@@ -9,7 +9,36 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line or block of text.</summary>
 public sealed class TextLabel : Component
 {
-    public string Text { get; set; } = "";
+    string text = "";
+    char[]? chars;
+    int charCount;
+
+    public string Text
+    {
+        get => chars is null ? text : new string(chars, 0, charCount);
+        set
+        {
+            text = value ?? "";
+            chars = null;
+        }
+    }
+
+    /// <summary>What the label shows now, whichever way it was given.</summary>
+    public ReadOnlySpan<char> Shown => chars is null ? text : chars.AsSpan(0, charCount);
+
+    /// <summary>Whether the label holds characters written in place (<see cref="SetChars"/>) rather than a string.</summary>
+    public bool HoldsChars => chars is not null;
+
+    /// <summary>Shows these characters, copied into a buffer the label keeps: a text that changes every frame or so
+    /// (a timer) makes no string.</summary>
+    public void SetChars(ReadOnlySpan<char> shown)
+    {
+        if (chars is null || chars.Length < shown.Length) chars = new char[Math.Max(16, shown.Length)];
+        shown.CopyTo(chars);
+        charCount = shown.Length;
+        text = "";
+    }
+
     [Positive] public float FontSize { get; set; } = 40f;
     public Vector4 Color { get; set; } = new(1f, 1f, 1f, 1f);
     public TextAlign Align { get; set; } = TextAlign.Center;

@@ -40,6 +40,7 @@ public sealed class DesktopApp : IDisposable
     WindowEvents? windowEvents;
     X11Errors? xErrors;
     readonly HashSet<(byte, byte)> xErrorsSeen = new();
+    ReplayViewer? viewer;
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
     {
@@ -91,7 +92,8 @@ public sealed class DesktopApp : IDisposable
             }
             app.Attach(host);
             app.Loop();
-            return WriteOutputs(host);
+            int code = WriteOutputs(host);
+            return code != 0 ? code : app.ExitCode;
         }
         finally
         {
@@ -167,7 +169,8 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
         app.Loop();
-        return WriteOutputs(host);
+        int code = WriteOutputs(host);
+        return code != 0 ? code : app.ExitCode;
     }
 
     /// <summary>
@@ -270,10 +273,19 @@ public sealed class DesktopApp : IDisposable
         while (!game.Done && !Raylib.WindowShouldClose() && xErrors?.Lost is null)
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = game.Options.FixedStep ? fixedDt : Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double real = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
+            double dt = game.Options.FixedStep ? fixedDt : real;
             last = now;
-            RunOneFrame(dt);
-            if (stateRequests?.Take() == true) WriteRequestedState(game);
+            if (game.Replay is { } replay && ViewerFrame(replay, real)) { }
+            else if (game.Done) break;
+            else
+            {
+                viewer = null;
+                RunOneFrame(dt);
+                if (stateRequests?.Take() == true) WriteRequestedState(game);
+                // A run started to watch a replay plays it once the first scene has begun.
+                if (Frames == 1 && game.Options.Replay is { } file && !OpenReplay(file)) return;
+            }
             pacer.Wait();
         }
         if (xErrors?.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
@@ -314,6 +326,69 @@ public sealed class DesktopApp : IDisposable
         int n = xErrors.TakeOtherErrors(out byte code, out byte request);
         if (n > 0 && xErrorsSeen.Add((code, request)))
             warn($"window: the X server refused a request (error {code}, request {request}); the game goes on");
+    }
+
+    bool OpenReplay(string file)
+    {
+        try
+        {
+            Host.OpenReplay(file, null, quitsWhenClosed: true);
+            return true;
+        }
+        catch (Game.Runs.ReplayFileException ex)
+        {
+            Console.Error.WriteLine("tovrak: --replay " + ex.Message);
+            ExitCode = 1;
+            return false;
+        }
+    }
+
+    /// <summary>The exit code the window's run ends with (1 when the replay it was started for could not be played).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>
+    /// A frame of the replay viewer: its controls say how many of the run's frames to play now (none while paused);
+    /// the last one played draws, or the picture is drawn as it stands; the viewer's bar goes over it.
+    /// </summary>
+    /// <returns>False when the viewer was closed instead (play goes on in a frame of its own).</returns>
+    bool ViewerFrame(ReplayPlayer replay, double realSeconds)
+    {
+        if (viewer?.Player != replay) viewer = new ReplayViewer(replay);
+        var engine = Host.Engine;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            DesktopWindow.ToggleFullscreen();
+            settings.Fullscreen = DesktopWindow.IsFullscreen;
+        }
+        drawing = false;
+        int frames = viewer.Update(realSeconds, w, h);
+        if (replay.Closed)
+        {
+            Host.CloseReplay();
+            viewer = null;
+            // Escape or the click that closed the viewer is not the game's press.
+            input?.SwallowHeld();
+            return false;
+        }
+        var draw = engine.Draw;
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Draw = i == frames - 1 ? draw : null;
+                replay.Step();
+            }
+        }
+        finally { engine.Draw = draw; }
+        // Paused, the game runs no frame: the music stream is kept fed here.
+        if (frames == 0) audio?.Update((float)realSeconds);
+        if (!drawing) Draw();
+        viewer.Draw(ui!, w, h);
+        Raylib.EndDrawing();
+        CopyVolumes();
+        Frames++;
+        return true;
     }
 
     /// <summary>One frame: the game runs (reading devices and drawing inside), screenshots are saved, the frame is shown.</summary>

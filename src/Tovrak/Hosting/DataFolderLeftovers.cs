@@ -38,12 +38,15 @@ public static class DataFolderLeftovers
         string[] written =
         [
             Platform.Settings.SettingsFile.FileName, LogSinks.FileName, Game.Ads.BestMomentShot.PictureFile, Game.Ads.BestMomentShot.NoteFile,
-            Game.Misc.ScreenshotHandler.FileName, Platform.ContentFiles.ContentCheckRecord.FileName,
+            Game.Misc.ScreenshotHandler.FileName, Platform.ContentFiles.ContentCheckRecord.FileName, Game.Runs.RunBook.FileName,
         ];
         foreach (var name in written) yield return AtomicFile.TempOf(Path.Combine(dataDir, name));
         yield return Path.Combine(dataDir, Desktop.WindowShots.TempFile);
-        var unsaved = Path.Combine(dataDir, Game.Editor.EditorSession.UnsavedFolder);
-        if (FileKinds.Of(unsaved, followLinks: false) != FileKind.Folder) yield break;
-        foreach (var path in Directory.EnumerateFiles(unsaved, "*.tmp")) yield return path;
+        foreach (var folder in new[] { Game.Editor.EditorSession.UnsavedFolder, Game.Runs.RunBook.Folder })
+        {
+            var inside = Path.Combine(dataDir, folder);
+            if (FileKinds.Of(inside, followLinks: false) != FileKind.Folder) continue;
+            foreach (var path in Directory.EnumerateFiles(inside, "*.tmp")) yield return path;
+        }
     }
 }

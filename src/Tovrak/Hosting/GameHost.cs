@@ -45,6 +45,7 @@ public sealed class GameHost : IDisposable
         OptionFiles.CheckOutputs(options);
         ContentDir = ContentLocator.Find(options.ContentDir);
         if (options.Inputs is not null) OptionFiles.MustRead("--inputs", options.Inputs);
+        if (options.Replay is not null) OptionFiles.MustRead("--replay", options.Replay);
         if (options.Level is not null) OptionFiles.MustRead("--level", options.Level);
         if (options.Edit is not null && Game.Levels.LevelCatalog.NumberOf(options.Edit) == 0) OptionFiles.MayRead("--edit", options.Edit);
         if (File.Exists(options.DataDir)) throw new StartupException($"--data-dir {options.DataDir}: is a file, not a folder");
@@ -170,10 +171,53 @@ public sealed class GameHost : IDisposable
     /// <summary>Set when the scene asked for with --scene could not be loaded: the message says why.</summary>
     public string? SceneOptionError { get; private set; }
 
+    /// <summary>The replay being played, if any: its frames come from it (see <see cref="ReplayPlayer.Step"/>).</summary>
+    public ReplayPlayer? Replay { get; private set; }
+
+    /// <summary>
+    /// Starts playing a replay file; <paramref name="afterwards"/> runs when it is closed. A file that cannot be played
+    /// throws a <see cref="Game.Runs.ReplayFileException"/> naming it, and play stays as it was.
+    /// </summary>
+    public ReplayPlayer OpenReplay(string path, Action<Engine>? afterwards, bool quitsWhenClosed = false)
+    {
+        if (Replay is not null) throw new InvalidOperationException("A replay is already playing.");
+        Feed.RecordingHeld = true;
+        try { Replay = ReplayPlayer.Open(this, path, afterwards, quitsWhenClosed); }
+        catch
+        {
+            Feed.RecordingHeld = false;
+            throw;
+        }
+        return Replay;
+    }
+
+    /// <summary>Closes the replay being played (see <see cref="ReplayPlayer.Close"/>).</summary>
+    public void CloseReplay()
+    {
+        if (Replay is not { } r) return;
+        r.Close();
+        if (r.QuitsWhenClosed) return;
+        Replay = null;
+        Feed.RecordingHeld = false;
+    }
+
+    /// <summary>What goes wrong with replays asked for in play (a damaged file) is said once, and play goes on.</summary>
+    void OpenRequested(Game.Runs.ReplayRequest request)
+    {
+        try { OpenReplay(request.Path, request.Afterwards); }
+        catch (Game.Runs.ReplayFileException ex)
+        {
+            Logs.Warn("Replay: " + ex.Message);
+            request.Afterwards(Engine);
+        }
+    }
+
     public void Frame(double dt)
     {
         Engine.RunFrame(dt);
         framesRun++;
+        // A replay asked for by the game's screens starts between frames, never inside a replayed one.
+        if (Game.Runs.ReplayDesk.Take() is { } request && Replay is null) OpenRequested(request);
         if (sceneOptionThisFrame)
         {
             sceneOptionThisFrame = false;
@@ -186,6 +230,12 @@ public sealed class GameHost : IDisposable
     void ReadInput()
     {
         shots.Clear();
+        if (Replay is { Feeding: true } replay)
+        {
+            // A replayed frame hears its own input alone: no script, no device.
+            replay.FeedFrame();
+            return;
+        }
         Feed.BeginFrame();
         long frame = Engine.Clock.Frame - 1;
         if (!sceneOptionApplied && Options.StartScene is not null)
@@ -229,6 +279,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Replay?.Abandon();
         foreach (var s in signals) s.Dispose();
         Game.Editor.EditorSession.KeepUnsaved(Options.DataDir, Logs.Warn);
         House?.Dispose();

@@ -16,8 +16,37 @@ public static class HeadlessRunner
         double dt = 1.0 / host.Options.Fps;
         bool noted = false;
         int code = 0;
+        if (host.Options.Replay is { } replayFile)
+        {
+            // The first scene begins as in any run; the replay's level follows it.
+            host.Frame(dt);
+            try { host.OpenReplay(replayFile, null, quitsWhenClosed: true); }
+            catch (Game.Runs.ReplayFileException ex)
+            {
+                Console.Error.WriteLine("tovrak: --replay " + ex.Message);
+                return 1;
+            }
+        }
         while (!host.Done)
         {
+            if (host.Replay is { } replay)
+            {
+                if (!replay.AtEnd)
+                {
+                    replay.Step();
+                    continue;
+                }
+                if (replay.Playback.Problem is { } problem)
+                {
+                    Console.Error.WriteLine("tovrak: " + problem);
+                    if (replay.QuitsWhenClosed) code = 1;
+                }
+                else if (replay.QuitsWhenClosed)
+                    Console.Error.WriteLine($"tovrak: {replay.Replay.LevelTitle}: the replay played as recorded, {Game.Runs.RunTimeText.Hundredths(replay.Replay.Result.Time)}");
+                // A replay asked for in play closes at its end, and play goes on where it was.
+                host.CloseReplay();
+                continue;
+            }
             host.Frame(dt);
             if (host.SceneOptionError is { } sceneError)
             {

@@ -8,7 +8,8 @@ namespace Tovrak.Hosting;
 
 /// <summary>
 /// The one way input reaches the game: from the window, a gamepad or an input script. It applies each event to the
-/// engine and, with --record, writes it as a script line.
+/// engine and, with --record, writes it as a script line; while the engine's journal is open (a run being kept), it
+/// notes every change of what is held there too, as down and up edges.
 /// </summary>
 public sealed class InputFeed : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class InputFeed : IDisposable
     readonly Lock gate = new();
     // The pointer's moves are written when they matter: while a button is held, and before the next event written.
     bool pointerUnwritten;
+    bool pointerUnnoted;
 
     public InputFeed(Platform.Engine.Engine engine, double fps, Action<string> diagnostics, string? recordPath)
     {
@@ -57,6 +59,11 @@ public sealed class InputFeed : IDisposable
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
+    // Lines are made only for an output that takes them (--record, the journal of a run): without one, input
+    // allocates nothing.
+    bool Recording => recorder is not null && !RecordingHeld;
+    bool Noting => engine.Journal.IsOpen;
+
     /// <summary>Releases presses that were "press" events of the previous frame.</summary>
     internal void BeginFrame()
     {
@@ -64,11 +71,25 @@ public sealed class InputFeed : IDisposable
         keyUpsNextFrame.Clear();
         foreach (var p in padUpsNextFrame) Pad(p, false, record: false);
         padUpsNextFrame.Clear();
-        foreach (var b in controlUpsNextFrame) b.Release();
+        foreach (var b in controlUpsNextFrame)
+            if (b.Release() && Noting) Note($"control {b.Object.Path} up");
         controlUpsNextFrame.Clear();
         foreach (var m in mouseUpsNextFrame) Mouse(m, false, record: false);
         mouseUpsNextFrame.Clear();
     }
+
+    /// <summary>Forgets the presses due to be let go next frame: what is held was put back as a run held it.</summary>
+    internal void ForgetPendingReleases()
+    {
+        keyUpsNextFrame.Clear();
+        padUpsNextFrame.Clear();
+        controlUpsNextFrame.Clear();
+        mouseUpsNextFrame.Clear();
+        pointerUnnoted = false;
+    }
+
+    /// <summary>While set, nothing is recorded for --record (a replay is playing its own input).</summary>
+    internal bool RecordingHeld { get; set; }
 
     public void Key(Key key, bool down) => Key(key, down, record: true);
 
@@ -76,14 +97,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(key) == down) return;
         engine.Input.SetKey(key, down);
-        if (record) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"key {KeyNames.Name(key)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void KeyPress(Key key)
     {
         Key(key, true, record: false);
         keyUpsNextFrame.Add(key);
-        Record($"key {KeyNames.Name(key)} press");
+        if (Recording) Record($"key {KeyNames.Name(key)} press");
     }
 
     public void Pad(PadButton button, bool down) => Pad(button, down, record: true);
@@ -92,14 +116,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetPad(button, down);
-        if (record) Record($"pad {button} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"pad {button} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void PadPress(PadButton button)
     {
         Pad(button, true, record: false);
         padUpsNextFrame.Add(button);
-        Record($"pad {button} press");
+        if (Recording) Record($"pad {button} press");
     }
 
     /// <summary>The pointer moved to a canvas point; kept to a tenth of a unit, so a recording replays what was played.</summary>
@@ -109,8 +136,12 @@ public sealed class InputFeed : IDisposable
         if (engine.Input.Pointer == p) return;
         engine.Input.Pointer = p;
         var input = engine.Input;
-        if (input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle)) WritePointer();
+        bool held = input.PointerDown || input.IsDown(MouseButton.Right) || input.IsDown(MouseButton.Middle);
+        if (held) WritePointer();
         else pointerUnwritten = true;
+        if (!engine.Journal.IsOpen) return;
+        if (held) NotePointer();
+        else pointerUnnoted = true;
     }
 
     public void Mouse(MouseButton button, bool down) => Mouse(button, down, record: true);
@@ -119,14 +150,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetMouse(button, down);
-        if (record) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"mouse {MouseName(button)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void MousePress(MouseButton button)
     {
         Mouse(button, true, record: false);
         mouseUpsNextFrame.Add(button);
-        Record($"mouse {MouseName(button)} press");
+        if (Recording) Record($"mouse {MouseName(button)} press");
     }
 
     public void Wheel(float steps)
@@ -134,7 +168,10 @@ public sealed class InputFeed : IDisposable
         float s = MathF.Round(steps * 1000f) / 1000f;
         if (s == 0f) return;
         engine.Input.Scroll(s);
-        Record("wheel " + s.ToString("0.###", CultureInfo.InvariantCulture));
+        if (!Noting && !Recording) return;
+        var line = "wheel " + s.ToString("0.###", CultureInfo.InvariantCulture);
+        Note(line);
+        Record(line);
     }
 
     public static string MouseName(MouseButton b) => b switch { MouseButton.Right => "right", MouseButton.Middle => "middle", _ => "left" };
@@ -142,6 +179,7 @@ public sealed class InputFeed : IDisposable
     void WritePointer()
     {
         pointerUnwritten = false;
+        if (!Recording) return;
         var p = engine.Input.Pointer;
         WriteLine($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
     }
@@ -150,6 +188,7 @@ public sealed class InputFeed : IDisposable
     public void FocusLost()
     {
         engine.Input.LoseFocus();
+        Note("focus lost");
         Record("focus lost");
     }
 
@@ -158,8 +197,12 @@ public sealed class InputFeed : IDisposable
     {
         if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
-        if (done) Record($"control {button.Object.Path} {(down ? "down" : "up")}");
-        return done;
+        if (!done) return false;
+        if (!Noting && !Recording) return true;
+        var line = $"control {button.Object.Path} {(down ? "down" : "up")}";
+        Note(line);
+        Record(line);
+        return true;
     }
 
     public void Text(string typed)
@@ -174,7 +217,10 @@ public sealed class InputFeed : IDisposable
                 if (c == '\b') field.Backspace();
                 else field.Append(c);
             }
-        Record($"text \"{InputScript.Escape(typed)}\"");
+        if (!Noting && !Recording) return;
+        var line = $"text \"{InputScript.Escape(typed)}\"";
+        Note(line);
+        Record(line);
     }
 
     TextInput? FocusedField()
@@ -267,27 +313,44 @@ public sealed class InputFeed : IDisposable
 
     static bool Matches(SceneObject o, string target)
     {
-        // Compare path segments from the end without building the path.
-        var parts = target.Split('/');
+        // Compare path segments from the end without building the path or splitting the target.
+        var rest = target.AsSpan();
         var cur = o;
-        for (int i = parts.Length - 1; i >= 0; i--)
+        while (true)
         {
-            if (cur is null || cur.Name != parts[i]) return false;
+            int slash = rest.LastIndexOf('/');
+            if (cur is null || !rest[(slash + 1)..].SequenceEqual(cur.Name)) return false;
+            if (slash < 0) return true;
+            rest = rest[..slash];
             cur = cur.Parent;
         }
-        return true;
+    }
+
+    /// <summary>A change of what is held, for the engine's journal when it is open.</summary>
+    void Note(string what)
+    {
+        if (!engine.Journal.IsOpen) return;
+        if (pointerUnnoted) NotePointer();
+        engine.Journal.Write(what);
+    }
+
+    void NotePointer()
+    {
+        pointerUnnoted = false;
+        var p = engine.Input.Pointer;
+        engine.Journal.Write($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
     }
 
     void Record(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         if (pointerUnwritten) WritePointer();
         WriteLine(what);
     }
 
     void WriteLine(string what)
     {
-        if (recorder is null) return;
+        if (recorder is null || RecordingHeld) return;
         var time = (ScriptFrame / fps).ToString("0.####", CultureInfo.InvariantCulture);
         lock (gate) recorder?.WriteLine($"{time} {what}");
     }

@@ -22,6 +22,8 @@ public sealed class RunOptions
     public double Fps { get; init; } = 60;
     public string? Inputs { get; init; }
     public string? Record { get; init; }
+    /// <summary>Plays a replay file of a kept run (--replay): headless it plays it to its end, in the window in the viewer.</summary>
+    public string? Replay { get; init; }
     public string DataDir { get; init; } = DefaultDataDir();
     public string? State { get; init; }
     public bool? Online { get; init; }
@@ -61,6 +63,7 @@ public sealed class RunOptions
         public readonly Option<string[]> Fps = Value("--fps", "F", "frames per second of the fixed frame delta (default 60); a window run given it steps the game by 1/F too");
         public readonly Option<string[]> Inputs = Value("--inputs", "FILE", "feed an input script (a window run then steps game time at 1/fps)");
         public readonly Option<string[]> Record = Value("--record", "FILE", "write the player's input as an input script (steps game time at 1/fps)");
+        public readonly Option<string[]> Replay = Value("--replay", "FILE", "play a kept run's replay file: headless to its end, in the window in the replay viewer");
         public readonly Option<string[]> DataDir = Value("--data-dir", "DIR", "where the save store, settings, screenshots and the log live");
         public readonly Option<string[]> State = Value("--state", "FILE", "at exit, write a JSON snapshot of the game");
         public readonly Option<bool> Offline = Flag("--offline", "network reachability reports offline");
@@ -74,7 +77,7 @@ public sealed class RunOptions
 
         public Line()
         {
-            foreach (var o in new Option[] { Headless, Scene, Edit, Level, Frames, Seconds, Fps, Inputs, Record, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
+            foreach (var o in new Option[] { Headless, Scene, Edit, Level, Frames, Seconds, Fps, Inputs, Record, Replay, DataDir, State, Offline, Online, AdsFail, Content, Seed, Window, Fullscreen, LogStdout })
                 Root.Options.Add(o);
         }
 
@@ -174,10 +177,20 @@ public sealed class RunOptions
                 else if (a == "--online") online = true;
             }
             if (seconds is { } secs && secs * fps >= long.MaxValue) throw new FormatException("--seconds is too large for a run of frames");
+            var replay = Text(line.Replay, "a replay file");
+            var inputs = Text(line.Inputs, "a file");
+            var record = Text(line.Record, "a file");
+            if (replay is not null)
+            {
+                var with = new[] { (scene, "--scene"), (edit, "--edit"), (level, "--level"), (inputs, "--inputs"), (record, "--record") }.Where(x => x.Item1 is not null).Select(x => x.Item2).ToList();
+                if (with.Count > 0) throw new FormatException($"--replay plays a kept run with its own input and level; leave out {with[0]}");
+                if (online == true) throw new FormatException("--replay plays offline (a run ends before any advertisement); leave out --online");
+                online = false;
+            }
             return new RunOptions
             {
                 Headless = result.GetValue(line.Headless), Scene = scene, Edit = edit, Level = level, Frames = frames, Seconds = seconds, Fps = fps, FpsGiven = fpsGiven,
-                Inputs = Text(line.Inputs, "a file"), Record = Text(line.Record, "a file"),
+                Inputs = inputs, Record = record, Replay = replay,
                 DataDir = Path.GetFullPath(Text(line.DataDir, "a folder") ?? DefaultDataDir()), State = Text(line.State, "a file"),
                 Online = online, AdsFail = result.GetValue(line.AdsFail), ContentDir = Text(line.Content, "a folder"), Seed = seed,
                 Window = window, Fullscreen = result.GetValue(line.Fullscreen), LogStdout = result.GetValue(line.LogStdout),

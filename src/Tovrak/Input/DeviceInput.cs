@@ -42,6 +42,9 @@ public sealed class DeviceInput
     Vector2 lastMouse = new(float.NaN, float.NaN);
     Vector2 pressedAt;
     bool pressedThisFrame, pointerHeld;
+    // Set when input held now belongs to something else (the replay viewer that just closed): the mouse's press is
+    // not the game's until the button is let go.
+    bool mouseSwallowed;
 
     readonly WindowEvents? windowEvents;
 
@@ -151,6 +154,7 @@ public sealed class DeviceInput
             if (button == 0)
             {
                 if (q.Down) { pressedAt = q.At; pressedThisFrame = true; }
+                else mouseSwallowed = false;
                 continue;
             }
             player.Mouse(button == 1 ? MouseButton.Right : MouseButton.Middle, q.Down);
@@ -177,7 +181,7 @@ public sealed class DeviceInput
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float scale = height / 1080f;
         var mouse = Raylib.GetMousePosition();
-        bool down = edges.IsDown(FirstButton);
+        bool down = edges.IsDown(FirstButton) && !mouseSwallowed;
         int count = 0;
         // The mouse is the pointer; a touch screen reaches the window as the mouse too. A click is where it went
         // down, in the frame it went down, even when the mouse has moved on since.
@@ -243,6 +247,39 @@ public sealed class DeviceInput
         if (walkDirection != 0) player.Pad(walkDirection < 0 ? PadButton.DPadLeft : PadButton.DPadRight, false);
         walkDirection = 0;
         engine.Input.PadX = 0;
+    }
+
+    /// <summary>
+    /// The keys and the mouse button held now were pressed for something else (the replay viewer, which reads the
+    /// devices itself): they count as held already, so their presses do not reach the game, and the events that came
+    /// meanwhile are not the game's; what the game held and was let go meanwhile is let go.
+    /// </summary>
+    public void SwallowHeld()
+    {
+        events.Clear();
+        windowEvents?.TakeAll(events);
+        events.Clear();
+        edges.DropWaiting();
+        foreach (var (key, code) in KeyboardMap.Keys)
+        {
+            bool down = Raylib.IsKeyDown((KeyboardKey)code);
+            keyWasDown[(int)key] = down;
+            Settle((int)key, down);
+        }
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            buttonWasDown[b] = down;
+            Settle(FirstButton + b, down);
+        }
+        mouseSwallowed = edges.IsDown(FirstButton);
+    }
+
+    // Held now and not by the game: taken as held, silently; held by the game and let go: let go at the next frame.
+    void Settle(int input, bool down)
+    {
+        if (down && !edges.IsDown(input)) edges.Assume(input);
+        else if (!down && edges.IsDown(input)) edges.Add(input, false);
     }
 
     /// <summary>The window lost focus: keys, pointers and pad buttons held now would otherwise never be released.</summary>

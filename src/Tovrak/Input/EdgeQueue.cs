@@ -69,6 +69,16 @@ internal sealed class EdgeQueue
         return false;
     }
 
+    /// <summary>Forgets what is waiting, keeping the states handed out.</summary>
+    public void DropWaiting()
+    {
+        waiting.Clear();
+        next = 0;
+    }
+
+    /// <summary>Takes a key or button as held without handing out its press (it was pressed for something else).</summary>
+    public void Assume(int input) => down[input] = true;
+
     /// <summary>Forgets what is waiting and sets every state up (the window lost the focus and let go of everything).</summary>
     public void Clear()
     {

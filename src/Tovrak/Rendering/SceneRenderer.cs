@@ -22,6 +22,9 @@ public sealed class SceneRenderer : IDisposable
     readonly DrawList list = new();
     readonly RendererCache cache;
     readonly ParticleDrawer particles;
+    readonly ModelKit kit;
+    // Each ghost's pose fades between states as the hero's does.
+    readonly Dictionary<GhostFigure, PoseBlendTracker> ghostPoses = new(ReferenceEqualityComparer.Instance as IEqualityComparer<GhostFigure>);
     readonly ImpactEffects impact;
     RenderTarget? lastTarget;
 
@@ -32,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
         batch = new PrimitiveBatch(meshes, shader);
         shadows = new BlobShadows(meshes);
         cache = new RendererCache(kit, warn);
+        this.kit = kit;
         particles = new ParticleDrawer(batch);
         impact = new ImpactEffects(kit);
     }
@@ -126,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], time, frame, now);
         var ps = list.Particles;
         for (int i = 0; i < ps.Count; i++) particles.Draw(ps[i]);
+        DrawGhosts(engine.Ghosts, time);
         impact.Draw(batch, particles, now);
 
         batch.Submit();
@@ -180,6 +185,32 @@ public sealed class SceneRenderer : IDisposable
         // Shadows land on surfaces out of view too: a blob in view may fall from a caster above the screen.
         if (color.A == 255 && info.MeshIndex is (int)PrimitiveKind.Box or MeshSet.PlaneIndex or (int)PrimitiveKind.Cylinder)
             shadows.AddSurface(world);
+    }
+
+    /// <summary>Figures drawn and nothing else (a best run's ghost): see-through, without a shadow.</summary>
+    void DrawGhosts(List<GhostFigure> ghosts, float time)
+    {
+        if (ghostPoses.Count > ghosts.Count) ForgetGhosts(ghosts);
+        batch.SortingOrder = 0;
+        batch.Unlit = false;
+        batch.Rim = 0.6f;
+        for (int i = 0; i < ghosts.Count; i++)
+        {
+            var g = ghosts[i];
+            if (!g.Visible || !kit.TryGet(g.Model, out var model)) continue;
+            if (!ghostPoses.TryGetValue(g, out var tracker)) ghostPoses[g] = tracker = new PoseBlendTracker();
+            var pose = tracker.Update(g.State, g.Tag, g.NormalizedTime, g.StateTime, time);
+            var world = Matrix4x4.CreateScale(g.MeshScale) * Matrix4x4.CreateTranslation(g.MeshOffset)
+                * Matrix4x4.CreateScale(g.Scale) * Matrix4x4.CreateFromQuaternion(g.Rotation) * Matrix4x4.CreateTranslation(g.Position);
+            var (centre, radius) = CullSpheres.Model(model.Bounds, world);
+            if (batch.Sees(centre, radius)) model.Emit(pose, world, ToModelColor(g.Color), batch);
+        }
+    }
+
+    // Apart from the frame's drawing: a closure there would be made on every frame.
+    void ForgetGhosts(List<GhostFigure> ghosts)
+    {
+        foreach (var g in ghostPoses.Keys.Where(g => !ghosts.Contains(g)).ToList()) ghostPoses.Remove(g);
     }
 
     static PoseInput Pose(RendererInfo info, float time)

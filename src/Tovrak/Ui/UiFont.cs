@@ -23,6 +23,7 @@ internal sealed unsafe class UiFont : IDisposable
     readonly Dictionary<int, FallbackFace> faces = new();
     readonly HashSet<int> leftOut = new();
     const int PlanLimit = 2048;
+    TextPlan scratch = new(new byte[64], null);
 
     public Font Font { get; }
     public string Source { get; }
@@ -60,11 +61,44 @@ internal sealed unsafe class UiFont : IDisposable
         ? UiFontAtlas.Holds(c) && mainCharacters?.Has(c) == true
         : c is >= SystemFonts.BuiltInFirst and <= SystemFonts.BuiltInLast;
 
-    public Vector2 Measure(string s, float size)
+    public Vector2 Measure(string s, float size) => s.Length == 0 ? new Vector2(0, size) : Measure(Text(s), size);
+
+    public void Draw(string s, Vector2 topLeft, float size, Color color)
     {
-        if (s.Length == 0) return new Vector2(0, size);
-        var plan = Plan(s);
-        if (plan.Runs is null) fixed (byte* b = plan.Utf8) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+        if (s.Length > 0) Draw(Text(s), topLeft, size, color);
+    }
+
+    /// <summary>A string as the font draws it, worked out once and kept for the next time.</summary>
+    public TextPlan Text(string s)
+    {
+        if (plans.TryGetValue(s, out var known)) return known;
+        if (plans.Count >= PlanLimit) plans.Clear();
+        var plan = AllInAtlas(s) ? new TextPlan(Zero(Encoding.UTF8.GetBytes(s)), null) : new TextPlan([], Runs(s));
+        plans[s] = plan;
+        return plan;
+    }
+
+    /// <summary>
+    /// Characters written in place (a timer) as the font draws them: encoded into a plan reused by the next call,
+    /// so a label that changes every frame costs nothing; characters the atlas lacks go the way of a string.
+    /// </summary>
+    public TextPlan Text(ReadOnlySpan<char> s)
+    {
+        foreach (var r in s.EnumerateRunes())
+            if (!Rune.IsControl(r) && !InAtlas(r.Value)) return Text(new string(s));
+        int n = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (scratch.Utf8.Length < n) scratch = new TextPlan(new byte[Math.Max(n, scratch.Utf8.Length * 2)], null);
+        scratch.Utf8[Encoding.UTF8.GetBytes(s, scratch.Utf8)] = 0;
+        return scratch;
+    }
+
+    public Vector2 Measure(TextPlan plan, float size)
+    {
+        if (plan.Runs is null)
+        {
+            if (plan.Utf8.Length == 0 || plan.Utf8[0] == 0) return new Vector2(0, size);
+            fixed (byte* b = plan.Utf8) return Raylib.MeasureTextEx(Font, (sbyte*)b, size, Spacing(size));
+        }
         float width = 0, line = 0, height = size;
         bool first = true;
         foreach (var run in plan.Runs)
@@ -78,12 +112,11 @@ internal sealed unsafe class UiFont : IDisposable
         return new Vector2(MathF.Max(width, line), height);
     }
 
-    public void Draw(string s, Vector2 topLeft, float size, Color color)
+    public void Draw(TextPlan plan, Vector2 topLeft, float size, Color color)
     {
-        if (s.Length == 0) return;
-        var plan = Plan(s);
         if (plan.Runs is null)
         {
+            if (plan.Utf8.Length == 0 || plan.Utf8[0] == 0) return;
             fixed (byte* b = plan.Utf8) Raylib.DrawTextEx(Font, (sbyte*)b, topLeft, size, Spacing(size), color);
             return;
         }
@@ -107,21 +140,7 @@ internal sealed unsafe class UiFont : IDisposable
         return faces[face].TryGet(RasterSize, fonts.FacePath(face), warn, out font);
     }
 
-    /// <summary>
-    /// How a text is drawn, worked out once per text: in one piece from the atlas, or in runs of characters that
-    /// share a font, the ones no font has left out.
-    /// </summary>
-    TextPlan Plan(string s)
-    {
-        if (plans.TryGetValue(s, out var known)) return known;
-        if (plans.Count >= PlanLimit) plans.Clear();
-        TextPlan plan;
-        if (AllInAtlas(s)) plan = new TextPlan(Zero(Encoding.UTF8.GetBytes(s)), null);
-        else plan = new TextPlan([], Runs(s));
-        plans[s] = plan;
-        return plan;
-    }
-
+    /// <summary>Whether the atlas draws every character (the rest are runs of one font each, or left out).</summary>
     bool AllInAtlas(string s)
     {
         foreach (var r in s.EnumerateRunes())
@@ -176,10 +195,12 @@ internal sealed unsafe class UiFont : IDisposable
         if (owned) Raylib.UnloadFont(Font);
     }
 
-    readonly record struct TextPlan(byte[] Utf8, TextRun[]? Runs);
+    /// <summary>How a text is drawn: in one piece from the atlas (its UTF-8 bytes and a closing zero), or in runs of
+    /// characters that share a font, the ones no font has left out.</summary>
+    internal sealed record TextPlan(byte[] Utf8, TextRun[]? Runs);
 
     /// <summary>Characters drawn from one font: -1 the atlas, otherwise a face of <see cref="SystemFonts"/>; or a line break.</summary>
-    readonly record struct TextRun(int Face, byte[] Utf8, bool NewLine);
+    internal readonly record struct TextRun(int Face, byte[] Utf8, bool NewLine);
 
     /// <summary>
     /// A fallback font rasterised with the characters drawn from it so far: a character new to it makes it again

@@ -37,6 +37,7 @@ internal static class UiIcons
         "quit" or "power" => "power",
         "life" or "helmet" => "helmet",
         "gear" or "options" or "settings" => "gear",
+        "replay" or "watch" => "replay",
         _ => "",
     };
 
@@ -97,7 +98,16 @@ internal static class UiIcons
                 break;
             case "helmet": Helmet(c, s, ink); break;
             case "gear": Gear(c, s, ink); break;
+            case "replay": Replay(c, s, ink); break;
         }
+    }
+
+    /// <summary>A screen with a play mark: watch a run again.</summary>
+    static void Replay(Vector2 c, float s, Color ink)
+    {
+        var screen = new Rectangle(c.X - s * 0.8f, c.Y - s * 0.58f, s * 1.6f, s * 1.16f);
+        Raylib.DrawRectangleRoundedLinesEx(screen, 0.25f, 8, s * 0.14f, ink);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.24f, -s * 0.34f), c + new Vector2(-s * 0.24f, s * 0.34f), c + new Vector2(s * 0.4f, 0), ink);
     }
 
     /// <summary>A cog: eight teeth round a ring.</summary>

@@ -267,18 +267,29 @@ public sealed class UiRenderer : IDisposable
 
     void DrawLabel(TextLabel l, Rectangle r)
     {
-        if (l.Text.Length == 0) return;
-        DrawText(l.Text, r, l.FontSize * scale, UiPalette.From(l.Color), l.Align, l.Shadow);
+        var shown = l.Shown;
+        if (shown.Length == 0) return;
+        // Characters written in place (a timer) are encoded as drawn; a string once, and kept.
+        var text = l.HoldsChars ? font.Text(shown) : font.Text(l.Text);
+        DrawText(text, r, l.FontSize * scale, UiPalette.From(l.Color), l.Align, l.Shadow);
     }
 
-    float FitSize(string text, float width, float size)
+    float FitSize(string text, float width, float size) => FitSize(font.Text(text), width, size);
+
+    float FitSize(UiFont.TextPlan text, float width, float size)
     {
         if (width <= 0) return size;
         float w = font.Measure(text, size).X;
         return w > width ? MathF.Max(size * width / w, size * 0.5f) : size;
     }
 
-    void DrawText(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow)
+    /// <summary>Text in the UI's font, in screen pixels: for what the window draws over the game (the replay viewer).</summary>
+    internal void Text(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow) => DrawText(text, r, size, color, align, shadow);
+
+    void DrawText(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow) =>
+        DrawText(font.Text(text), r, size, color, align, shadow);
+
+    void DrawText(UiFont.TextPlan text, Rectangle r, float size, Color color, TextAlign align, bool shadow)
     {
         size = FitSize(text, r.Width, size);
         var m = font.Measure(text, size);

@@ -120,7 +120,7 @@ public sealed class HouseNetworkTests : IDisposable
         Assert.Equal(new[] { "loaded @30", "opening @31", "leaving @32", "closed @33" }, s.Heard);
         Assert.False(ad.IsLoaded);
         Assert.False(s.House.CardUp);
-        Assert.Equal(1, s.House.CardsShown);
+        Assert.Equal((1, 1, 0), (s.House.CardsShown, s.House.Shown(HouseCardKind.Interstitial), s.House.Shown(HouseCardKind.RewardedVideo)));
         ad.Show();
         Assert.Single(s.Cards.Shown);
     }
@@ -187,6 +187,7 @@ public sealed class HouseNetworkTests : IDisposable
         int resultThread = 0;
         s.House.Show("rewardedVideo", r => { result = r; resultThread = Environment.CurrentManagedThreadId; });
         Assert.Equal(HouseCardKind.RewardedVideo, s.Cards.Shown[^1].Kind);
+        Assert.Equal((2, 1), (s.House.Shown(HouseCardKind.Interstitial), s.House.Shown(HouseCardKind.RewardedVideo)));
         Assert.False(s.House.IsReady());
         s.Cards.Up.Ended(HouseCardEnd.Skipped);
         s.Frames(1);

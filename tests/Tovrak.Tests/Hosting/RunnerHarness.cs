@@ -17,9 +17,16 @@ public static class RunnerHarness
         var stdout = new StringWriter { NewLine = "\n" };
         var stderr = new StringWriter { NewLine = "\n" };
         int code;
-        using (var logs = new LogSinks(dataDir, stdout, stderr))
-        using (var host = new GameHost(options, logs: logs))
+        // The runner's own messages go to the console's standard error: kept with the warnings.
+        var oldErr = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            using var logs = new LogSinks(dataDir, stdout, stderr);
+            using var host = new GameHost(options, logs: logs);
             code = HeadlessRunner.Run(host);
+        }
+        finally { Console.SetError(oldErr); }
         var state = File.Exists(statePath) ? File.ReadAllText(statePath) : null;
         return new Result(code, stdout.ToString(), stderr.ToString(), state);
     }

@@ -22,6 +22,7 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
     readonly HouseNetworkOptions options;
     readonly BackgroundDeliveries jobs;
     readonly int[] serials = new int[2];
+    readonly int[] shown = new int[2];
     readonly HouseRewardedVideo unitVideo;
     IHouseCards? cards;
     HouseShow? up;
@@ -48,6 +49,8 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
     public bool CardUp => up is { IsUp: true };
     /// <summary>Cards put up so far, of both kinds.</summary>
     public int CardsShown { get; private set; }
+    /// <summary>Cards of one kind put up so far.</summary>
+    public int Shown(HouseCardKind kind) => shown[(int)kind];
     /// <summary>The application identifier the unit network was initialised with; empty before.</summary>
     public string ApplicationId { get; private set; } = "";
     /// <summary>Loads and callbacks not answered yet.</summary>
@@ -206,6 +209,7 @@ public sealed class HouseNetwork : IUnitAdNetwork, IPlacementAdNetwork, IPacedAd
             return Presented.CannotDraw;
         }
         CardsShown++;
+        shown[(int)kind]++;
         return Presented.Up;
     }
 

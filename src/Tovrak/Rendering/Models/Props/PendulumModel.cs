@@ -12,6 +12,11 @@ internal sealed class PendulumModel : ModelBase
     public const float BladeRadius = 0.42f;
     public const float SwingDegrees = 55f;
     public const float PeriodSeconds = 2.6f;
+    /// <summary>From the pivot to the blade's centre.</summary>
+    public const float BladeCentre = ChainLength + BladeRadius * 0.6f;
+    /// <summary>From the blade's centre to the tips of its teeth.</summary>
+    public const float BladeReach = BladeRadius + ToothLength;
+    private const float ToothLength = 0.09f;
     private const int Links = 9;
 
     public PendulumModel() : base(ModelNames.Pendulum) { }
@@ -32,7 +37,7 @@ internal sealed class PendulumModel : ModelBase
             // Alternate links turn a quarter so the chain reads as linked rings.
             arm.Box(new Vector3(0f, y, 0f), i % 2 == 0 ? new Vector3(0.07f, step * 1.1f, 0.025f) : new Vector3(0.025f, step * 1.1f, 0.07f), Palette.Iron);
         }
-        var blade = arm.Move(0f, -ChainLength - BladeRadius * 0.6f, 0f);
+        var blade = arm.Move(0f, -BladeCentre, 0f);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(BladeRadius * 2f, 0.04f, BladeRadius * 2f), Painter.Rot(MathF.PI * 0.5f), Palette.Steel);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(BladeRadius * 1.5f, 0.06f, BladeRadius * 1.5f), Painter.Rot(MathF.PI * 0.5f), Palette.SteelDark);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.1f, 0.2f), Painter.Rot(MathF.PI * 0.5f), Palette.Cloth);
@@ -42,7 +47,7 @@ internal sealed class PendulumModel : ModelBase
         {
             float a = k * (Ease.Tau / 8f);
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            blade.Between(PrimitiveKind.Cone, dir * (BladeRadius - 0.03f), dir * (BladeRadius + 0.09f), 0.05f, Palette.Steel);
+            blade.Between(PrimitiveKind.Cone, dir * (BladeRadius - 0.03f), dir * BladeReach, 0.05f, Palette.Steel);
         }
     }
 }
