@@ -113,12 +113,16 @@ public partial class EditorScreen : Behaviour, IWiringCheck
             Keys(input);
             Pad(input);
         }
+        // The title takes what is typed: the window hands it on while no text field is focused.
+        input.TextWanted = editingTitle && editor is not null;
         if (editor is null) return;
         Pointer(input);
         PlaceCamera();
         Redraw();
         ShowText();
     }
+
+    protected override void OnHidden() => Engine.Input.TextWanted = false;
 
     void Redraw()
     {

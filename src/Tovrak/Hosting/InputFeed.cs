@@ -208,12 +208,15 @@ public sealed class InputFeed : IDisposable
     public void Text(string typed)
     {
         var field = FocusedField();
-        if (field is null) { diagnostics("input: text typed with no text field shown; ignored"); return; }
-        foreach (var c in typed)
-        {
-            if (c == '\b') field.Backspace();
-            else field.Append(c);
-        }
+        if (field is null && !engine.Input.TextWanted) { diagnostics("input: text typed with no text field shown; ignored"); return; }
+        // The frame's typed text, for a screen that reads it without a field.
+        engine.Input.Type(typed);
+        if (field is not null)
+            foreach (var c in typed)
+            {
+                if (c == '\b') field.Backspace();
+                else field.Append(c);
+            }
         if (!Noting && !Recording) return;
         var line = $"text \"{InputScript.Escape(typed)}\"";
         Note(line);
