@@ -201,7 +201,9 @@ public sealed class DeviceInput
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) player.Wheel(wheel);
-        Vector2? hover = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height ? ToCanvas(mouse, height, scale) : null;
+        // The window keeps the last position once the pointer has left it, so leaving is asked of the window.
+        bool over = Raylib.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+        Vector2? hover = over ? ToCanvas(mouse, height, scale) : null;
         router.Update(engine, UiRenderer.CanvasWidth(width, height), contacts.AsSpan(0, count), hover);
     }
 
