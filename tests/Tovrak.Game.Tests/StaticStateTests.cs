@@ -67,6 +67,7 @@ public class StaticStateTests
     {
         "Tovrak.Platform.Scenes.Loading.DesignerMembers.cache",
         "Tovrak.Platform.Scenes.Loading.DesignerMembers.engineOwned",
+        "Tovrak.Platform.Scenes.Loading.ValueReader.bindable",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.objectKeys",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.sceneKeys",
         "Tovrak.Platform.Scenes.Loading.SceneBuilder.setKeys",

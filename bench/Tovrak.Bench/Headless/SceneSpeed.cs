@@ -1,18 +1,21 @@
 using System.Globalization;
+using Tovrak.Soak;
 
 namespace Tovrak.Bench.Headless;
 
 /// <summary>
 /// Whole headless processes per scene, this build against the baseline in the same run: 600 game seconds of each
-/// scene with no input, and a start that runs one frame. Runs are interleaved (scene by scene, the builds taking
+/// scene with no input and under busy play (the soak tool's seeded random play: walking, jumps, strikes, combos,
+/// fireballs, boxes, pauses, deaths and restarts), and a start that runs one frame. Runs are interleaved (scene by scene, the builds taking
 /// turns to go first) so that a busy machine weighs on both alike; the figures are medians.
 /// </summary>
 internal static class SceneSpeed
 {
     public const string Usage = """
-        headless [--scenes A,B,...] [--seconds S] [--runs N] [--game DLL] [--published | --published-only]
-                 [--baseline DLL | --baseline-ref REF]
-          600 game seconds of Level_1, GamePlay_Final, Level_5 and Level_10 (default) and one-frame starts (on a new
+        headless [--scenes A,B,...] [--seconds S] [--seed N] [--no-busy] [--runs N] [--game DLL]
+                 [--published | --published-only] [--baseline DLL | --baseline-ref REF]
+          600 game seconds of Level_1, GamePlay_Final, Level_5 and Level_10 (default) with no input and under the soak
+          tool's random play with the seed (default 1; --no-busy leaves it out), and one-frame starts (on a new
           data folder, and on the one an earlier start left),
           N runs each (default 5), this build and the baseline interleaved; prints medians and times real time.
           --published adds this build published (precompiled); --published-only runs that one instead of the build.
@@ -32,7 +35,17 @@ internal static class SceneSpeed
         {
             ("first start (--frames 1, new data folder)", new[] { "--frames", "1" }), (Later, new[] { "--frames", "1" }),
         };
-        foreach (var s in scenes) cases.Add((s, new[] { "--scene", s, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }));
+        long seed = args.Int("--seed", 1);
+        bool busy = !args.Flag("--no-busy");
+        var text = seconds.ToString(CultureInfo.InvariantCulture);
+        foreach (var s in scenes)
+        {
+            cases.Add((s, new[] { "--scene", s, "--seconds", text }));
+            if (!busy) continue;
+            var script = Path.Combine(work, $"busy-{s}.txt");
+            File.WriteAllText(script, PlayScriptGenerator.Generate(s, seed, seconds));
+            cases.Add(($"{s}, busy play (seed {seed})", new[] { "--scene", s, "--seconds", text, "--inputs", script }));
+        }
         for (int b = 0; b < builds.Length; b++) GameRun.Run(builds[b], Path.Combine(work, $"kept-b{b}"), state: false, "--frames", "1");
 
         var times = cases.ToDictionary(c => c.Name, _ => builds.Select(_ => new List<double>()).ToArray());

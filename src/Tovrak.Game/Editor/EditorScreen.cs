@@ -114,6 +114,8 @@ public partial class EditorScreen : Behaviour, IWiringCheck
             Keys(input);
             Pad(input);
         }
+        // The title takes what is typed: the window hands it on while no text field is focused.
+        input.TextWanted = editingTitle && editor is not null;
         if (editor is null) return;
         Pointer(input);
         PlaceCamera();
@@ -129,6 +131,8 @@ public partial class EditorScreen : Behaviour, IWiringCheck
         inspectorPanel!.SetActive(!folded);
         if (!quiet) message = folded ? "Panels folded away: H brings them back" : "Panels back: H folds them away";
     }
+
+    protected override void OnHidden() => Engine.Input.TextWanted = false;
 
     void Redraw()
     {

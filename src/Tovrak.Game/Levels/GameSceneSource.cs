@@ -15,6 +15,11 @@ namespace Tovrak.Game.Levels;
 public sealed class GameSceneSource : ISceneSource
 {
     readonly SceneFileSource files;
+    // The level built last, as read for building: a restart builds the same level again, and composing, writing and
+    // reading it anew is a megabyte and two milliseconds each time. Kept by the description itself, so a level the
+    // editor saved (a new description) is composed afresh.
+    LevelDescription? keptLevel;
+    JsonDocument? keptDocument;
 
     public LevelCatalog Levels { get; }
     public string ContentRoot { get; }
@@ -51,13 +56,22 @@ public sealed class GameSceneSource : ISceneSource
             using var doc = JsonDocument.Parse(Editor.EditorScene.Document.ToJsonString());
             files.PopulateFrom(engine, scene, doc.RootElement, $"the {Editor.EditorScene.Name} scene");
         }
-        else if (ComposedDocument(scene.Name) is { } composed)
-        {
-            using var doc = JsonDocument.Parse(composed.ToJsonString());
-            files.PopulateFrom(engine, scene, doc.RootElement, $"content/{LevelFiles.Folder}/{scene.Name}.json (composed)");
-        }
+        else if (LevelCatalog.NumberOf(scene.Name) is var n && Levels.Levels.TryGetValue(n, out var level))
+            files.PopulateFrom(engine, scene, LevelDocument(n, level), $"content/{LevelFiles.Folder}/{scene.Name}.json (composed)");
         else files.Populate(engine, scene);
         foreach (var root in scene.Roots) FillCheckpointLists(root);
+    }
+
+    JsonElement LevelDocument(int number, LevelDescription level)
+    {
+        if (keptLevel != level || keptDocument is null)
+        {
+            keptDocument?.Dispose();
+            keptDocument = null;
+            keptDocument = JsonDocument.Parse(Levels.Compose(number).ToJsonString());
+            keptLevel = level;
+        }
+        return keptDocument.RootElement;
     }
 
     /// <summary>The custom level's scene: composed as a level is, from the level in memory, with the way back to

@@ -4,7 +4,8 @@ using Tovrak.Platform.Scenes;
 namespace Tovrak.Game.Levels;
 
 /// <summary>The tutorial of a level that asks for it: hint rings placed over the HUD's own controls (read from the
-/// base), their labels, the air-jump message, and the <c>TutorialScript</c> that shows them one after another.</summary>
+/// base), their labels, the air-jump message, and the <c>TutorialScript</c> that shows them one after another. All of
+/// them are decorations: the control a ring is round takes the pointer, not the ring.</summary>
 public static class LevelTutorial
 {
     public const string HintColour = "#ffd84a";
@@ -49,14 +50,14 @@ public static class LevelTutorial
                         ["name"] = "Ring", ["position"] = button!["position"]?.DeepClone() ?? LevelNumbers.Vec(0, 0, 0),
                         ["components"] = new JsonArray(
                             new JsonObject { ["type"] = "UiRect", ["Anchor"] = anchor, ["Size"] = LevelNumbers.Vec(side, side) },
-                            new JsonObject { ["type"] = "Image", ["Shape"] = "ring", ["Color"] = HintColour }),
+                            new JsonObject { ["type"] = "Image", ["Shape"] = "ring", ["Color"] = HintColour, ["Decoration"] = true }),
                     },
                     new JsonObject
                     {
                         ["name"] = "Label", ["position"] = LevelNumbers.Vec(LabelAt[0], LabelAt[1], 0),
                         ["components"] = new JsonArray(
                             new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 1), ["Size"] = LevelNumbers.Vec(640, 78) },
-                            new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44d9", ["Outline"] = HintColour }),
+                            new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44d9", ["Outline"] = HintColour, ["Decoration"] = true }),
                         ["children"] = new JsonArray(new JsonObject
                         {
                             ["name"] = "Text",
@@ -73,7 +74,7 @@ public static class LevelTutorial
             ["name"] = "Air Jump Message", ["active"] = false, ["position"] = LevelNumbers.Vec(MessageAt[0], MessageAt[1], 0),
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "UiRect", ["Anchor"] = LevelNumbers.Vec(0.5, 0.5), ["Size"] = LevelNumbers.Vec(820, 190) },
-                new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44e6", ["Outline"] = HintColour }),
+                new JsonObject { ["type"] = "Image", ["Shape"] = "rounded", ["Color"] = "#1f2a44e6", ["Outline"] = HintColour, ["Decoration"] = true }),
             ["children"] = new JsonArray(
                 new JsonObject
                 {

@@ -18,6 +18,9 @@ public sealed class ContentLibrary
 
     public string Root { get; }
 
+    /// <summary>Scene, base and prefab files as parsed, for every load after the first.</summary>
+    internal Scenes.Loading.ParsedFiles Parsed { get; } = new();
+
     /// <summary>Content files read after the start check their schema through this record (safe on any thread).</summary>
     public ContentFiles.ContentCheckRecord Checks { get; }
 

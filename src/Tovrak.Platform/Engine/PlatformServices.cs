@@ -31,8 +31,9 @@ public sealed class PlatformServices
     /// <summary>Set by the window: it can read back what it shows.</summary>
     public bool CanCaptureScreen { get; set; }
 
-    /// <summary>Set by the window: whether a font it draws with has this character (a Unicode code point). Null
-    /// where nothing is drawn, and every character is taken.</summary>
+    /// <summary>Set by the executable: whether one of the UI's fonts (its own, or a fallback of the system's) draws
+    /// this character (a Unicode code point), the same with and without a window. Null in an engine built without
+    /// them, and every character is taken.</summary>
     public Func<int, bool>? CanDrawCharacter { get; set; }
 
     /// <summary>

@@ -103,7 +103,10 @@ public sealed class ActionRouter
     public bool IsActionControl(Button b)
     {
         var name = b.Object.Name;
-        foreach (var a in Bindings.Actions) if (a.Control == name) return true;
+        // Indexed: the UI asks this of every control it draws, every frame, and a foreach over the list's interface
+        // would make an enumerator each time.
+        var actions = Bindings.Actions;
+        for (int i = 0; i < actions.Count; i++) if (actions[i].Control == name) return true;
         return false;
     }
 

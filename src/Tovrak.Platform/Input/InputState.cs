@@ -108,6 +108,10 @@ public sealed class InputState
         if (steps != 0f) LastDevice = InputDevice.Pointer;
     }
 
+    /// <summary>Set by a screen that takes typed characters without a text field (the editor's title), while it
+    /// does: the window then hands on what is typed with no field focused.</summary>
+    public bool TextWanted { get; set; }
+
     public void Type(string text) => typed.Append(text);
     public void Type(char c) => typed.Append(c);
 

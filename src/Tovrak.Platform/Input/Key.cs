@@ -12,6 +12,11 @@ public enum Key
     Insert, Delete, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9, KeypadEnter,
+    LeftSuper, RightSuper, Menu, CapsLock, NumLock, ScrollLock, PrintScreen, Pause,
+    KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadSubtract, KeypadAdd, KeypadEqual,
+    F13, F14, F15, F16, F17, F18, F19, F20, F21, F22, F23, F24, F25,
+    /// <summary>The keys some layouts have that a US keyboard lacks (on most, the one left of Z).</summary>
+    NonUs1, NonUs2,
     Count,
 }
 
@@ -24,7 +29,7 @@ public enum PadButton
 
 public static class KeyNames
 {
-    /// <summary>Parses an input-script key name: "Escape", "Space", "Left", a letter or a digit.</summary>
+    /// <summary>Parses an input-script key name: a member's name ("Escape", "LeftControl", "F5", "KeypadAdd"), a letter or a digit.</summary>
     public static bool TryParse(string name, out Key key)
     {
         key = Key.None;
@@ -55,6 +60,11 @@ public static class KeyNames
         Key.LeftBracket => "[", Key.RightBracket => "]", Key.Backslash => "\\", Key.Minus => "-", Key.Equal => "=", Key.Grave => "`",
         Key.PageUp => "Page Up", Key.PageDown => "Page Down", Key.KeypadEnter => "Keypad Enter",
         >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + (char)('0' + (key - Key.Keypad0)),
+        Key.KeypadDecimal => "Keypad .", Key.KeypadDivide => "Keypad /", Key.KeypadMultiply => "Keypad *",
+        Key.KeypadSubtract => "Keypad -", Key.KeypadAdd => "Keypad +", Key.KeypadEqual => "Keypad =",
+        Key.LeftSuper => "Left Super", Key.RightSuper => "Right Super",
+        Key.CapsLock => "Caps Lock", Key.NumLock => "Num Lock", Key.ScrollLock => "Scroll Lock", Key.PrintScreen => "Print Screen",
+        Key.NonUs1 => "Non-US 1", Key.NonUs2 => "Non-US 2",
         _ => Name(key),
     };
 

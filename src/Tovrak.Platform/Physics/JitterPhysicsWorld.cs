@@ -8,7 +8,8 @@ namespace Tovrak.Platform.Physics;
 /// <summary>
 /// The engine's physics on Jitter2: rigid bodies, colliders, trigger volumes, impacts and queries.
 /// Steps run single-threaded and bodies are added in a stable order, so the same inputs give the same run.
-/// Code that moves a transform moves its body at once; after a step, simulated poses are written back to transforms.
+/// Code that moves a transform moves its body before the next step or query, once however often it was written; after a
+/// step, simulated poses are written back to transforms.
 /// </summary>
 public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
 {
@@ -199,7 +200,7 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
             DeferCarried(o);
             return;
         }
-        bodies.OnMoved(o, moved);
+        bodies.NoteMove(o, moved);
     }
 
     void DeferCarried(SceneObject o)
@@ -253,10 +254,18 @@ public sealed class JitterPhysicsWorld : IPhysicsWorld, IDisposable
         => queries.OverlapSphere(center, radius, filter, results);
 
     /// <summary>The simulated velocity of a collider's body (zero for static colliders).</summary>
-    public Vector3 VelocityOf(Collider c) => c.Handle is ColliderSlot { Body: { IsStatic: false } pb } ? V(pb.Body.Velocity) : Vector3.Zero;
+    public Vector3 VelocityOf(Collider c)
+    {
+        bodies.FollowMoves();
+        return c.Handle is ColliderSlot { Body: { IsStatic: false } pb } ? V(pb.Body.Velocity) : Vector3.Zero;
+    }
 
     /// <summary>Whether the body has come to rest and sleeps (it wakes when touched or moved).</summary>
-    public bool IsAsleep(RigidBody rb) => rb.Handle is PhysicsBody { Removed: false, IsStatic: false } pb && !pb.Body.IsActive;
+    public bool IsAsleep(RigidBody rb)
+    {
+        bodies.FollowMoves();
+        return rb.Handle is PhysicsBody { Removed: false, IsStatic: false } pb && !pb.Body.IsActive;
+    }
 
     public void Dispose() => world.Dispose();
 }

@@ -32,6 +32,10 @@ internal sealed class PhysicsBodies
     int rigidBodiesVersion;
     // Dynamic and kinematic bodies that were asleep after the last step (some may have woken since).
     readonly List<PhysicsBody> sleeping = new(16);
+    // Objects code moved since the bodies last followed, in the order of their first move, and whether any of those
+    // writes changed a value.
+    readonly List<SceneObject> moves = new(64);
+    readonly Dictionary<SceneObject, bool> moveKinds = new(64, ReferenceEqualityComparer.Instance);
 
     public readonly List<PhysicsBody> Bodies = new(512);
     /// <summary>The dynamic and kinematic bodies among <see cref="Bodies"/>, in the same order; what steps work on.</summary>
@@ -84,6 +88,7 @@ internal sealed class PhysicsBodies
     /// <summary>Applies every collected change. Runs before each step and each query.</summary>
     public void Sync()
     {
+        FollowMoves();
         if (dirty.Count == 0) return;
         for (int i = 0; i < detached.Count; i++)
             if (detached[i].Alive) RemoveSlot(detached[i]);
@@ -455,10 +460,74 @@ internal sealed class PhysicsBodies
         PoseChanged(owner);
     }
 
-    /// <summary>Code moved this object: its bodies follow at once, and its colliders' placement and size are refreshed.
-    /// Given the pose it had (<paramref name="moved"/> false), a body stays as it is, and so does a collider on its own
-    /// object; one on a body above is placed again from the transforms, as after any write.</summary>
-    public void OnMoved(SceneObject o, bool moved)
+    /// <summary>Code wrote this object's transform. The simulation is not touched here: putting a body's pose moves it
+    /// in the broad phase's tree, and code writes a transform many times a frame (an axis at a time, a parent and then
+    /// a child). What each write would have done at once is done (the warning for a pose that is not finite, the
+    /// sleeping bodies a static trigger wakes where it passes); the bodies and colliders follow once, in
+    /// <see cref="FollowMoves"/>, before anything steps or asks the simulation. Given the pose it had
+    /// (<paramref name="moved"/> false), a body stays as it is, and so does a collider on its own object; one on a body
+    /// above is placed again from the transforms, as after any write.</summary>
+    public void NoteMove(SceneObject o, bool moved)
+    {
+        if (moved)
+        {
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case RigidBody { Handle: PhysicsBody { Removed: false } pb }:
+                        NotePose(pb);
+                        break;
+                    case Collider { Handle: ColliderSlot { Body: { IsStatic: true, Component: null } body } } when body.Owner == o:
+                        NotePose(body);
+                        break;
+                }
+            }
+        }
+        if (moveKinds.TryGetValue(o, out bool before))
+        {
+            if (moved && !before) moveKinds[o] = true;
+        }
+        else
+        {
+            moveKinds.Add(o, moved);
+            moves.Add(o);
+        }
+    }
+
+    // What Teleport would have done with this write, short of putting the pose: the warning for a pose that is not
+    // finite, whether position or rotation changed from the pose of the write before, and the sleepers a static
+    // trigger wakes there.
+    void NotePose(PhysicsBody pb)
+    {
+        if (!OwnerPose(pb, out var p, out var r)) return;
+        if (!pb.PosePending)
+        {
+            pb.PosePending = true;
+            pb.PendingPosition = pb.SyncedPosition;
+            pb.PendingRotation = pb.SyncedRotation;
+        }
+        bool changed = false;
+        if (p != pb.PendingPosition) { pb.PendingPosition = p; pb.PositionWritten = true; changed = true; }
+        if (r != pb.PendingRotation) { pb.PendingRotation = r; pb.RotationWritten = true; changed = true; }
+        if (changed && pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb, J(p), J(r));
+    }
+
+    /// <summary>The bodies and colliders of the objects code moved follow them now, in the order they were first moved.</summary>
+    public void FollowMoves()
+    {
+        if (moves.Count == 0) return;
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var o = moves[i];
+            if (!o.IsDestroyed) Follow(o, moveKinds[o]);
+        }
+        moves.Clear();
+        moveKinds.Clear();
+    }
+
+    void Follow(SceneObject o, bool moved)
     {
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -466,10 +535,10 @@ internal sealed class PhysicsBodies
             switch (comps[i])
             {
                 case RigidBody { Handle: PhysicsBody { Removed: false } pb }:
-                    if (moved) Teleport(pb);
+                    PutPendingPose(pb);
                     break;
                 case Collider { Handle: ColliderSlot { Body: { } body } slot } c:
-                    if (moved && body.IsStatic && body.Component is null && body.Owner == o) Teleport(body);
+                    if (body.IsStatic && body.Component is null && body.Owner == o) PutPendingPose(body);
                     if (OwnerChanged(slot) || ShapeSize.Measure(c, c.Transform.LossyScale) != slot.Size) MarkDirty(o);
                     else if (moved || body.Owner != o) UpdateLocalPose(slot);
                     break;
@@ -480,17 +549,24 @@ internal sealed class PhysicsBodies
         }
     }
 
+    // The last pose code gave, put once. A part that changed and came back is put again all the same: putting a pose
+    // wakes the body and drops its cached contacts, as every write that changed it would have.
+    void PutPendingPose(PhysicsBody pb)
+    {
+        if (!pb.PosePending) return;
+        pb.PosePending = false;
+        bool moved = false;
+        if (pb.PositionWritten) { pb.SyncedPosition = pb.PendingPosition; pb.Body.Position = J(pb.PendingPosition); moved = true; }
+        if (pb.RotationWritten) { pb.SyncedRotation = pb.PendingRotation; pb.Body.Orientation = J(pb.PendingRotation); moved = true; }
+        pb.PositionWritten = pb.RotationWritten = false;
+        if (!moved) return;
+        PoseChanged(pb);
+        pb.Body.ClearContactCache();
+    }
+
     public void Teleport(PhysicsBody pb)
     {
-        var t = pb.Owner.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
-        if (!IsFinitePose(p, r))
-        {
-            WarnRefusedPose(pb);
-            return;
-        }
-        pb.RefusedPose = false;
+        if (!OwnerPose(pb, out var p, out var r)) return;
         bool moved = false;
         // Setting the pose also drops the body's cached contacts; the next step resolves any overlap.
         if (p != pb.SyncedPosition) { pb.SyncedPosition = p; pb.Body.Position = J(p); moved = true; }
@@ -498,7 +574,22 @@ internal sealed class PhysicsBodies
         if (!moved) return;
         PoseChanged(pb);
         pb.Body.ClearContactCache();
-        if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb);
+        if (pb.IsStatic && pb.TriggerCount > 0) WakeOverlapping(pb, pb.Body.Position, pb.Body.Orientation);
+    }
+
+    // The owner's pose, or false with the warning (once until it is finite again) when it is not a finite number.
+    bool OwnerPose(PhysicsBody pb, out Vector3 p, out Quaternion r)
+    {
+        var t = pb.Owner.Transform;
+        p = t.Position;
+        r = t.Rotation;
+        if (!IsFinitePose(p, r))
+        {
+            WarnRefusedPose(pb);
+            return false;
+        }
+        pb.RefusedPose = false;
+        return true;
     }
 
     static bool IsFinitePose(Vector3 p, Quaternion r) =>
@@ -513,15 +604,16 @@ internal sealed class PhysicsBodies
     }
 
     // A static trigger moved onto a sleeping body would never be offered to the broad phase. Only bodies asleep after
-    // the last step can be asleep now, so they alone are tested: a shape whose bounding box meets the trigger's wakes
-    // its body, as a query of the broad phase's tree would find it.
-    void WakeOverlapping(PhysicsBody pb)
+    // the last step can be asleep now, so they alone are tested: a shape whose bounding box meets the trigger's (at the
+    // pose given, worked out as the simulation works it out when the pose is put) wakes its body, as a query of the
+    // broad phase's tree would find it.
+    void WakeOverlapping(PhysicsBody pb, in JVector position, in JQuaternion orientation)
     {
         if (sleeping.Count == 0) return;
         foreach (var s in pb.Slots)
         {
             if (!s.IsTrigger || s.Shape is null) continue;
-            var box = s.Shape.WorldBoundingBox;
+            s.Shape.CalculateBoundingBox(orientation, position, out var box);
             for (int i = 0; i < sleeping.Count; i++)
             {
                 var other = sleeping[i];

@@ -21,6 +21,11 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public float AppliedMass = -1f;
+    /// <summary>Code gave the owner a pose since the body last followed it (see <see cref="PhysicsBodies.NoteMove"/>):
+    /// the last finite pose given, and whether each part ever differed from the one before it.</summary>
+    public bool PosePending, PositionWritten, RotationWritten;
+    public Vector3 PendingPosition;
+    public Quaternion PendingRotation;
     /// <summary>World position axes the body may not leave (x = 1, y = 2, z = 4); held by the physics world after
     /// every substep, not by the solver.</summary>
     public byte FrozenAxes;

@@ -20,6 +20,9 @@ public sealed class TweenSystem
         public TweenAxis Axis;
         public Ease Ease;
         public float From, To, Duration, Elapsed;
+        // This frame's value, and whether it is the last.
+        public float Value;
+        public bool Done;
         public Behaviour? CallbackOwner;
         public Action<Behaviour>? CallbackMethod;
         public Action? CallbackAction;
@@ -104,35 +107,76 @@ public sealed class TweenSystem
     }
 
     /// <summary>Advances every tween by the frame's game delta (real-time ones by the real delta); callbacks run
-    /// after the tween's last write.</summary>
+    /// after the tween's last write. Tweens of one transform started together (a hop: across and up) write their axes
+    /// in one move, as long as the values are the same as written one after another: local axes, or world axes of a
+    /// transform without a parent, and no completion callback between them that could see the axes before the later
+    /// ones are written.</summary>
     internal void Update(float gameDelta, float realDelta)
     {
         int end = active.Count;
         for (int i = 0; i < end; i++)
         {
             var t = active[i];
-            if (t.Dead) continue;
-            if (t.Target.Object.IsDestroyed) { t.Dead = true; continue; }
-            float dt = t.RealTime ? realDelta : gameDelta;
-            if (dt <= 0f && t.Duration > 0f) continue;
-            t.Elapsed += dt;
-            float k = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
-            Write(t.Target, t.Axis, t.From + (t.To - t.From) * Apply(t.Ease, k));
-            if (k < 1f) continue;
-            t.Dead = true;
-            if (t.CallbackMethod is not null && t.CallbackOwner is not null && !t.CallbackOwner.Object.IsDestroyed)
+            if (!Advance(t, gameDelta, realDelta)) continue;
+            var target = t.Target;
+            if (!IsLocal(t.Axis) && target.Parent is not null)
             {
-                try { t.CallbackMethod(t.CallbackOwner); }
-                catch (Exception ex) { engine.ReportHookFailure(t.CallbackOwner, "tween completion", ex); }
+                Write(target, t.Axis, t.Value);
+                Finish(t);
+                continue;
             }
-            else if (t.CallbackAction is not null)
+            var p = target.LocalPosition;
+            Set(ref p, t.Axis, t.Value);
+            int last = i;
+            while (last + 1 < end && !EndsWithCallback(active[last]) && Joins(active[last + 1], target, gameDelta, realDelta))
             {
-                try { t.CallbackAction(); }
-                catch (Exception ex) { engine.Warn("Tween completion failed: " + ex.Message); }
+                var next = active[++last];
+                Advance(next, gameDelta, realDelta);
+                Set(ref p, next.Axis, next.Value);
             }
-            engine.Objects.FlushDestroyed();
+            target.LocalPosition = p;
+            for (int k = i; k <= last; k++) Finish(active[k]);
+            i = last;
         }
         Compact();
+    }
+
+    // Moves the tween on by the frame; false when it writes nothing this frame.
+    static bool Advance(Tween t, float gameDelta, float realDelta)
+    {
+        if (t.Dead) return false;
+        if (t.Target.Object.IsDestroyed) { t.Dead = true; return false; }
+        float dt = t.RealTime ? realDelta : gameDelta;
+        if (dt <= 0f && t.Duration > 0f) return false;
+        t.Elapsed += dt;
+        float k = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
+        t.Value = t.From + (t.To - t.From) * Apply(t.Ease, k);
+        t.Done = k >= 1f;
+        return true;
+    }
+
+    static bool Joins(Tween next, Transform target, float gameDelta, float realDelta) =>
+        !next.Dead && next.Target == target && !((next.RealTime ? realDelta : gameDelta) <= 0f && next.Duration > 0f)
+        && (IsLocal(next.Axis) || target.Parent is null);
+
+    static bool EndsWithCallback(Tween t) =>
+        t.Done && (t.CallbackMethod is not null && t.CallbackOwner is not null && !t.CallbackOwner.Object.IsDestroyed || t.CallbackAction is not null);
+
+    void Finish(Tween t)
+    {
+        if (!t.Done) return;
+        t.Dead = true;
+        if (t.CallbackMethod is not null && t.CallbackOwner is not null && !t.CallbackOwner.Object.IsDestroyed)
+        {
+            try { t.CallbackMethod(t.CallbackOwner); }
+            catch (Exception ex) { engine.ReportHookFailure(t.CallbackOwner, "tween completion", ex); }
+        }
+        else if (t.CallbackAction is not null)
+        {
+            try { t.CallbackAction(); }
+            catch (Exception ex) { engine.Warn("Tween completion failed: " + ex.Message); }
+        }
+        engine.Objects.FlushDestroyed();
     }
 
     void Compact()
@@ -176,6 +220,19 @@ public sealed class TweenSystem
         TweenAxis.LocalY => t.LocalPosition.Y,
         _ => t.LocalPosition.Z,
     };
+
+    static bool IsLocal(TweenAxis axis) => axis >= TweenAxis.LocalX;
+
+    // World and local axes alike: used only where the two are the same.
+    static void Set(ref System.Numerics.Vector3 p, TweenAxis axis, float v)
+    {
+        switch (axis)
+        {
+            case TweenAxis.WorldX or TweenAxis.LocalX: p.X = v; break;
+            case TweenAxis.WorldY or TweenAxis.LocalY: p.Y = v; break;
+            default: p.Z = v; break;
+        }
+    }
 
     static void Write(Transform t, TweenAxis axis, float v)
     {

@@ -45,12 +45,15 @@ public sealed class TextLabel : Component
     public bool Shadow { get; set; } = true;
 }
 
-/// <summary>A coloured shape: "rect", "rounded", "circle", or an icon the renderer knows ("heart", "arrow_left", ...).</summary>
+/// <summary>A coloured shape: "rect", "rounded", "circle", or an icon the renderer knows ("heart", "arrow_left", ...).
+/// A visible image takes the pointer (a panel's backdrop shields what is under it) unless it is a decoration.</summary>
 public sealed class Image : Component
 {
     public Vector4 Color { get; set; } = Vector4.One;
     public string Shape { get; set; } = "rounded";
     public Vector4 Outline { get; set; }
+    /// <summary>Drawn only: the pointer passes through it to what is under it (a ring round a control, a hint's card).</summary>
+    public bool Decoration { get; set; }
 }
 
 /// <summary>

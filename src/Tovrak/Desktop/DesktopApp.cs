@@ -36,6 +36,10 @@ public sealed class DesktopApp : IDisposable
     DeviceInput? input;
     bool drawing;
     readonly HeapUpkeep heap = new();
+    readonly StateRequests? stateRequests;
+    WindowEvents? windowEvents;
+    X11Errors? xErrors;
+    readonly HashSet<(byte, byte)> xErrorsSeen = new();
     ReplayViewer? viewer;
 
     DesktopApp(RunOptions options, PlayerSettings settings, RaylibAudioBackend? audio, StartupTrace? trace)
@@ -45,6 +49,7 @@ public sealed class DesktopApp : IDisposable
         this.audio = audio;
         this.trace = trace;
         warn = Warn;
+        if (options.State is not null) stateRequests = new StateRequests();
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -197,7 +202,7 @@ public sealed class DesktopApp : IDisposable
         var run = ForThisRun();
         // The font is rasterised while the window opens; only its upload needs the window.
         int fontSize = run.Fullscreen ? UiFontAtlas.MaxSize : UiFontAtlas.SizeFor(run.Height);
-        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize));
+        var font = Task.Run(() => UiFontAtlas.Rasterize(fontSize, SystemFonts.Shared.MainPath));
         if (!DesktopWindow.Open(run, out reason))
         {
             font.GetAwaiter().GetResult().Dispose();
@@ -208,6 +213,9 @@ public sealed class DesktopApp : IDisposable
         trace?.Mark("renderer");
         ui = new UiRenderer(font.GetAwaiter().GetResult(), warn);
         trace?.Mark("font");
+        windowEvents = WindowEvents.Install();
+        if (windowEvents is null) warn("window: its key and button events cannot be reached; a click shorter than a frame may be lost");
+        xErrors = X11Errors.Install(EndOnTheSpot);
         return true;
     }
 
@@ -234,7 +242,7 @@ public sealed class DesktopApp : IDisposable
         game.Engine.Settings.Display = new WindowDisplay(pacer, scriptFps);
         pacer.Rate = WindowDisplay.RateFor(settings.FrameCap, scriptFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         // While a script plays, the window's focus is the desktop's business, not the game's.
-        input = new DeviceInput(game.Engine, new FeedInput(game.Feed, pauseOnFocusLoss: game.Options.Inputs is null));
+        input = new DeviceInput(game.Engine, new FeedInput(game.Feed, pauseOnFocusLoss: game.Options.Inputs is null), windowEvents);
         game.DeviceInput = ReadDevices;
         game.Engine.Draw = Draw;
         game.Engine.Services.PngReader = RaylibRenderTarget.EncodePng;
@@ -262,7 +270,7 @@ public sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double fixedDt = 1.0 / game.Options.Fps;
-        while (!game.Done && !Raylib.WindowShouldClose())
+        while (!game.Done && !Raylib.WindowShouldClose() && xErrors?.Lost is null)
         {
             double now = clock.Elapsed.TotalSeconds;
             double real = Math.Clamp(now - last, 1e-4, MaxFrameSeconds);
@@ -274,11 +282,50 @@ public sealed class DesktopApp : IDisposable
             {
                 viewer = null;
                 RunOneFrame(dt);
+                if (stateRequests?.Take() == true) WriteRequestedState(game);
                 // A run started to watch a replay plays it once the first scene has begun.
                 if (Frames == 1 && game.Options.Replay is { } file && !OpenReplay(file)) return;
             }
             pacer.Wait();
         }
+        if (xErrors?.Lost is { } why) game.Logs.Warn($"window: {why}; the game ends as if it were closed");
+    }
+
+    /// <summary>A snapshot asked for while playing; one that cannot be written is reported and play goes on.</summary>
+    void WriteRequestedState(GameHost game)
+    {
+        try { game.WriteState(); }
+        catch (StartupException ex) { game.Logs.Warn(ex.Message); }
+    }
+
+    /// <summary>
+    /// The connection to the X server is gone and this system's Xlib ends the process when its handler returns: the
+    /// run ends here, as a close would end it, in the middle of whatever it was doing (the saves are written whole
+    /// at every change, so none is lost).
+    /// </summary>
+    void EndOnTheSpot()
+    {
+        try
+        {
+            if (host is { } game)
+            {
+                game.Logs.Warn($"window: {xErrors?.Lost}; the game ends as if it were closed");
+                game.WriteOutputs();
+                game.Dispose();
+            }
+            audio?.Dispose();
+        }
+        catch (Exception ex) { Console.Error.WriteLine("tovrak: " + ex.Message); }
+        Environment.Exit(0);
+    }
+
+    /// <summary>X errors about something other than the window: each kind is reported once, and the game goes on.</summary>
+    void ReportXErrors()
+    {
+        if (xErrors is null) return;
+        int n = xErrors.TakeOtherErrors(out byte code, out byte request);
+        if (n > 0 && xErrorsSeen.Add((code, request)))
+            warn($"window: the X server refused a request (error {code}, request {request}); the game goes on");
     }
 
     bool OpenReplay(string file)
@@ -363,6 +410,7 @@ public sealed class DesktopApp : IDisposable
         }
         Frames++;
         heap.AfterFrame(game.Engine.Scenes.LoadCount);
+        ReportXErrors();
     }
 
     void ReadDevices()
@@ -390,8 +438,10 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        // A size the player dragged the window to is kept; one given by --window is for that run only.
-        if (host is not null && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
+        // A size the player dragged the window to is kept; one given by --window is for that run only. A window
+        // destroyed from outside has no size left to keep.
+        bool windowGone = xErrors?.Lost is not null;
+        if (host is not null && !windowGone && !DesktopWindow.IsFullscreen && Raylib.IsWindowReady() && options.Window is null
             && (settings.Width != Raylib.GetScreenWidth() || settings.Height != Raylib.GetScreenHeight()))
         {
             settings.Width = Math.Clamp(Raylib.GetScreenWidth(), PlayerSettings.MinWidth, PlayerSettings.MaxWidth);
@@ -408,8 +458,14 @@ public sealed class DesktopApp : IDisposable
             host.Engine.Services.CanCaptureScreen = false;
             host.DeviceInput = null;
         }
+        stateRequests?.Dispose();
+        windowEvents?.Dispose();
+        // With the connection gone, the window and what it holds on the GPU go with the process.
+        if (xErrors?.ConnectionLost == true) return;
         ui?.Dispose();
         scene?.Dispose();
         DesktopWindow.Close();
+        // After the window: closing one destroyed from outside fails once more, which must not end the process.
+        xErrors?.Dispose();
     }
 }

@@ -27,6 +27,7 @@ internal static class DesktopWindow
     {
         reason = "";
         if (!DisplayAvailable(out reason)) return false;
+        if (OperatingSystem.IsLinux() && !X11Display.Connect(out reason)) return false;
         QuietLibraryLog();
         Raylib.SetConfigFlags(Flags(settings));
         Raylib.InitWindow(settings.Width, settings.Height, Title);

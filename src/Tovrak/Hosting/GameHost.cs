@@ -92,6 +92,8 @@ public sealed class GameHost : IDisposable
             throw;
         }
         Engine.ReadInput = ReadInput;
+        // What the UI's fonts draw, the same with and without a window.
+        Engine.Services.CanDrawCharacter = Ui.SystemFonts.Shared.CanDraw;
         GameState = GameStateWriter.Write;
         signals = EndingSignals.Select(Watch).OfType<PosixSignalRegistration>().ToArray();
     }
@@ -259,8 +261,15 @@ public sealed class GameHost : IDisposable
     public void WriteOutputs()
     {
         if (Options.Record is { } record) OptionFiles.Use("--record", record, () => { Feed.FinishRecording(); return true; });
+        WriteState();
+    }
+
+    /// <summary>Writes the --state snapshot of the game as it is now (at the end of a run, or when a window run is asked).</summary>
+    public void WriteState()
+    {
         if (Options.State is not { } path) return;
         var text = StateSnapshot.Build(Engine, GameState);
+        // Whole or not at all: a window run writes it while a test may be reading it.
         OptionFiles.Use("--state", path, () =>
         {
             StateSnapshot.Output(path).Write(System.Text.Encoding.UTF8.GetBytes(text));

@@ -59,6 +59,11 @@ public sealed class InputFeed : IDisposable
 
     long ScriptFrame => engine.Clock.Frame - 1;
 
+    // Lines are made only for an output that takes them (--record, the journal of a run): without one, input
+    // allocates nothing.
+    bool Recording => recorder is not null && !RecordingHeld;
+    bool Noting => engine.Journal.IsOpen;
+
     /// <summary>Releases presses that were "press" events of the previous frame.</summary>
     internal void BeginFrame()
     {
@@ -67,7 +72,7 @@ public sealed class InputFeed : IDisposable
         foreach (var p in padUpsNextFrame) Pad(p, false, record: false);
         padUpsNextFrame.Clear();
         foreach (var b in controlUpsNextFrame)
-            if (b.Release()) Note($"control {b.Object.Path} up");
+            if (b.Release() && Noting) Note($"control {b.Object.Path} up");
         controlUpsNextFrame.Clear();
         foreach (var m in mouseUpsNextFrame) Mouse(m, false, record: false);
         mouseUpsNextFrame.Clear();
@@ -92,15 +97,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(key) == down) return;
         engine.Input.SetKey(key, down);
-        Note($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
-        if (record) Record($"key {KeyNames.Name(key)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"key {KeyNames.Name(key)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void KeyPress(Key key)
     {
         Key(key, true, record: false);
         keyUpsNextFrame.Add(key);
-        Record($"key {KeyNames.Name(key)} press");
+        if (Recording) Record($"key {KeyNames.Name(key)} press");
     }
 
     public void Pad(PadButton button, bool down) => Pad(button, down, record: true);
@@ -109,15 +116,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetPad(button, down);
-        Note($"pad {button} {(down ? "down" : "up")}");
-        if (record) Record($"pad {button} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"pad {button} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void PadPress(PadButton button)
     {
         Pad(button, true, record: false);
         padUpsNextFrame.Add(button);
-        Record($"pad {button} press");
+        if (Recording) Record($"pad {button} press");
     }
 
     /// <summary>The pointer moved to a canvas point; kept to a tenth of a unit, so a recording replays what was played.</summary>
@@ -141,15 +150,17 @@ public sealed class InputFeed : IDisposable
     {
         if (engine.Input.IsDown(button) == down) return;
         engine.Input.SetMouse(button, down);
-        Note($"mouse {MouseName(button)} {(down ? "down" : "up")}");
-        if (record) Record($"mouse {MouseName(button)} {(down ? "down" : "up")}");
+        if (!Noting && !(record && Recording)) return;
+        var line = $"mouse {MouseName(button)} {(down ? "down" : "up")}";
+        Note(line);
+        if (record) Record(line);
     }
 
     public void MousePress(MouseButton button)
     {
         Mouse(button, true, record: false);
         mouseUpsNextFrame.Add(button);
-        Record($"mouse {MouseName(button)} press");
+        if (Recording) Record($"mouse {MouseName(button)} press");
     }
 
     public void Wheel(float steps)
@@ -157,6 +168,7 @@ public sealed class InputFeed : IDisposable
         float s = MathF.Round(steps * 1000f) / 1000f;
         if (s == 0f) return;
         engine.Input.Scroll(s);
+        if (!Noting && !Recording) return;
         var line = "wheel " + s.ToString("0.###", CultureInfo.InvariantCulture);
         Note(line);
         Record(line);
@@ -167,6 +179,7 @@ public sealed class InputFeed : IDisposable
     void WritePointer()
     {
         pointerUnwritten = false;
+        if (!Recording) return;
         var p = engine.Input.Pointer;
         WriteLine($"pointer {p.X.ToString("0.#", CultureInfo.InvariantCulture)} {p.Y.ToString("0.#", CultureInfo.InvariantCulture)}");
     }
@@ -185,6 +198,7 @@ public sealed class InputFeed : IDisposable
         if (down) engine.Input.NotePointerUse();
         bool done = down ? button.Press() : button.Release();
         if (!done) return false;
+        if (!Noting && !Recording) return true;
         var line = $"control {button.Object.Path} {(down ? "down" : "up")}";
         Note(line);
         Record(line);
@@ -194,12 +208,16 @@ public sealed class InputFeed : IDisposable
     public void Text(string typed)
     {
         var field = FocusedField();
-        if (field is null) { diagnostics("input: text typed with no text field shown; ignored"); return; }
-        foreach (var c in typed)
-        {
-            if (c == '\b') field.Backspace();
-            else field.Append(c);
-        }
+        if (field is null && !engine.Input.TextWanted) { diagnostics("input: text typed with no text field shown; ignored"); return; }
+        // The frame's typed text, for a screen that reads it without a field.
+        engine.Input.Type(typed);
+        if (field is not null)
+            foreach (var c in typed)
+            {
+                if (c == '\b') field.Backspace();
+                else field.Append(c);
+            }
+        if (!Noting && !Recording) return;
         var line = $"text \"{InputScript.Escape(typed)}\"";
         Note(line);
         Record(line);
@@ -295,15 +313,17 @@ public sealed class InputFeed : IDisposable
 
     static bool Matches(SceneObject o, string target)
     {
-        // Compare path segments from the end without building the path.
-        var parts = target.Split('/');
+        // Compare path segments from the end without building the path or splitting the target.
+        var rest = target.AsSpan();
         var cur = o;
-        for (int i = parts.Length - 1; i >= 0; i--)
+        while (true)
         {
-            if (cur is null || cur.Name != parts[i]) return false;
+            int slash = rest.LastIndexOf('/');
+            if (cur is null || !rest[(slash + 1)..].SequenceEqual(cur.Name)) return false;
+            if (slash < 0) return true;
+            rest = rest[..slash];
             cur = cur.Parent;
         }
-        return true;
     }
 
     /// <summary>A change of what is held, for the engine's journal when it is open.</summary>

@@ -67,6 +67,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         for (int i = 0; i < casterCount; i++)
         {
             ref var c = ref casters[i];
+            if (!MaySee(view, c)) continue;
             if (!FindGround(c.Feet, c.Radius * 0.5f, out float top)) continue;
             float height = MathF.Max(0f, c.Feet.Y - top);
             float fade = 1f - height / MaxHeight;
@@ -81,6 +82,16 @@ internal sealed unsafe class BlobShadows : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // Whether any blob the caster could cast is in view: a blob lies between MaxHeight below the feet and a hair above
+    // them, at most twice the caster's radius across, so a sphere around that whole column holds every one of them and
+    // is seen whenever the blob would be. A caster out of view costs no search for its ground, however long the level.
+    bool MaySee(in ViewFrustum view, in Caster c)
+    {
+        float half = (MaxHeight + 0.25f) * 0.5f;
+        var middle = new Vector3(c.Feet.X, c.Feet.Y + 0.25f - half, c.Feet.Z);
+        return view.Sees(middle, half + c.Radius * 2f * 0.71f + 0.01f);
     }
 
     bool FindGround(Vector3 feet, float slack, out float top)

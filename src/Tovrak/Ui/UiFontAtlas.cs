@@ -100,6 +100,11 @@ internal sealed unsafe class UiFontAtlas : IDisposable
         return new UiFontAtlas(null, size, null, null, 0, default);
     }
 
+    static readonly HashSet<int> inAtlas = new(Codepoints());
+
+    /// <summary>Whether the atlas is made with this character (if its font has it).</summary>
+    public static bool Holds(int codePoint) => inAtlas.Contains(codePoint);
+
     /// <summary>ASCII and Latin-1 plus a few typographic marks the game's texts use.</summary>
     static int[] Codepoints()
     {
@@ -109,7 +114,8 @@ internal sealed unsafe class UiFontAtlas : IDisposable
         return codepoints.ToArray();
     }
 
-    static IEnumerable<string> CandidatePaths()
+    /// <summary>The UI font's candidates, best first: the usual bold sans faces, then the font folders' bold faces.</summary>
+    public static IEnumerable<string> CandidatePaths()
     {
         foreach (var c in Candidates) yield return c;
         foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })

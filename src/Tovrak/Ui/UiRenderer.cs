@@ -26,7 +26,6 @@ public sealed class UiRenderer : IDisposable
     float screenScale, scale, screenHeight;
     double clock;
     PlatformEngine? engine;
-    Func<int, bool>? drawsCharacter;
 
     /// <summary>Draws with a font atlas rasterised beforehand (on another thread, say).</summary>
     internal UiRenderer(UiFontAtlas font, Action<string> warn)
@@ -49,8 +48,6 @@ public sealed class UiRenderer : IDisposable
     {
         this.engine = engine;
         FitFont(height);
-        // Text fields refuse, with a note, what the font would draw as '?'.
-        engine.Services.CanDrawCharacter = drawsCharacter ??= c => font.Has(c);
         clock = engine.Clock.RealTime;
         screenHeight = height;
         screenScale = scale = height / 1080f;
@@ -273,16 +270,16 @@ public sealed class UiRenderer : IDisposable
         var shown = l.Shown;
         if (shown.Length == 0) return;
         // Characters written in place (a timer) are encoded as drawn; a string once, and kept.
-        var utf8 = l.HoldsChars ? font.Utf8(shown) : font.Utf8(l.Text);
-        DrawText(utf8, r, l.FontSize * scale, UiPalette.From(l.Color), l.Align, l.Shadow);
+        var text = l.HoldsChars ? font.Text(shown) : font.Text(l.Text);
+        DrawText(text, r, l.FontSize * scale, UiPalette.From(l.Color), l.Align, l.Shadow);
     }
 
-    float FitSize(string text, float width, float size) => FitSize(font.Utf8(text), width, size);
+    float FitSize(string text, float width, float size) => FitSize(font.Text(text), width, size);
 
-    float FitSize(ReadOnlySpan<byte> utf8, float width, float size)
+    float FitSize(UiFont.TextPlan text, float width, float size)
     {
         if (width <= 0) return size;
-        float w = font.Measure(utf8, size).X;
+        float w = font.Measure(text, size).X;
         return w > width ? MathF.Max(size * width / w, size * 0.5f) : size;
     }
 
@@ -290,9 +287,9 @@ public sealed class UiRenderer : IDisposable
     internal void Text(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow) => DrawText(text, r, size, color, align, shadow);
 
     void DrawText(string text, Rectangle r, float size, Color color, TextAlign align, bool shadow) =>
-        DrawText(font.Utf8(text), r, size, color, align, shadow);
+        DrawText(font.Text(text), r, size, color, align, shadow);
 
-    void DrawText(ReadOnlySpan<byte> text, Rectangle r, float size, Color color, TextAlign align, bool shadow)
+    void DrawText(UiFont.TextPlan text, Rectangle r, float size, Color color, TextAlign align, bool shadow)
     {
         size = FitSize(text, r.Width, size);
         var m = font.Measure(text, size);

@@ -60,5 +60,23 @@ public class TutorialHintTests
         Assert.Equal("Press J to jump", Label(play, "Hint Jump"));
     }
 
+    [Fact]
+    public void Every_ringed_control_takes_the_pointer_through_its_ring_and_label()
+    {
+        using var play = new ScenePlay("Level_1", 0.2);
+        var hits = new Platform.UI.Pointer.UiHitTester();
+        foreach (var (hint, control) in new[] { ("Hint Right", "RightWalk"), ("Hint Jump", "Jump"), ("Hint Attack", "Attack") })
+        {
+            play.Engine.Scenes.Find($"TutorialHints/{hint}")!.SetActive(true);
+            var button = play.Engine.Scenes.Find($"HUD/{control}")!;
+            hits.Refresh(play.Engine);
+            var box = UiLayout.Compute(button, 1920f);
+            Assert.True(UiLayout.Compute(play.Engine.Scenes.Find($"TutorialHints/{hint}/Ring")!, 1920f).Contains(box.Center), $"{hint}'s ring is not round {control}");
+            // The middle and the rim, where the ring is drawn.
+            foreach (var point in new[] { box.Center, box.Center + new System.Numerics.Vector2(box.Width / 2f - 2f, 0) })
+                Assert.Same(button, hits.HitTest(point, 1920f));
+        }
+    }
+
     static string Label(ScenePlay play, string hint) => play.Component<TextLabel>($"TutorialHints/{hint}/Label/Text").Text;
 }

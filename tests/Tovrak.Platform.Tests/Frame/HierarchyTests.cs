@@ -131,4 +131,24 @@ public class HierarchyTests
         t.Frames(20);
         Assert.DoesNotContain("o.done", Probe.Journal);
     }
+
+    [Fact]
+    public void Tweens_of_one_transform_move_together_and_a_completion_between_them_sees_the_later_axis_unwritten()
+    {
+        var o = t.Engine.Objects.Create("O");
+        float? seenY = null;
+        t.Engine.Tweens.Move(o.Transform, TweenAxis.WorldX, 1f, 0.1f, () => seenY = o.Transform.Position.Y);
+        t.Engine.Tweens.Move(o.Transform, TweenAxis.WorldY, 10f, 1f);
+        float before = 0f;
+        while (seenY is null)
+        {
+            before = o.Transform.Position.Y;
+            t.Frames(1);
+        }
+        // The across tween ended first and its callback ran before the up tween wrote that frame.
+        Assert.Equal(before, seenY.Value);
+        Assert.True(o.Transform.Position.Y > before);
+        t.Frames(60);
+        Assert.Equal(new System.Numerics.Vector3(1f, 10f, 0f), o.Transform.Position);
+    }
 }

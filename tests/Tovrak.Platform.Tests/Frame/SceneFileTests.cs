@@ -56,6 +56,33 @@ public class SceneFileTests
         Assert.Equal(new Vector3(1, 4, -8), s.Find("Cam")!.Transform.Position);
     }
 
+    // Loads keep the files they parsed; an edited file is read again, and a broken one is reported by every load.
+    [Fact]
+    public void A_prefab_edited_between_loads_is_read_again_and_a_broken_one_fails_each_load()
+    {
+        using var content = new ContentFolder("S")
+            .Prefab("Ball", """{ "name": "Ball", "tag": "Coins" }""")
+            .Scene("S", """{ "objects": [ { "prefab": "Ball", "name": "B" } ] }""");
+        using var t = new TestEngine(content.Root);
+        t.UseSceneFiles(content.Root);
+        Assert.True(t.Engine.Scenes.LoadNow("S"), t.Engine.Scenes.LastLoadError);
+        Assert.Equal("Coins", t.Engine.Scenes.Find("B")!.Tag);
+
+        var prefab = Path.Combine(content.Root, "prefabs", "Ball.json");
+        var written = File.GetLastWriteTimeUtc(prefab);
+        content.Prefab("Ball", """{ "name": "Ball", "tag": "Crates" }""");
+        File.SetLastWriteTimeUtc(prefab, written.AddSeconds(2));
+        Assert.True(t.Engine.Scenes.LoadNow("S"), t.Engine.Scenes.LastLoadError);
+        Assert.Equal("Crates", t.Engine.Scenes.Find("B")!.Tag);
+
+        content.Prefab("Ball", """{ "name": "Ball", "tag": """);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.False(t.Engine.Scenes.LoadNow("S"));
+            Assert.Contains("prefabs/Ball.json: not valid JSON", t.Engine.Scenes.LastLoadError);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "object 'A', component Nope, field 'type': no component type named 'Nope'")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "lable": "x" } ] } ] }""", "object 'A', component Probe, field 'lable': Probe has no designer field named 'lable'")]

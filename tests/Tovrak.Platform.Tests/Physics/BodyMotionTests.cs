@@ -42,6 +42,34 @@ public class BodyMotionTests
         Assert.InRange(crate.Transform.Position.X, 2.95f, 3.05f);
     }
 
+    // Bodies follow their objects once before the next step or query, however often code writes them in a frame; what
+    // each write would have done at once still happens at that write.
+    [Fact]
+    public void Writes_within_a_frame_each_count_though_the_body_follows_once()
+    {
+        using var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector3.Zero, new Vector3(10, 1, 10));
+        var crate = s.Body("Crate", new Vector3(0, 1, 0));
+        var zone = s.StaticBox("Zone", new Vector3(20, 1, 0), Vector3.One, trigger: true);
+        s.Frames(300);
+        Assert.True(s.World.IsAsleep(crate.GetComponent<RigidBody>()!));
+
+        // Passed over the sleeping crate and on, in one frame: the crate wakes where the trigger passed.
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        zone.Transform.Position = new Vector3(-20, 1, 0);
+        s.Frames(1);
+        Assert.False(s.World.IsAsleep(crate.GetComponent<RigidBody>()!));
+
+        // A pose that is not finite is refused at each write that gives one; the last finite pose is the one kept.
+        crate.Transform.Position = new Vector3(float.NaN, 1, 0);
+        crate.Transform.Position = new Vector3(2, 1, 0);
+        crate.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        Assert.Equal(2, s.Warnings.Count(w => w.Contains("'Crate'") && w.Contains("not a finite number")));
+        var found = new List<Collider>();
+        s.Engine.Physics.OverlapSphere(new Vector3(2, 1, 0), 0.1f, PhysicsFilter.Solid, found);
+        Assert.Equal("Crate", Assert.Single(found).Object.Name);
+    }
+
     [Fact]
     public void Collider_with_a_size_that_is_not_a_number_is_left_out_with_a_warning_naming_it()
     {

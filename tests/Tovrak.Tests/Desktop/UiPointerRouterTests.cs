@@ -70,19 +70,22 @@ public class UiPointerRouterTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_backdrop_shields_the_controls_beneath_it_but_a_label_does_not()
+    public void A_panel_backdrop_shields_the_controls_beneath_it_but_a_label_or_a_decoration_does_not()
     {
         var hud = ui.Canvas("HUD", 0);
         ui.Button(hud, "Jump", 300, 300);
         ui.Button(hud, "Attack", 700, 300);
+        ui.Button(hud, "RightWalk", 1100, 300);
         var overlay = ui.Canvas("Overlay", 3);
         var backdrop = ui.Widget(overlay, "Backdrop", 300, 300, 300);
         backdrop.AddComponent(new Image { Color = new Vector4(0, 0, 0, 0.6f) });
         ui.Widget(overlay, "Caption", 700, 300, 300).AddComponent(new TextLabel { Text = "Paused" });
+        // A tutorial's ring, drawn over the control it points at.
+        ui.Widget(overlay, "Ring", 1100, 300, 146).AddComponent(new Image { Shape = "ring", Color = Vector4.One, Decoration = true });
 
-        Frame(At(300, 300), At(700, 300, id: 1));
+        Frame(At(300, 300), At(700, 300, id: 1), At(1100, 300, id: 2));
 
-        Assert.Equal(new[] { "down Attack" }, calls);
+        Assert.Equal(new[] { "down Attack", "down RightWalk" }, calls);
     }
 
     [Theory]

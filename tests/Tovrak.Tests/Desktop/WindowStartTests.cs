@@ -45,6 +45,26 @@ public class WindowStartTests : IDisposable
         Assert.False(Raylib.IsWindowReady());
     }
 
+    [Fact]
+    public async Task A_display_that_cannot_be_reached_ends_the_start_with_its_name_not_a_crash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A display number no server listens on.
+        int n = Enumerable.Range(900, 100).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var start = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Tovrak"))
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data-dir", dataDir, "--frames", "5" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = $":{n}";
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000), "the game did not end");
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains($"cannot connect to the display :{n} (DISPLAY)", await stderr);
+    }
+
     static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -75,7 +75,8 @@ public class EditorRunTests : IDisposable
         Assert.Equal(Game.Editor.EditorScene.Name, SceneOf(RunnerHarness.Run(Path.Combine(dir, "a"), "--edit", "Level_4", "--seconds", "1")));
         Assert.Equal(before, File.ReadAllText(shipped));
 
-        // A new file: the theme is chosen with Enter, a crate put with the palette's keys, and Ctrl+S writes it.
+        // A new file: the theme is chosen with Enter, a crate put with the palette's keys, the title typed after F2,
+        // and Ctrl+S writes it.
         var made = Path.Combine(dir, "made.json");
         var script = Write("made.txt", """
             0.2 key Enter press
@@ -84,6 +85,10 @@ public class EditorRunTests : IDisposable
             0.4 key E press
             0.45 key E press
             0.5 key Enter press
+            0.52 key F2 press
+            0.54 key Backspace press
+            0.56 text " Hills"
+            0.58 key Enter press
             0.6 key LeftControl down
             0.65 key S press
             0.7 key LeftControl up
@@ -91,6 +96,7 @@ public class EditorRunTests : IDisposable
         Assert.Equal(Game.Editor.EditorScene.Name, SceneOf(RunnerHarness.Run(Path.Combine(dir, "b"), "--edit", made, "--inputs", script, "--seconds", "1")));
         var level = Game.Editor.EditorOpening.Read(made, made);
         Assert.Equal(LevelThemes.DefaultTheme, level.Theme);
+        Assert.Equal("mad Hills", level.Title);
         Assert.Single(level.Boxes);
         Assert.Equal(LevelWriter.Write(level), File.ReadAllText(made));
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Tovrak.Platform.Core;
@@ -38,6 +39,15 @@ internal static class DesignerMembers
         }
         return d;
     });
+
+    /// <summary>The member the property names exactly, compared without making a string of the name; null when none
+    /// does (then <see cref="Find"/> looks further, and says why).</summary>
+    public static DesignerMember? FindExact(Type type, in JsonProperty property)
+    {
+        foreach (var m in Of(type).Values)
+            if (property.NameEquals(m.Name)) return m;
+        return null;
+    }
 
     public static DesignerMember? Find(Type type, string name, out string? ambiguity)
     {

@@ -10,6 +10,15 @@ namespace Tovrak.Platform.Scenes.Loading;
 internal sealed class SceneBuilder
 {
     static readonly HashSet<string> objectKeys = new() { "name", "tag", "layer", "active", "position", "euler", "scale", "components", "children", "prefab", "set" };
+    // The same keys, compared without making a string of every key read.
+    static readonly string[] objectKeyList = [.. objectKeys];
+
+    static bool IsObjectKey(JsonProperty prop)
+    {
+        foreach (var k in objectKeyList)
+            if (prop.NameEquals(k)) return true;
+        return false;
+    }
 
     readonly Engine.Engine engine;
     readonly string contentRoot;
@@ -54,8 +63,7 @@ internal sealed class SceneBuilder
     public void BuildScene(string path, Scene scene)
     {
         var shown = Relative(path);
-        using var doc = ParseFile(path, shown);
-        BuildScene(doc.RootElement, shown, scene);
+        BuildScene(engine.Content.Parsed.Root(path, shown), shown, scene);
     }
 
     static readonly HashSet<string> sceneKeys = new() { "objects", "base", "set" };
@@ -71,8 +79,7 @@ internal sealed class SceneBuilder
             if (!sceneKeys.Contains(prop.Name))
                 ctx.Problems.Add($"{shown}: field '{prop.Name}': unknown key; a scene takes {string.Join(", ", sceneKeys)}");
         var built = new List<SceneObject>();
-        JsonDocument? baseDoc = null;
-        try
+        JsonElement? baseRoot = null;
         {
             // The roots in order: the base's objects first, except those the scene places among its own with
             // { "place": "NAME" } (order is update, physics and drawing order).
@@ -83,17 +90,17 @@ internal sealed class SceneBuilder
             {
                 ctx.Collect(() =>
                 {
-                    baseDoc = ReadBase(baseName, shown, out var baseShown);
+                    baseRoot = ReadBase(baseName, shown, out var baseShown);
                     baseCtx = new LoadContext { File = baseShown, SceneRoots = scene.Roots, Engine = engine, Deferred = ctx.Deferred, PrefabStack = ctx.PrefabStack, Problems = ctx.Problems, Keep = ctx.Keep };
-                    foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+                    foreach (var o in baseRoot.Value.GetProperty("objects").EnumerateArray())
                         if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) baseByName.TryAdd(n.GetString()!, o);
                 });
             }
             var placed = new HashSet<string>(StringComparer.Ordinal);
             foreach (var o in objects.EnumerateArray())
                 if (Placement(o) is { } name) placed.Add(name);
-            if (baseDoc is not null)
-                foreach (var o in baseDoc.RootElement.GetProperty("objects").EnumerateArray())
+            if (baseRoot is { } baseObjects)
+                foreach (var o in baseObjects.GetProperty("objects").EnumerateArray())
                     if (!(o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && placed.Contains(n.GetString()!)))
                         order.Add((o, baseCtx!));
             var used = new HashSet<string>(StringComparer.Ordinal);
@@ -101,7 +108,7 @@ internal sealed class SceneBuilder
             {
                 if (Placement(o) is not { } name) { order.Add((o, ctx)); continue; }
                 if (o.EnumerateObject().Count() != 1) ctx.Problems.Add($"{shown}: object placing '{name}': a placing entry holds only \"place\"");
-                if (baseDoc is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
+                if (baseRoot is null) ctx.Problems.Add($"{shown}: object placing '{name}': \"place\" puts an object of the base here, and the scene names no base");
                 else if (!baseByName.TryGetValue(name, out var placedJson)) ctx.Problems.Add($"{shown}: object placing '{name}': the base has no root object named '{name}'");
                 else if (!used.Add(name)) ctx.Problems.Add($"{shown}: object placing '{name}': placed twice");
                 else order.Add((placedJson, baseCtx!));
@@ -117,7 +124,6 @@ internal sealed class SceneBuilder
             if (root.TryGetProperty("set", out var sets)) ApplySceneSets(sets, ctx);
             Finish(ctx, built, "the scene cannot be loaded as it is");
         }
-        finally { baseDoc?.Dispose(); }
     }
 
     /// <summary>The base object a { "place": "NAME" } entry puts here, or null for an ordinary object.</summary>
@@ -125,7 +131,7 @@ internal sealed class SceneBuilder
         o.ValueKind == JsonValueKind.Object && o.TryGetProperty("place", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
 
     /// <summary>The base a scene names: a file of content/bases in the scene format, which names no base itself.</summary>
-    JsonDocument ReadBase(JsonElement name, string shown, out string baseShown)
+    JsonElement ReadBase(JsonElement name, string shown, out string baseShown)
     {
         if (name.ValueKind != JsonValueKind.String)
             throw new SceneDataException($"{shown}: field 'base': expected the name of a file in content/bases, found {Excerpt(name)}");
@@ -134,14 +140,12 @@ internal sealed class SceneBuilder
             ?? throw new SceneDataException($"{shown}: field 'base': base name '{baseName}' {problem}; {FolderNames.Explain("base", "content/bases")}");
         baseShown = Relative(path);
         if (!File.Exists(path) && !Directory.Exists(path)) throw new SceneDataException($"{shown}: field 'base': no base '{baseName}' ({baseShown} not found)");
-        var doc = ParseFile(path, baseShown);
-        var root = doc.RootElement;
+        var root = engine.Content.Parsed.Root(path, baseShown);
         string? fault = root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array
             ? "expected an object with an \"objects\" array"
             : root.EnumerateObject().Select(p => p.Name).FirstOrDefault(n => n != "objects") is { } extra
                 ? $"field '{extra}': a base holds only \"objects\" (it names no base and sets nothing)" : null;
-        if (fault is null) return doc;
-        doc.Dispose();
+        if (fault is null) return root;
         throw new SceneDataException($"{baseShown}: {fault}");
     }
 
@@ -263,18 +267,26 @@ internal sealed class SceneBuilder
             if (parent is not null) parent.Transform.AttachChildRaw(obj.Transform);
         }
         foreach (var prop in json.EnumerateObject())
-            if (!objectKeys.Contains(prop.Name))
+            if (!IsObjectKey(prop))
                 ctx.Problems.Add(ctx.Fail(obj, null, prop.Name, $"unknown key; an object takes {string.Join(", ", objectKeys)}").Message);
         ApplyObjectFields(json, obj, ctx);
         if (json.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "components", "expected an array of components").Message);
-            else foreach (var c in comps.EnumerateArray()) ctx.Collect(() => BuildComponent(c, obj, ctx));
+            else foreach (var c in comps.EnumerateArray())
+            {
+                try { BuildComponent(c, obj, ctx); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+            }
         }
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) ctx.Problems.Add(ctx.Fail(obj, null, "children", "expected an array of objects").Message);
-            else foreach (var c in children.EnumerateArray()) ctx.Collect(() => BuildObject(c, ctx, obj));
+            else foreach (var c in children.EnumerateArray())
+            {
+                try { BuildObject(c, ctx, obj); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+            }
         }
         if (json.TryGetProperty("set", out var sets)) ApplySets(sets, obj, ctx);
         return obj;
@@ -289,12 +301,36 @@ internal sealed class SceneBuilder
             else ctx.Problems.Add(ctx.Fail(obj, null, "name", $"expected a name, found {Excerpt(n)}").Message);
         }
         var t = obj.Transform;
-        if (json.TryGetProperty("tag", out var tag)) ctx.Collect(() => r.Read(tag, typeof(string), "tag", v => obj.Tag = (string?)v ?? "Untagged"));
-        if (json.TryGetProperty("layer", out var layer)) ctx.Collect(() => r.Read(layer, typeof(int), "layer", v => obj.Layer = (int)v!));
-        if (json.TryGetProperty("active", out var active)) ctx.Collect(() => r.Read(active, typeof(bool), "active", v => obj.SetActiveSelfRaw((bool)v!)));
-        if (json.TryGetProperty("position", out var pos)) ctx.Collect(() => r.Read(pos, typeof(Vector3), "position", v => t.InitLocal((Vector3)v!, t.LocalRotation, t.LocalScale)));
-        if (json.TryGetProperty("euler", out var eul)) ctx.Collect(() => r.Read(eul, typeof(Vector3), "euler", v => t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion((Vector3)v!), t.LocalScale)));
-        if (json.TryGetProperty("scale", out var sc)) ctx.Collect(() => r.Read(sc, typeof(Vector3), "scale", v => t.InitLocal(t.LocalPosition, t.LocalRotation, (Vector3)v!)));
+        try
+        {
+            if (json.TryGetProperty("tag", out var tag)) obj.Tag = (string?)r.ReadValue(tag, typeof(string), "tag", null) ?? "Untagged";
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("layer", out var layer)) obj.Layer = (int)r.ReadValue(layer, typeof(int), "layer", null)!;
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("active", out var active)) obj.SetActiveSelfRaw((bool)r.ReadValue(active, typeof(bool), "active", null)!);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("position", out var pos)) t.InitLocal(r.ReadVector3(pos, "position"), t.LocalRotation, t.LocalScale);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("euler", out var eul)) t.InitLocal(t.LocalPosition, EulerMath.ToQuaternion(r.ReadVector3(eul, "euler")), t.LocalScale);
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+        try
+        {
+            if (json.TryGetProperty("scale", out var sc)) t.InitLocal(t.LocalPosition, t.LocalRotation, r.ReadVector3(sc, "scale"));
+        }
+        catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
     }
 
     /// <summary>The start of a value for a message: a mutated file can hold a very long one.</summary>
@@ -314,10 +350,10 @@ internal sealed class SceneBuilder
         {
             var shown = Relative(path);
             if (!File.Exists(path) && !Directory.Exists(path)) throw outer.Fail(parent, null, "prefab", $"no prefab '{prefabName}' ({shown} not found)");
-            using var doc = ParseFile(path, shown);
+            var json = engine.Content.Parsed.Root(path, shown);
             // The prefab's own references start at its root, which exists once its tree is built.
             var inner = new LoadContext { File = shown, SceneRoots = outer.SceneRoots, Engine = engine, Deferred = outer.Deferred, PrefabStack = outer.PrefabStack, Problems = outer.Problems, Keep = outer.Keep };
-            var root = BuildObject(doc.RootElement, inner, parent);
+            var root = BuildObject(json, inner, parent);
             inner.PrefabRoot = root;
             if (name is not null) root.Name = name;
             return root;
@@ -340,33 +376,31 @@ internal sealed class SceneBuilder
         SetFields(json, component, obj, ctx, skipType: true);
     }
 
+    // A load sets thousands of fields: plain values are read and set in place, and only a value that waits for
+    // the objects it names (a reference, a list of them, a binding) keeps a step for later.
     void SetFields(JsonElement json, Component component, SceneObject obj, LoadContext ctx, bool skipType)
     {
-        var typeName = component.GetType().Name;
+        var type = component.GetType();
+        var typeName = type.Name;
         var reader = new ValueReader(ctx, obj, typeName);
         foreach (var prop in json.EnumerateObject())
         {
-            if (skipType && prop.Name == "type") continue;
-            if (prop.Name == "enabled")
+            if (skipType && prop.NameEquals("type")) continue;
+            if (prop.NameEquals("enabled"))
             {
-                ctx.Collect(() => reader.Read(prop.Value, typeof(bool), "enabled", v => SetEnabledRaw(component, (bool)v!)));
+                try { SetEnabledRaw(component, (bool)reader.ReadValue(prop.Value, typeof(bool), "enabled", null)!); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
                 continue;
             }
-            var member = DesignerMembers.Find(component.GetType(), prop.Name, out var ambiguity);
+            var member = DesignerMembers.FindExact(type, prop);
             if (member is null)
             {
-                ctx.Problems.Add(ctx.Fail(obj, typeName, prop.Name, ambiguity is null ? $"{typeName} has no designer field named '{prop.Name}'" : $"the name matches {ambiguity}; use the exact name").Message);
-                continue;
-            }
-            // References are set later, once every object exists; a setter that refuses the value is reported then too.
-            void Assign(object? v)
-            {
-                if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
-                try { member.Set(component, v); }
-                catch (TargetInvocationException ex)
+                var name = prop.Name;
+                member = DesignerMembers.Find(type, name, out var ambiguity);
+                if (member is null)
                 {
-                    ctx.MarkFailed(obj, typeName, member.Name);
-                    throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
+                    ctx.Problems.Add(ctx.Fail(obj, typeName, name, ambiguity is null ? $"{typeName} has no designer field named '{name}'" : $"the name matches {ambiguity}; use the exact name").Message);
+                    continue;
                 }
             }
             if (member.NotNullText && prop.Value.ValueKind == JsonValueKind.Null)
@@ -375,7 +409,29 @@ internal sealed class SceneBuilder
                 ctx.Problems.Add(ctx.Fail(obj, typeName, member.Name, "expected a string, found null; give \"\" for no text").Message);
                 continue;
             }
-            ctx.Collect(() => reader.Read(prop.Value, member.Type, member.Name, Assign, member.Limit));
+            if (ValueReader.ReadsAtOnce(member.Type))
+            {
+                try { Assign(component, member, reader.ReadValue(prop.Value, member.Type, member.Name, member.Limit), obj, ctx, typeName); }
+                catch (SceneDataException ex) { ctx.Problems.Add(ex.Message); }
+                continue;
+            }
+            ReadLater(reader, prop.Value, component, member, obj, ctx, typeName);
+        }
+    }
+
+    // References are set later, once every object exists; a setter that refuses the value is reported then too. A
+    // method of its own, so that only these fields pay for the closures.
+    void ReadLater(ValueReader reader, JsonElement value, Component component, DesignerMember member, SceneObject obj, LoadContext ctx, string typeName) =>
+        ctx.Collect(() => reader.Read(value, member.Type, member.Name, v => Assign(component, member, v, obj, ctx, typeName), member.Limit));
+
+    void Assign(Component component, DesignerMember member, object? v, SceneObject obj, LoadContext ctx, string typeName)
+    {
+        if (component is AnimationController && member.Name == nameof(AnimationController.Controller)) CheckController(v, obj, ctx);
+        try { member.Set(component, v); }
+        catch (TargetInvocationException ex)
+        {
+            ctx.MarkFailed(obj, typeName, member.Name);
+            throw ctx.Fail(obj, typeName, member.Name, ex.InnerException?.Message ?? ex.Message);
         }
     }
 

@@ -9,8 +9,9 @@ using Tovrak.Platform.UI;
 
 namespace Tovrak.Platform.Scenes.Loading;
 
-/// <summary>Turns a JSON value into a designer field's type. References are wired later, once every object exists.</summary>
-internal sealed class ValueReader
+/// <summary>Turns a JSON value into a designer field's type. References are wired later, once every object exists.
+/// A value: a load makes one for every object and component it builds.</summary>
+internal readonly struct ValueReader
 {
     readonly LoadContext ctx;
     readonly SceneObject obj;
@@ -39,7 +40,8 @@ internal sealed class ValueReader
             if (json.ValueKind != JsonValueKind.String || !json.GetString()!.StartsWith('@'))
                 throw Fail(field, $"expected a reference like \"@Path/To/Object\" for a {Describe(type)}, found {SceneBuilder.Excerpt(json)}");
             var path = json.GetString()![1..];
-            ctx.Deferred.Add(() => assign(ResolveReference(path, type, field)));
+            var self = this;
+            ctx.Deferred.Add(() => assign(self.ResolveReference(path, type, field)));
             return;
         }
         if (type == typeof(UiBinding))
@@ -75,9 +77,31 @@ internal sealed class ValueReader
             else assign(Build());
             return;
         }
+        assign(ReadValue(json, type, field, limit));
+    }
+
+    /// <summary>Whether <see cref="ReadValue"/> reads values of the type: all but references, lists and bindings, which
+    /// wait for the objects they name.</summary>
+    public static bool ReadsAtOnce(Type type) => !IsReference(type) && type != typeof(UiBinding) && !TryList(type, out _, out _);
+
+    /// <summary>A value of a type that <see cref="ReadsAtOnce"/>, read and checked now.</summary>
+    public object? ReadValue(JsonElement json, Type type, string field, ValueLimitAttribute? limit)
+    {
         var value = ReadPlain(json, type, field);
         if (limit is not null) CheckLimit(value, limit, field, json);
-        assign(value);
+        return value;
+    }
+
+    /// <summary>A position, angles or scale, read without boxing.</summary>
+    public Vector3 ReadVector3(JsonElement json, string field)
+    {
+        try
+        {
+            Span<float> v = stackalloc float[3];
+            Floats(json, v, field);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+        catch (InvalidOperationException ex) { throw Fail(field, ex.Message); }
     }
 
     void CheckLimit(object? value, ValueLimitAttribute limit, string field, JsonElement json)
@@ -103,8 +127,8 @@ internal sealed class ValueReader
             if (type == typeof(double)) return Finite(json, field, double.MaxValue);
             if (type == typeof(bool)) return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Fail(field, $"expected true or false, found {SceneBuilder.Excerpt(json)}");
             if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString() : json.ValueKind == JsonValueKind.Null ? null : throw Fail(field, $"expected a string, found {SceneBuilder.Excerpt(json)}");
-            if (type == typeof(Vector2)) { var v = Floats(json, 2, field); return new Vector2(v[0], v[1]); }
-            if (type == typeof(Vector3)) { var v = Floats(json, 3, field); return new Vector3(v[0], v[1], v[2]); }
+            if (type == typeof(Vector2)) { Span<float> v = stackalloc float[2]; Floats(json, v, field); return new Vector2(v[0], v[1]); }
+            if (type == typeof(Vector3)) { Span<float> v = stackalloc float[3]; Floats(json, v, field); return new Vector3(v[0], v[1], v[2]); }
             if (type == typeof(Vector4)) return ReadColor(json, field);
             if (type.IsEnum) return ReadEnum(json, type, field);
             if (type == typeof(AudioClip)) return ReadClip(json, field);
@@ -127,18 +151,17 @@ internal sealed class ValueReader
 
     float Single(JsonElement json, string field) => (float)Finite(json, field, float.MaxValue);
 
-    float[] Floats(JsonElement json, int n, string field)
+    void Floats(JsonElement json, Span<float> r, string field)
     {
+        int n = r.Length;
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != n)
             throw Fail(field, $"expected an array of {n} numbers, found {SceneBuilder.Excerpt(json)}");
-        var r = new float[n];
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(field, $"expected numbers, found {SceneBuilder.Excerpt(e)}");
             r[i++] = Single(e, field);
         }
-        return r;
     }
 
     Vector4 ReadColor(JsonElement json, string field)
@@ -149,18 +172,19 @@ internal sealed class ValueReader
             if (UI.ColorText.TryParse(s, out var color)) return color;
             throw Fail(field, $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{s}\"");
         }
+        Span<float> v = stackalloc float[4];
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 3)
         {
-            var v3 = Floats(json, 3, field);
-            return new Vector4(v3[0], v3[1], v3[2], 1f);
+            Floats(json, v[..3], field);
+            return new Vector4(v[0], v[1], v[2], 1f);
         }
-        var v = Floats(json, 4, field);
+        Floats(json, v, field);
         return new Vector4(v[0], v[1], v[2], v[3]);
     }
 
     object ReadEnum(JsonElement json, Type type, string field)
     {
-        var names = string.Join(", ", Enum.GetNames(type));
+        var names = new EnumNames(type);
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (json.ValueKind == JsonValueKind.Number)
         {
@@ -169,7 +193,11 @@ internal sealed class ValueReader
             return Enum.ToObject(type, n);
         }
         if (json.ValueKind != JsonValueKind.String) throw Fail(field, $"expected one of {names}, found {SceneBuilder.Excerpt(json)}");
-        var parts = json.GetString()!.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var text = json.GetString()!;
+        // One name, the usual case, is looked up as it stands.
+        if (!text.Contains('|') && text.Length > 0 && !char.IsWhiteSpace(text[0]) && !char.IsWhiteSpace(text[^1]) && Enum.IsDefined(type, text))
+            return Enum.Parse(type, text);
+        var parts = text.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) throw Fail(field, $"expected one of {names}, found \"\"");
         if (parts.Length > 1 && !flags) throw Fail(field, $"{type.Name} takes one value, not several joined by '|': one of {names}");
         long value = 0;
@@ -181,6 +209,12 @@ internal sealed class ValueReader
             value |= Convert.ToInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         return Enum.ToObject(type, value);
+    }
+
+    // The names of an enum for a message, joined only when a message needs them.
+    readonly struct EnumNames(Type type)
+    {
+        public override string ToString() => string.Join(", ", Enum.GetNames(type));
     }
 
     /// <summary>A defined member; for flags, any combination of defined members.</summary>
@@ -227,7 +261,8 @@ internal sealed class ValueReader
             var path = Str(key);
             if (path is null) continue;
             if (!path.StartsWith('@')) throw Fail(field, $"'{key}' takes a reference like \"@PausePanel\", found \"{path}\"");
-            ctx.Deferred.Add(() => assign(new UiBinding { Action = action, Target = ResolveReference(path[1..], typeof(SceneObject), field) as SceneObject }));
+            var self = this;
+            ctx.Deferred.Add(() => assign(new UiBinding { Action = action, Target = self.ResolveReference(path[1..], typeof(SceneObject), field) as SceneObject }));
             return;
         }
         var call = Str("call") ?? throw Fail(field, "a binding needs \"call\": \"Type.Method\" (with \"target\") or \"show\"/\"hide\"/\"toggle\"");
@@ -237,7 +272,7 @@ internal sealed class ValueReader
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
         if (!ComponentTypes.TryGet(typeName, out var ctype)) throw Fail(field, $"no component type named '{typeName}'");
-        var candidates = ctype.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && m.GetParameters().Length <= 1).ToArray();
+        var candidates = BindableMethods(ctype, methodName);
         if (candidates.Length == 0) throw Fail(field, $"{typeName} has no public method '{methodName}' with no parameter or one");
         bool hasArg = json.TryGetProperty("arg", out var argJson);
         var method = candidates.FirstOrDefault(m => m.GetParameters().Length == (hasArg ? 1 : 0))
@@ -249,14 +284,22 @@ internal sealed class ValueReader
             var ptype = method.GetParameters()[0].ParameterType;
             Read(argJson, ptype, field + ".arg", v => arg = v);
         }
+        var reader = this;
         ctx.Deferred.Add(() =>
         {
-            var t = (SceneObject)ResolveReference(target[1..], typeof(SceneObject), field)!;
-            var comp = t.GetComponent(ctype) ?? throw Fail(field, $"object '{t.Path}' has no {typeName} component for \"{call}\"");
+            var t = (SceneObject)reader.ResolveReference(target[1..], typeof(SceneObject), field)!;
+            var comp = t.GetComponent(ctype) ?? throw reader.Fail(field, $"object '{t.Path}' has no {typeName} component for \"{call}\"");
             // The argument may be a reference that is wired by an earlier deferred step.
             assign(new LazyBinding(t, comp, method, () => arg).Resolve());
         });
     }
+
+    // A type's public methods of one name that a binding can call (none or one parameter), looked up once: every
+    // button of every panel of a load names one. Type metadata only, the same in every run.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> bindable = new();
+
+    static MethodInfo[] BindableMethods(Type type, string name) => bindable.GetOrAdd((type, name), static key =>
+        key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1).ToArray());
 
     sealed record LazyBinding(SceneObject Target, Component Component, MethodInfo Method, Func<object?> Arg)
     {

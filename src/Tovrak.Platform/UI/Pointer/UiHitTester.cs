@@ -6,7 +6,8 @@ namespace Tovrak.Platform.UI.Pointer;
 /// <summary>
 /// Finds the topmost widget under a point: canvases by sorting order (highest first; equal orders keep scene order,
 /// later on top), and inside a canvas the widget drawn last. Buttons, text fields and visible images take the
-/// pointer, so a panel's backdrop shields the controls under it; labels let it through.
+/// pointer, so a panel's backdrop shields the controls under it; labels and decorations (a ring drawn over a
+/// control) let it through.
 /// </summary>
 public sealed class UiHitTester
 {
@@ -92,6 +93,6 @@ public sealed class UiHitTester
         if (o.GetComponent<UiRect>() is null) return false;
         if (o.GetComponent<Button>() is { } b && b.IsLive) return true;
         if (o.GetComponent<TextInput>() is { } t && t.IsLive) return true;
-        return o.GetComponent<Image>() is { } img && img.IsLive && img.Color.W > 0.01f;
+        return o.GetComponent<Image>() is { } img && img.IsLive && !img.Decoration && img.Color.W > 0.01f;
     }
 }
