@@ -98,7 +98,7 @@ public static class LevelRunTool
                levelrun check [LEVEL... | journey]    replay the scripts and report which no longer finish
                levelrun try [LEVEL... | journey]      play with the automatic player, write nothing
                levelrun probe LEVEL X EDGE PAST       jump tries from a standing start at X before an obstacle at EDGE
-               levelrun shots [LEVEL...] [--out DIR]  window runs of the scripts: a start and a middle shot of each level
+               levelrun shots [LEVEL...] [--out DIR]  window runs of the scripts: a start, a middle and an end shot of each level
                                                       and a contact sheet of the starts (default docs/screenshots/levels)
         LEVEL is Level_N or N; with none, every level and the journey. Exit code 0 when all finish.
         Options: --attempts N (runs a search may try, default 800), --trace FILE (a level's last run, frame by frame).

@@ -8,7 +8,11 @@ namespace Tovrak.LevelRun;
 /// <param name="To">Where it ends: past it the hero is over the ground beyond.</param>
 /// <param name="Object">A scene object whose live x moves the obstacle (a crate can be pushed), or null.</param>
 /// <param name="UnderSwing">A pendulum hangs over it: a double jump would meet it, so a single jump comes first.</param>
-public sealed record Obstacle(string Id, double From, double To, string? Object = null, bool UnderSwing = false);
+/// <param name="Ferry">The deck (its index) of a ferry this hop goes onto or off: it is waited for, not jumped at a distance.</param>
+public sealed record Obstacle(string Id, double From, double To, string? Object = null, bool UnderSwing = false, int Ferry = -1)
+{
+    public bool Onto => Id.EndsWith(" on", StringComparison.Ordinal);
+}
 
 /// <summary>
 /// The obstacles of a level, read from its description with the reachability model's own geometry: a ground
@@ -20,6 +24,23 @@ public static class Obstacles
     /// <summary>Half widths of the things standing on the ground, as their prefabs make them.</summary>
     public const double CrateHalf = 0.3, JarHalf = 0.31, SpikesHalf = 0.45, RockHalf = 0.3;
 
+    /// <summary>The decks and platforms that stand in a gap, in x order, by the entry they come from.</summary>
+    static List<(string Id, double Lo, double Hi, int Ferry)> Bridge(LevelDescription level, double a, double b)
+    {
+        var pieces = new List<(string Id, double Lo, double Hi, int Ferry)>();
+        for (int k = 0; k < level.Moving.Count; k++)
+        {
+            var m = level.Moving[k];
+            if (m.X > a && m.X < b) pieces.Add(($"moving[{k}]", m.X - Reachability.MovingDeckWidth / 2, m.X + Reachability.MovingDeckWidth / 2, m.AlongX ? k : -1));
+        }
+        for (int k = 0; k < level.Platforms.Count; k++)
+        {
+            var p = level.Platforms[k];
+            if (p.X > a && p.X < b) pieces.Add(($"platforms[{k}]", p.X - p.WidthOrDefault / 2, p.X + p.WidthOrDefault / 2, -1));
+        }
+        return pieces.OrderBy(p => p.Lo).ToList();
+    }
+
     public static List<Obstacle> Of(LevelDescription level)
     {
         var list = new List<Obstacle>();
@@ -29,15 +50,18 @@ public static class Obstacles
             double a = g[i - 1].To, b = g[i].From;
             bool gap = b - a > 0.01, up = g[i].TopOrZero > g[i - 1].TopOrZero + 0.01;
             if (!gap && !up) continue;
-            // A deck in the gap takes two jumps: onto it, and off it.
-            var deck = level.Moving.Select((m, k) => (m, k)).FirstOrDefault(d => d.m.X > a && d.m.X < b);
-            if (gap && deck.m is { } m && b - a > Reachability.MaxGap)
+            // A gap too wide to jump is crossed by way of the decks and platforms in it: a hop onto each, and off the last.
+            var bridge = gap && b - a > Reachability.MaxGap ? Bridge(level, a, b) : [];
+            if (bridge.Count == 0) { list.Add(new($"ground[{i}]", a, gap ? b : a + 0.05)); continue; }
+            double from = a;
+            int riding = -1;
+            foreach (var (id, lo, hi, ferry) in bridge)
             {
-                double lo = m.X - Reachability.MovingDeckWidth / 2, hi = m.X + Reachability.MovingDeckWidth / 2;
-                list.Add(new($"moving[{deck.k}] on", a, lo));
-                list.Add(new($"moving[{deck.k}] off", hi, b));
+                list.Add(new($"{id} on", from, lo, Ferry: ferry >= 0 ? ferry : riding));
+                from = hi;
+                riding = ferry;
             }
-            else list.Add(new($"ground[{i}]", a, gap ? b : a + 0.05));
+            list.Add(new($"{bridge[^1].Id} off", from, b, Ferry: riding));
         }
         // A platform low enough to hop onto stands in the way; a higher one is walked under.
         var ground = new GroundLine(g);

@@ -17,6 +17,9 @@ public sealed class Pilot
     const double StrikeLead = 1.0;
     /// <summary>An enemy this close past an obstacle meets the hero as he lands; a fireball goes this far.</summary>
     const double LandingReach = 2.5, FireReach = 4.0;
+    /// <summary>How far ahead of the hero's x his blow reaches (the strike collider thrust out): an enemy that stands still is struck only from here.</summary>
+    const double StrikeReach = 0.8;
+    readonly Dictionary<string, float> lastBody = new();
     readonly List<Obstacle> obstacles;
     readonly IReadOnlyDictionary<string, int> choices;
     readonly Threats threats = new();
@@ -58,15 +61,19 @@ public sealed class Pilot
         var hero = s.Hero;
         if (hero?.Tovrak is null || hero.isLevelUp) return;
         long frame = s.Frame;
+        foreach (var t in threats.Now) lastBody[t.Id] = t.BodyLeft;
         threats.Read(s.Host.Engine);
         NoteDamage(s, hero.Tovrak.Transform.Position.X);
         if (frame < waitUntil) { s.Key(Key.Right, false); return; }
-        s.Key(Key.Right, true);
         var pos = hero.Tovrak.Transform.Position;
         double x = pos.X;
         heroX = x;
         bool grounded = hero.currentState == GamePlayAction.TovrakState.Ground;
         bool striking = hero.isAttacked || (hero.tovrakAnim?.HasTag("Attack") ?? false);
+        while (next < obstacles.Count && Passed(s, obstacles[next], x)) next++;
+        // A ferry has the controls while it is waited for and ridden.
+        if (next < obstacles.Count && obstacles[next].Ferry >= 0 && Ferry(s, obstacles[next], x, grounded && !striking, frame)) return;
+        s.Key(Key.Right, true);
 
         if (airJumpAt >= 0 && frame >= airJumpAt)
         {
@@ -103,7 +110,14 @@ public sealed class Pilot
             }
             Engage(t.Id);
             if (c.Wait > 0 && waited.Add(t.Id)) { waitUntil = frame + (long)(c.Wait * Fps); s.Key(Key.Right, false); return; }
-            if (c.Strike || c.Fireball) { if (grounded && !striking) s.Press(Key.Down); return; }
+            if (c.Strike || c.Fireball)
+            {
+                // A strike at something that stands still (a boss, a plant) lands only from close by; one coming
+                // closer walks into a strike made early.
+                bool coming = lastBody.TryGetValue(t.Id, out var before) && t.BodyLeft < before - 1e-4f;
+                if (grounded && !striking && (coming || t.BodyLeft - x <= StrikeReach)) s.Press(Key.Down);
+                return;
+            }
             if (grounded && !striking && frame - lastJump > 12) Jump(s, c, frame);
             return;
         }
@@ -117,6 +131,44 @@ public sealed class Pilot
         if (choice.Wait > 0 && waited.Add(o.Id)) { waitUntil = frame + (long)(choice.Wait * Fps); s.Key(Key.Right, false); return; }
         if (choice.Strike) { s.Press(Key.Down); return; }
         Jump(s, choice, frame);
+    }
+
+    /// <summary>How near the edge the hero waits for a ferry, and how close its deck's end must come to jump.</summary>
+    const double FerryWait = 0.35, FerryReach = Reachability.MaxFerryGap;
+    /// <summary>A deck moving less than this a frame (about 0.3 units a second) is taken for turning.</summary>
+    const double FerryDrift = 0.005;
+    readonly Dictionary<int, double> deckX = new();
+
+    /// <summary>
+    /// A ferry is waited for: the hero stands at the edge until the deck's near end comes within a short jump, jumps
+    /// on, walks to its front end and rides it there, and jumps off when that end nears the far side. True while the
+    /// ferry has the controls.
+    /// </summary>
+    bool Ferry(PlaySession s, Obstacle o, double x, bool free, long frame)
+    {
+        var deck = s.Host.Engine.Scenes.Find($"Moving Platform {o.Ferry}");
+        if (deck is null) return false;
+        double centre = deck.Transform.Position.X, lo = centre - Reachability.MovingDeckWidth / 2, hi = centre + Reachability.MovingDeckWidth / 2;
+        // Frames of travel since the last frame: a jump is made while the deck comes nearer or turns, never as it leaves.
+        double moved = deckX.TryGetValue(o.Ferry, out var before) ? centre - before : 0;
+        deckX[o.Ferry] = centre;
+        Engage(o.Id);
+        // A jump made goes on forward until it lands.
+        if (frame - lastJump <= 30) { s.Key(Key.Right, true); return true; }
+        if (o.Onto)
+        {
+            // Walking up to the edge as to any obstacle; there, stand until the deck has come.
+            if (x < o.From - FerryWait - 0.1) return false;
+            if (!free) return true;
+            if (lo - o.From <= FerryReach && hi > o.From + 1.2 && moved <= FerryDrift) { s.Key(Key.Right, true); Jump(s, For(o.Id, enemy: false) with { AirJump = null }, frame); }
+            else s.Key(Key.Right, false);
+            return true;
+        }
+        // On the deck: to its front end, then ride it until the far side is a short jump away.
+        if (!free) return true;
+        if (o.To - hi <= FerryReach && moved >= -FerryDrift) { s.Key(Key.Right, true); Jump(s, For(o.Id, enemy: false) with { AirJump = null }, frame); }
+        else s.Key(Key.Right, x < hi - 0.55);
+        return true;
     }
 
     void NoteDamage(PlaySession s, double x)
@@ -182,6 +234,8 @@ public sealed class Pilot
             // A jar struck open no longer stands in the way.
             if (o.Id.StartsWith("healthContainers", StringComparison.Ordinal) && live.GetComponent<Tovrak.Platform.Physics.BoxCollider>() is { Enabled: false }) return true;
         }
+        // A ferry hop is behind the hero once he stands on the deck, or on the far side.
+        if (o.Ferry >= 0) return o.Onto ? s.Hero?.Tovrak?.Parent?.Name == $"Moving Platform {o.Ferry}" : x > o.To + 0.1 && s.Hero?.Tovrak?.Parent is null;
         return x > LiveFrom(s, o) + 0.05;
     }
 

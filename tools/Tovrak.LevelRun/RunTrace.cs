@@ -23,6 +23,10 @@ public sealed class RunTrace : IDisposable
             threats.Read(s.Host.Engine);
             var near = string.Join(" ", threats.Now.Where(q => q.Left < p.X + 2 && q.Right > p.X - 2)
                 .Select(q => string.Create(CultureInfo.InvariantCulture, $"{q.Id} x {q.Left:0.0}..{q.Right:0.0} y {q.Bottom:0.0}..{q.Top:0.0}")));
+            // The moving decks near him, by the middle of their deck.
+            for (int k = 0; s.Host.Engine.Scenes.Find($"Moving Platform {k}") is { } deck; k++)
+                if (Math.Abs(deck.Transform.Position.X - p.X) < 5)
+                    near += string.Create(CultureInfo.InvariantCulture, $" deck {k} at {deck.Transform.Position.X:0.00}, {deck.Transform.Position.Y + 0.2:0.00}");
             writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{s.Seconds,7:0.00} x {p.X,6:0.00} y {p.Y,5:0.00} {h.currentState} {h.jumpState} {h.tovrakAnim?.StateName()} damage {damage}{(damage != lastDamage ? " <<" : "")} last {pilot.Engaged.LastOrDefault()} next {pilot.Next} | {near}"));
         }

@@ -5,8 +5,9 @@ using Tovrak.Platform.Physics;
 
 namespace Tovrak.LevelRun;
 
-/// <summary>An enemy (or a swinging hazard) as the hero would meet it now: where its hurting colliders are.</summary>
-public readonly record struct Threat(string Id, float Left, float Right, float Bottom, float Top);
+/// <summary>An enemy (or a swinging hazard) as the hero would meet it now: where its hurting colliders are, and how
+/// far left its strikable colliders (the ones a strike counts on) reach.</summary>
+public readonly record struct Threat(string Id, float Left, float Right, float Bottom, float Top, float BodyLeft = float.MaxValue);
 
 /// <summary>Reads the live enemies and hazards of the running level: every collider that hurts the hero on contact.</summary>
 public sealed class Threats
@@ -43,7 +44,23 @@ public sealed class Threats
             var (lo, hi) = Bounds(c);
             l = Math.Min(l, lo.X); r = Math.Max(r, hi.X); b = Math.Min(b, lo.Y); t = Math.Max(t, hi.Y);
         }
-        if (colliders.Count > 0) into.Add(new Threat(root.Name, l, r, b, t));
+        if (colliders.Count == 0) return;
+        colliders.Clear();
+        CollectStrikable(root, colliders);
+        float body = float.MaxValue;
+        foreach (var c in colliders) body = Math.Min(body, Bounds(c).lo.X);
+        into.Add(new Threat(root.Name, l, r, b, t, body == float.MaxValue ? l : body));
+    }
+
+    /// <summary>What the enemy hit resolver recognises a strike on: these tags, or these names.</summary>
+    static bool Strikable(SceneObject o) => o.Tag is ObjectNames.Spider or ObjectNames.EnemyBoss or ObjectNames.Golem
+        || o.Name is ObjectNames.MushroomDanger or ObjectNames.ZombiePlant or ObjectNames.BatFloating or ObjectNames.GhostFloating or ObjectNames.SlimeFly or ObjectNames.HangingSpider;
+
+    static void CollectStrikable(SceneObject o, List<Collider> into)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (Strikable(o) && o.GetComponent<Collider>() is { Enabled: true } c) into.Add(c);
+        for (int i = 0; i < o.ChildCount; i++) CollectStrikable(o.GetChild(i), into);
     }
 
     static void Collect(SceneObject o, List<Collider> into)

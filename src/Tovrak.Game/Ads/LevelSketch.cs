@@ -173,7 +173,8 @@ public sealed class LevelSketch
         pieces.Add(new(FinishX - 0.7, fy, FinishX - 0.5, fy + 2.2, "rect", new(0.55f, 0.5f, 0.62f, 1f)));
         pieces.Add(new(FinishX + 0.5, fy, FinishX + 0.7, fy + 2.2, "rect", new(0.55f, 0.5f, 0.62f, 1f)));
         pieces.Add(new(FinishX - 0.5, fy + 0.6, FinishX + 0.5, fy + 1.6, "star", new(1f, 0.88f, 0.42f, 1f), 22f));
-        Top = Math.Max(high + Headroom + 1, Bottom + 6);
+        // Room above the highest ground for the clouds, which float up to 4.6 above it.
+        Top = Math.Max(high + Headroom + 1.6, Bottom + 6);
     }
 
     /// <summary>The colour of the theme's n-th scenery of a mesh (its far hills, its clouds), or null when it has none.</summary>
@@ -194,14 +195,20 @@ public sealed class LevelSketch
             var g = ground[i];
             var next = i + 1 < ground.Count ? ground[i + 1] : null;
             if (next is null) return g.TopOrZero;
-            // The hop from this run to the next starts a little before its end, so steps up are jumped too.
-            double from = g.To - 0.8, to = next.From + 0.3;
+            // The hop from this run to the next starts a little before its end, so steps up are jumped too; a drop
+            // is walked off at the edge and lands further on.
+            bool drop = next.TopOrZero < g.TopOrZero - 0.5;
+            double from = g.To - (drop ? 0.2 : 0.8), to = next.From + (drop ? 0.8 : 0.3);
             if (x < from) return g.TopOrZero;
             if (x <= to)
             {
                 double u = (x - from) / (to - from);
                 double lift = 0.9 + 0.35 * (next.From - g.To);
-                return g.TopOrZero + (next.TopOrZero - g.TopOrZero) * u + lift * 4 * u * (1 - u);
+                double y = g.TopOrZero + (next.TopOrZero - g.TopOrZero) * u + lift * 4 * u * (1 - u);
+                // Over either run the hop never dips into it (a deep drop would start its fall before the edge).
+                if (x <= g.To + 1e-6) y = Math.Max(y, g.TopOrZero);
+                if (x >= next.From - 1e-6) y = Math.Max(y, next.TopOrZero);
+                return y;
             }
         }
         return ground[^1].TopOrZero;

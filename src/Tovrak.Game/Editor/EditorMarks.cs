@@ -4,8 +4,9 @@ using Tovrak.Platform.Rendering;
 namespace Tovrak.Game.Editor;
 
 /// <summary>
-/// What the editor draws over the level: the grid, an outline for every piece in its kind's colour, the selection
-/// with its handles, the cursor, and a red mark on each piece with a problem carrying the loader's words.
+/// What the editor draws over the level: the grid, an outline for every piece in its kind's colour, the stretch each
+/// arena shuts in, the selection with its handles, the cursor, and a red mark on each piece with a problem carrying
+/// the loader's words.
 /// </summary>
 public static class EditorMarks
 {
@@ -13,6 +14,9 @@ public static class EditorMarks
     static readonly Vector4 SelectedColor = new(1f, 0.85f, 0.2f, 1f);
     static readonly Vector4 GridColor = new(1f, 1f, 1f, 0.10f);
     static readonly Vector4 GridMajorColor = new(1f, 1f, 1f, 0.22f);
+    static readonly Vector4 ArenaColor = new(1f, 0.35f, 0.55f, 1f);
+    /// <summary>How high an arena's mark reaches: as high as its gates.</summary>
+    const double ArenaMarkHeight = 4.2;
 
     /// <summary>Each kind's outline colour, so that pieces read apart at a glance.</summary>
     public static Vector4 ColorOf(PieceKind kind) => kind switch
@@ -36,6 +40,13 @@ public static class EditorMarks
         overlay.Clear();
         Grid(overlay, visible);
         var checks = editor.Checks;
+        // An enemy's arena: the stretch its gates shut in, faintly, under the pieces.
+        foreach (var e in editor.Level.Enemies)
+            if (e.Arena is { } a)
+            {
+                double y = editor.Context.TopAt(a.From);
+                overlay.Rects.Add(new OverlayRect(V(a.From, y), V(a.To, y + ArenaMarkHeight), 0f, ArenaColor with { W = 0.07f }, ArenaColor with { W = 0.55f }, 1.5f));
+            }
         foreach (var piece in editor.AllPieces())
         {
             var b = editor.BoundsOf(piece);

@@ -18,14 +18,14 @@ public static class EditorOpening
             var target = LevelTarget.Shipped(source.ContentRoot, n);
             if (!File.Exists(target.Path)) throw new SceneDataException($"{what}: no level file {target.Shown}");
             target.RemoveLeftoverTemp();
-            EditorSession.Open(new LevelEditor(Read(target.Path, target.Shown), target, source.Levels.Content));
+            EditorSession.Open(new LevelEditor(Read(target.Path, target.Shown), target, source.Levels.Content) { Places = source.Levels.PlaceNames() });
             return;
         }
         var file = LevelTarget.File(what);
         if (Directory.Exists(file.Path)) throw new SceneDataException($"{what}: a folder, not a level file");
         // What a save that was cut short left beside the file goes, as the data folder's leftovers do at a start.
         file.RemoveLeftoverTemp();
-        if (File.Exists(file.Path)) EditorSession.Open(new LevelEditor(Read(file.Path, file.Shown), file, source.Levels.Content));
+        if (File.Exists(file.Path)) EditorSession.Open(new LevelEditor(Read(file.Path, file.Shown), file, source.Levels.Content) { Places = source.Levels.PlaceNames() });
         else
         {
             EditorSession.Reset();
@@ -34,10 +34,13 @@ public static class EditorOpening
     }
 
     /// <summary>The empty level of <paramref name="theme"/> a new file starts from, open and not yet saved.</summary>
-    public static LevelEditor StartNew(LevelTarget file, string theme, LevelContent content)
+    public static LevelEditor StartNew(LevelTarget file, string theme, LevelContent content, IReadOnlyDictionary<string, string>? places = null)
     {
         var title = Path.GetFileNameWithoutExtension(file.Path);
-        var editor = new LevelEditor(LevelCopy.Empty(theme, title.Length == 0 ? "New level" : title), file, content, unsaved: true);
+        var editor = new LevelEditor(LevelCopy.Empty(theme, title.Length == 0 ? "New level" : title), file, content, unsaved: true)
+        {
+            Places = places ?? new Dictionary<string, string>(),
+        };
         EditorSession.Open(editor);
         return editor;
     }

@@ -47,6 +47,7 @@ public partial class EditorScreen
         if (input.WasPressed(Key.G)) { e.CycleGrid(shift ? -1 : 1); message = $"Grid {Num.Show(e.Grid)}"; }
         if (input.WasPressed(Key.T)) Report(e.CycleTheme(shift ? -1 : 1));
         if (input.WasPressed(Key.F2)) BeginTitle();
+        if (input.WasPressed(Key.H)) FoldPanels(!at!.PanelsFolded);
         if (input.WasPressed(Key.PageUp)) field--;
         if (input.WasPressed(Key.PageDown)) field++;
         if (input.WasPressed(Key.LeftBracket)) StepField(-1);
@@ -84,6 +85,7 @@ public partial class EditorScreen
         if (input.WasPressed(PadButton.RightStick)) Report(e.Redo());
         if (input.WasPressed(PadButton.Select)) Save();
         if (input.WasPressed(PadButton.Start)) StartPlay(at!.CursorX);
+        if (input.WasPressed(PadButton.RightTrigger)) FoldPanels(!at!.PanelsFolded);
     }
 
     void Escape()

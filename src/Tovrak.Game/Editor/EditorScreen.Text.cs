@@ -20,7 +20,7 @@ public partial class EditorScreen
             facts!.Text = "";
             inspector!.Text = "";
             status!.Text = message;
-            keys!.Text = themePanel!.ActiveSelf ? "Up/Down choose a theme, Enter starts the level, Esc leaves" : "Esc leaves";
+            keys!.Text = themePanel!.ActiveSelf ? "Up/Down choose a place, Enter starts the level, Esc leaves" : "Esc leaves";
             return;
         }
         var e = editor;
@@ -28,7 +28,7 @@ public partial class EditorScreen
         if (now == shownFor) return;
         shownFor = now;
         heading!.Text = $"Level editor: {e.Target.Name}{(e.History.Unsaved ? " (unsaved)" : "")}  -  \"{(editingTitle ? titleDraft + "_" : e.Level.Title)}\"";
-        facts!.Text = $"theme {e.Level.Theme ?? LevelThemes.DefaultTheme}   grid {Num.Show(e.Grid)}   x {Num.Show(at!.CursorX)}  y {Num.Show(at.CursorY)}";
+        facts!.Text = $"{e.PlaceOf(e.Level.Theme ?? LevelThemes.DefaultTheme)}   grid {Num.Show(e.Grid)}   x {Num.Show(at!.CursorX)}  y {Num.Show(at.CursorY)}";
         for (int i = 0; i < paletteLines.Count; i++)
             if (paletteLines[i].GetComponent<Image>() is { } img) img.Color = i - 1 == at.Tool ? currentRowColor : rowColor;
         inspector!.Text = Inspector();
@@ -44,7 +44,7 @@ public partial class EditorScreen
         status!.Text = message.Length > 0 ? message
             : problems == 0 ? "No problems: the game loads this level as it is"
             : $"{problems} problem{(problems == 1 ? "" : "s")}, marked in red: the game would not load this level as it is";
-        keys!.Text = "Click select/place  drag move/resize  right-drag pan  wheel zoom  Q/E tool  Ctrl+Z/Y undo/redo  Del delete  Ctrl+D duplicate  +/- size  [ ] value  G grid  T theme  F2 title  Ctrl+S save  F5/F6 play from start/cursor";
+        keys!.Text = "Click select/place  drag move/resize  right-drag pan  wheel zoom  Q/E tool  Ctrl+Z/Y undo/redo  Del delete  Ctrl+D duplicate  +/- size  [ ] value  G grid  T theme  H panels  F2 title  Ctrl+S save  F5/F6 play from start/cursor";
     }
 
     string Inspector()
@@ -113,10 +113,11 @@ public partial class EditorScreen
     {
         themePanel!.SetActive(true);
         var names = source.Levels.Content.Themes.Keys.Order(StringComparer.Ordinal).ToList();
+        var places = source.Levels.PlaceNames();
         MakeRows(themeLines, themeRows!, names.Count);
-        for (int i = 0; i < names.Count; i++) Caption(themeLines[i], names[i]);
+        for (int i = 0; i < names.Count; i++) Caption(themeLines[i], places.TryGetValue(names[i], out var place) ? place : names[i]);
         themeIndex = Math.Max(0, names.IndexOf(LevelThemes.DefaultTheme));
-        message = $"A new level for {EditorSession.pendingNew!.Shown}: choose its theme";
+        message = $"A new level for {EditorSession.pendingNew!.Shown}: choose its place";
         ThemeRows();
     }
 
@@ -131,9 +132,9 @@ public partial class EditorScreen
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B)) { EditorSession.Reset(); Scenes.Load(Screens.SceneNames.Home); return; }
         ThemeRows();
         if (!choose) return;
-        editor = EditorOpening.StartNew(EditorSession.pendingNew!, names[themeIndex], source.Levels.Content);
+        editor = EditorOpening.StartNew(EditorSession.pendingNew!, names[themeIndex], source.Levels.Content, source.Levels.PlaceNames());
         at = EditorSession.view;
-        message = $"New level of the {names[themeIndex]} theme: Ctrl+S writes {editor.Target.Shown}";
+        message = $"New level in {editor.PlaceOf(names[themeIndex])}: Ctrl+S writes {editor.Target.Shown}";
         OpenView();
     }
 

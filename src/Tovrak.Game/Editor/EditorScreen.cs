@@ -88,6 +88,7 @@ public partial class EditorScreen : Behaviour, IWiringCheck
             Frame(StartOf(editor!));
             at.CameraX += 6;
         }
+        FoldPanels(at.PanelsFolded, quiet: true);
         MakeRows(paletteLines, paletteRows!, editor!.Palette.Count + 1);
         for (int i = 0; i < paletteLines.Count; i++) Caption(paletteLines[i], i == 0 ? "Select and move" : editor.Palette[i - 1].Label);
         PlaceCamera();
@@ -120,6 +121,15 @@ public partial class EditorScreen : Behaviour, IWiringCheck
         PlaceCamera();
         Redraw();
         ShowText();
+    }
+
+    /// <summary>Folds the palette and the inspector away, so the whole level shows, or brings them back.</summary>
+    void FoldPanels(bool folded, bool quiet = false)
+    {
+        at!.PanelsFolded = folded;
+        palettePanel!.SetActive(!folded);
+        inspectorPanel!.SetActive(!folded);
+        if (!quiet) message = folded ? "Panels folded away: H brings them back" : "Panels back: H folds them away";
     }
 
     protected override void OnHidden() => Engine.Input.TextWanted = false;

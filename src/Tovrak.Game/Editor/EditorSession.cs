@@ -8,6 +8,8 @@ public sealed class EditorView
     /// <summary>The palette entry placed by clicks; -1 selects instead.</summary>
     public int Tool = -1;
     public bool Placed;
+    /// <summary>The palette and the inspector are folded away, so the whole level shows.</summary>
+    public bool PanelsFolded;
 }
 
 /// <summary>

@@ -40,6 +40,11 @@ public sealed class LevelEditor
     public LevelDescription Level { get; }
     public LevelTarget Target { get; }
     public LevelContent Content { get; }
+    /// <summary>What a player calls each theme's place (<see cref="LevelCatalog.PlaceNames"/>).</summary>
+    public IReadOnlyDictionary<string, string> Places { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>A theme by its place's name, or by its key where no level names the place.</summary>
+    public string PlaceOf(string theme) => Places.TryGetValue(theme, out var name) ? name : theme;
     public EditHistory History { get; } = new();
     public IReadOnlyList<PaletteEntry> Palette { get; }
     public double Grid { get; private set; } = DefaultGrid;
@@ -276,7 +281,7 @@ public sealed class LevelEditor
     {
         if (!Content.Themes.ContainsKey(theme)) return EditResult.No($"There is no theme '{theme}'");
         if ((Level.Theme ?? LevelThemes.DefaultTheme) == theme && Level.Theme is not null) return EditResult.No("Nothing to change");
-        return Commit(new StepBuilder(Level).Fields(LevelFields.Of(Level) with { Theme = theme }).Build($"Theme: {theme}", selection));
+        return Commit(new StepBuilder(Level).Fields(LevelFields.Of(Level) with { Theme = theme }).Build($"Theme: {PlaceOf(theme)}", selection));
     }
 
     /// <summary>The next (or previous) theme in name order.</summary>

@@ -26,7 +26,7 @@ public static class PiecePalette
             new("crate", "Crate", PieceKind.Box, (x, y, c) => Placed(new Placement(), x, y, c)),
         };
         foreach (var prefab in content.EnemyPrefabs)
-            entries.Add(new("enemy:" + prefab, PieceTypes.Spaced(prefab), PieceKind.Enemy, (x, y, c) => Placed(new EnemyPiece { Prefab = prefab }, x, y, c)));
+            entries.Add(new("enemy:" + prefab, PieceTypes.Spaced(prefab), PieceKind.Enemy, (x, y, c) => EnemyType.Stand(new EnemyPiece { Prefab = prefab, X = x }, y, c)));
         foreach (var kind in HazardType.Kinds)
             entries.Add(new("hazard:" + kind, kind == "rocks" ? "Falling rocks" : char.ToUpperInvariant(kind[0]) + kind[1..], PieceKind.Hazard,
                 (x, y, c) => Placed(new HazardPiece { Kind = kind }, x, y, c)));

@@ -25,7 +25,8 @@ public sealed class PieceContext
     public bool OverGround(double x) => Level.Ground.Count > 0 && Ground.TopAt(x) is not null;
 }
 
-public enum HandleSide { Left, Right, Top }
+/// <summary>Which way a handle pulls: a side of the piece, its top, or one of an arena's two gates.</summary>
+public enum HandleSide { Left, Right, Top, GateLeft, GateRight }
 
 /// <summary>A grip on a piece that changes one of its sizes when dragged: a run's end, a platform's edge, a spider's
 /// patrol, a coin row's length or arc.</summary>

@@ -30,13 +30,13 @@ public static class PieceTypes
 
     internal static object CloneAny(object piece) => piece switch
     {
-        GroundRun g => new GroundRun { From = g.From, To = g.To, Top = g.Top },
+        GroundRun g => new GroundRun { From = g.From, To = g.To, Top = g.Top, Form = g.Form },
         PlatformPiece p => new PlatformPiece { X = p.X, Y = p.Y, Width = p.Width },
-        MovingDeck m => new MovingDeck { X = m.X, Y = m.Y, Amplitude = m.Amplitude, Frequency = m.Frequency },
+        MovingDeck m => new MovingDeck { X = m.X, Y = m.Y, Amplitude = m.Amplitude, Frequency = m.Frequency, Axis = m.Axis },
         EnemyPiece e => new EnemyPiece
         {
             X = e.X, Y = e.Y, Prefab = e.Prefab, Patrol = e.Patrol, Speed = e.Speed, Range = e.Range, Facing = e.Facing,
-            Set = e.Set?.DeepClone().AsArray(),
+            Arena = e.Arena is { } a ? new ArenaSpan { From = a.From, To = a.To } : null, Set = e.Set?.DeepClone().AsArray(),
         },
         HazardPiece h => new HazardPiece { X = h.X, Y = h.Y, Kind = h.Kind },
         CoinRow c => new CoinRow { X = c.X, Y = c.Y, Count = c.Count, Step = c.Step, Arc = c.Arc },
@@ -141,7 +141,7 @@ sealed class GroundType : PieceType
     public override object Moved(object piece, double dx, double dy, PieceContext ctx)
     {
         var g = (GroundRun)piece;
-        return new GroundRun { From = Num.Add(g.From, dx), To = Num.Add(g.To, dx), Top = dy == 0 ? g.Top : Num.Optional(g.Top, Num.Add(g.TopOrZero, dy), 0) };
+        return new GroundRun { From = Num.Add(g.From, dx), To = Num.Add(g.To, dx), Top = dy == 0 ? g.Top : Num.Optional(g.Top, Num.Add(g.TopOrZero, dy), 0), Form = g.Form };
     }
 
     public override IReadOnlyList<PieceHandle> Handles(object piece, PieceContext ctx)
@@ -163,6 +163,7 @@ sealed class GroundType : PieceType
         F.Number<GroundRun>("from", "from", g => g.From, (g, v) => g.From = v, F.Grid),
         F.Number<GroundRun>("to", "to", g => g.To, (g, v) => g.To = v, F.Grid),
         F.Optional<GroundRun>("top", "top", g => g.Top, (g, v) => g.Top = v, 0, F.Grid),
+        F.Choice<GroundRun>("form", "form", _ => ["earth", "bridge"], g => g.IsBridge ? "bridge" : "earth", (g, v) => g.Form = v == "bridge" ? "bridge" : null),
     ];
 }
 
@@ -234,19 +235,23 @@ sealed class MovingType : PieceType
     public override object Moved(object piece, double dx, double dy, PieceContext ctx)
     {
         var m = (MovingDeck)piece;
-        return new MovingDeck { X = Num.Add(m.X, dx), Y = Num.Add(m.Y ?? 0, dy), Amplitude = m.Amplitude, Frequency = m.Frequency };
+        return new MovingDeck { X = Num.Add(m.X, dx), Y = Num.Add(m.Y ?? 0, dy), Amplitude = m.Amplitude, Frequency = m.Frequency, Axis = m.Axis };
     }
 
     public override IReadOnlyList<PieceHandle> Handles(object piece, PieceContext ctx)
     {
         var m = (MovingDeck)piece;
-        return [new(HandleSide.Top, m.X, Num.Add(m.Y ?? 0, m.Amplitude ?? DefaultAmplitude), "travel")];
+        double travel = m.Amplitude ?? DefaultAmplitude;
+        return m.AlongX
+            ? [new(HandleSide.Right, Num.Add(m.X, travel), (m.Y ?? 0) - 0.2, "travel")]
+            : [new(HandleSide.Top, m.X, Num.Add(m.Y ?? 0, travel), "travel")];
     }
 
     public override object Resized(object piece, HandleSide side, double x, double y, PieceContext ctx)
     {
         var m = (MovingDeck)Clone(piece);
-        if (side == HandleSide.Top) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(y, m.Y ?? 0)), DefaultAmplitude);
+        if (side == HandleSide.Top && !m.AlongX) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(y, m.Y ?? 0)), DefaultAmplitude);
+        if (side == HandleSide.Right && m.AlongX) m.Amplitude = Num.Optional(m.Amplitude, Math.Max(0, Num.Sub(x, m.X)), DefaultAmplitude);
         return m;
     }
 
@@ -256,6 +261,8 @@ sealed class MovingType : PieceType
         F.Number<MovingDeck>("y", "top", m => m.Y ?? 0, (m, v) => m.Y = v, F.Grid),
         F.Optional<MovingDeck>("amplitude", "travel", m => m.Amplitude, (m, v) => m.Amplitude = v, DefaultAmplitude, _ => 0.1, min: 0),
         F.Optional<MovingDeck>("frequency", "speed", m => m.Frequency, (m, v) => m.Frequency = v, DefaultFrequency, _ => 0.05, min: 0.05),
+        F.Choice<MovingDeck>("axis", "moves", _ => ["up and down", "across"], m => m.AlongX ? "across" : "up and down",
+            (m, v) => m.Axis = v == "across" ? "x" : m.Axis is null ? null : "y"),
     ];
 }
 
@@ -333,19 +340,57 @@ sealed class EnemyType : PlacedType
 
     public override string NameOf(object piece) => PieceTypes.Spaced(((EnemyPiece)piece).Prefab);
 
+    /// <summary>An enemy that stands on the ground is put on what is under it: the ground, or a platform's top within
+    /// reach of where it is put. Over a gap with nothing to stand on it keeps its y, and the checks mark it.</summary>
+    public static EnemyPiece Stand(EnemyPiece e, double y, PieceContext ctx)
+    {
+        var tree = ctx.Content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}");
+        if (tree is null || !EnemyGround.StandsOnGround(e.Prefab, tree))
+        {
+            e.Y = ctx.OverGround(e.X) && Math.Abs(y - ctx.TopAt(e.X)) <= PiecePalette.GroundSnap ? null : y;
+            return e;
+        }
+        double reach = y + PiecePalette.GroundSnap;
+        double? best = ctx.OverGround(e.X) && ctx.TopAt(e.X) <= reach ? ctx.TopAt(e.X) : null;
+        bool onPlatform = false;
+        foreach (var p in ctx.Level.Platforms)
+            if (p.Y is { } top && top <= reach && Math.Abs(p.X - e.X) <= p.WidthOrDefault / 2 && (best is null || top > best)) { best = top; onPlatform = true; }
+        e.Y = best is null ? y : onPlatform ? best : null;
+        return e;
+    }
+
+    /// <summary>A flier moves as any piece does; one that stands on the ground goes on standing on what is under it.</summary>
+    public override object Moved(object piece, double dx, double dy, PieceContext ctx)
+    {
+        var e = (EnemyPiece)piece;
+        var tree = ctx.Content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}");
+        if (tree is null || !EnemyGround.StandsOnGround(e.Prefab, tree)) return base.Moved(piece, dx, dy, ctx);
+        var copy = (EnemyPiece)Clone(piece);
+        copy.X = Num.Add(e.X, dx);
+        if (dy == 0 && e.Y is null && ctx.OverGround(copy.X)) return copy;
+        return Stand(copy, Num.Add(BaseY(e, ctx), dy), ctx);
+    }
+
     public override IReadOnlyList<PieceHandle> Handles(object piece, PieceContext ctx)
     {
         var e = (EnemyPiece)piece;
         var tree = ctx.Content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}");
         if (tree is null) return [];
         double y = BaseY(e, ctx) + 0.25;
-        if (EnemyPlacement.Patrols(tree)) return [new(HandleSide.Left, Num.Sub(e.X, e.Patrol ?? 0), y, "patrol")];
-        if (EnemyPlacement.Turns(tree))
+        var handles = new List<PieceHandle>();
+        if (EnemyPlacement.Patrols(tree)) handles.Add(new(HandleSide.Left, Num.Sub(e.X, e.Patrol ?? 0), y, "patrol"));
+        else if (EnemyPlacement.Turns(tree) || EnemyPlacement.Chases(tree))
         {
-            double r = e.Range ?? EnemyPlacement.DefaultGolemRange;
-            return [new(HandleSide.Left, Num.Sub(e.X, r), y, "range"), new(HandleSide.Right, Num.Add(e.X, r), y, "range")];
+            double r = EnemyPlacement.RangeOf(e, tree);
+            handles.Add(new(HandleSide.Left, Num.Sub(e.X, r), y, "range"));
+            handles.Add(new(HandleSide.Right, Num.Add(e.X, r), y, "range"));
         }
-        return [];
+        if (e.Arena is { } a)
+        {
+            handles.Add(new(HandleSide.GateLeft, a.From, y + 1.5, "arena gate"));
+            handles.Add(new(HandleSide.GateRight, a.To, y + 1.5, "arena gate"));
+        }
+        return handles;
     }
 
     public override object Resized(object piece, HandleSide side, double x, double y, PieceContext ctx)
@@ -353,12 +398,17 @@ sealed class EnemyType : PlacedType
         var e = (EnemyPiece)Clone(piece);
         var tree = ctx.Content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}");
         if (tree is null) return e;
-        if (EnemyPlacement.Patrols(tree) && side == HandleSide.Left)
+        if (side == HandleSide.GateLeft && e.Arena is { } l) l.From = Math.Min(x, Num.Sub(e.X, ctx.Grid));
+        else if (side == HandleSide.GateRight && e.Arena is { } r) r.To = Math.Max(x, Num.Add(e.X, ctx.Grid));
+        else if (EnemyPlacement.Patrols(tree) && side == HandleSide.Left)
             e.Patrol = Math.Max(ctx.Grid, Num.Sub(e.X, x));
-        else if (EnemyPlacement.Turns(tree) && side is HandleSide.Left or HandleSide.Right)
-            e.Range = Num.Optional(e.Range, Math.Max(ctx.Grid, Math.Abs(Num.Sub(x, e.X))), EnemyPlacement.DefaultGolemRange);
+        else if ((EnemyPlacement.Turns(tree) || EnemyPlacement.Chases(tree)) && side is HandleSide.Left or HandleSide.Right)
+            e.Range = Num.Optional(e.Range, Math.Max(ctx.Grid, Math.Abs(Num.Sub(x, e.X))), EnemyPlacement.RangeOf(new EnemyPiece { Prefab = e.Prefab }, tree));
         return e;
     }
+
+    /// <summary>A new arena reaches this far either side of its enemy.</summary>
+    public const double NewArenaReach = 6;
 
     public override IReadOnlyList<PieceField> Fields(object piece, PieceContext ctx)
     {
@@ -384,8 +434,26 @@ sealed class EnemyType : PlacedType
                 p => ((EnemyPiece)p).Patrol is null ? null : Without(p, c => c.Patrol = null), "none"));
         if (tree is not null && EnemyPlacement.Walks(tree))
             fields.Add(F.Optional<EnemyPiece>("speed", "speed", p => p.Speed, (p, v) => p.Speed = v, WalkSpeed(tree), _ => 0.1, min: 0));
-        if (tree is not null && EnemyPlacement.Turns(tree))
-            fields.Add(F.Optional<EnemyPiece>("range", "range", p => p.Range, (p, v) => p.Range = v, EnemyPlacement.DefaultGolemRange, F.Grid, min: 0.1));
+        if (tree is not null && (EnemyPlacement.Turns(tree) || EnemyPlacement.Chases(tree)))
+            fields.Add(F.Optional<EnemyPiece>("range", "range", p => p.Range, (p, v) => p.Range = v, EnemyPlacement.RangeOf(new EnemyPiece { Prefab = e.Prefab }, tree), F.Grid, min: 0.1));
+        if (tree is not null && EnemyPlacement.CountingPath(tree) is not null)
+            fields.Add(new PieceField("arena", "arena", (p, _) => ((EnemyPiece)p).Arena is { } a ? $"gates at {Num.Show(a.From)} and {Num.Show(a.To)}" : "none",
+                (p, dir, c) =>
+                {
+                    var copy = (EnemyPiece)Clone(p);
+                    // Stepping up makes an arena or widens it, stepping down narrows it, to nothing at last.
+                    if (copy.Arena is not { } a)
+                    {
+                        if (dir < 0) return null;
+                        copy.Arena = new ArenaSpan { From = Num.Sub(copy.X, NewArenaReach), To = Num.Add(copy.X, NewArenaReach) };
+                        return copy;
+                    }
+                    a.From = Num.Sub(a.From, dir * c.Grid);
+                    a.To = Num.Add(a.To, dir * c.Grid);
+                    if (a.From >= copy.X || a.To <= copy.X) copy.Arena = null;
+                    return copy;
+                },
+                p => ((EnemyPiece)p).Arena is null ? null : Without(p, c => c.Arena = null), "none"));
         return fields;
     }
 
@@ -420,7 +488,8 @@ sealed class EnemyType : PlacedType
         if (tree is null) return;
         if (!EnemyPlacement.Patrols(tree)) e.Patrol = null;
         if (!EnemyPlacement.Walks(tree)) e.Speed = null;
-        if (!EnemyPlacement.Turns(tree)) e.Range = null;
+        if (!EnemyPlacement.Turns(tree) && !EnemyPlacement.Chases(tree)) e.Range = null;
+        if (EnemyPlacement.CountingPath(tree) is null) e.Arena = null;
         if (e.Set is not null && EnemyPlacement.Problems(e, tree, "").Count > 0) e.Set = null;
     }
 }

@@ -2,12 +2,14 @@ using System.Text.Json.Nodes;
 
 namespace Tovrak.Game.Levels;
 
-/// <summary>The field values an enemy of a level gets: a spider's walk and speed, the spider king's quarry, a golem's
-/// turning points, and the level's own "set" entries, each checked against the enemy's prefab.</summary>
+/// <summary>The field values an enemy of a level gets: a spider's walk and speed, the spider king's quarry and the
+/// ground it chases on, a golem's turning points, and the level's own "set" entries, each checked against the enemy's prefab.</summary>
 public static class EnemyPlacement
 {
-    const string SpiderWalk = "EnemySpiderMove", KingWalk = "SpiderKingMove", HangingSlide = "HangingRotation", Golem = "GolemController";
+    const string SpiderWalk = "EnemySpiderMove", KingWalk = "SpiderKingMove", HangingSlide = "HangingRotation", Golem = "GolemController", Counter = "EnemyHitCounter";
     public const double DefaultGolemRange = 2.0;
+    /// <summary>A spider king chases this far either side of where it waits, unless the level gives its range.</summary>
+    public const double DefaultKingRange = 3.0;
 
     /// <summary>The "set" entries for the enemy's instance, in the scene format.</summary>
     public static JsonArray Sets(EnemyPiece e, JsonNode tree)
@@ -25,7 +27,15 @@ public static class EnemyPlacement
             }
         }
         if (Carrier(tree, KingWalk) is { } king)
-            sets.Add(new JsonObject { ["path"] = king.Path, ["component"] = KingWalk, ["fields"] = new JsonObject { ["tovrak"] = "@Tovrak" } });
+        {
+            // The king waits on its own ground and chases no further than its range.
+            double reach = e.Range ?? DefaultKingRange, at = e.X + king.X;
+            sets.Add(new JsonObject
+            {
+                ["path"] = king.Path, ["component"] = KingWalk,
+                ["fields"] = new JsonObject { ["tovrak"] = "@Tovrak", ["keepsToArena"] = true, ["arenaFrom"] = LevelNumbers.R3(at - reach), ["arenaTo"] = LevelNumbers.R3(at + reach) },
+            });
+        }
         if (Carrier(tree, Golem) is { } golem)
         {
             var reach = e.Range ?? DefaultGolemRange;
@@ -52,6 +62,18 @@ public static class EnemyPlacement
     /// <summary>Whether it turns between two points (takes a range).</summary>
     public static bool Turns(JsonNode tree) => Carrier(tree, Golem) is not null;
 
+    /// <summary>Whether it hangs from a thread and slides along it (in the air, not on the ground).</summary>
+    public static bool Hangs(JsonNode tree) => Carrier(tree, HangingSlide) is not null;
+
+    /// <summary>Whether it chases the hero (takes a range: how far it follows him).</summary>
+    public static bool Chases(JsonNode tree) => Carrier(tree, KingWalk) is not null;
+
+    /// <summary>The reach either side of its x a range gives, for an enemy that takes one.</summary>
+    public static double RangeOf(EnemyPiece e, JsonNode tree) => e.Range ?? (Chases(tree) ? DefaultKingRange : DefaultGolemRange);
+
+    /// <summary>The path of the object whose hits are counted (destroyed when the enemy is), or null.</summary>
+    public static string? CountingPath(JsonNode tree) => Carrier(tree, Counter)?.Path;
+
     /// <summary>What the prefab cannot take: a walk for an enemy that does not walk, a patrol for one that does not
     /// patrol, a "set" entry naming an object or component the prefab lacks.</summary>
     public static List<LevelProblem> Problems(EnemyPiece e, JsonNode tree, string entry)
@@ -64,6 +86,10 @@ public static class EnemyPlacement
             else if (e.Patrol is not null && Carrier(tree, SpiderWalk) is null)
                 problems.Add(new($"{entry}.patrol", $"only a patrolling spider ({SpiderWalk}) takes a patrol distance; {LevelContent.EnemyFolder}/{e.Prefab} has none"));
         }
+        if (e.Range is not null && !Turns(tree) && !Chases(tree))
+            problems.Add(new($"{entry}.range", $"only a golem ({Golem}) or a spider king ({KingWalk}) takes a range; {LevelContent.EnemyFolder}/{e.Prefab} has neither"));
+        if (e.Arena is not null && CountingPath(tree) is null)
+            problems.Add(new($"{entry}.arena", $"an arena opens when its enemy is destroyed; {LevelContent.EnemyFolder}/{e.Prefab} has no {Counter} to destroy"));
         for (int i = 0; i < (e.Set?.Count ?? 0); i++)
         {
             var s = (JsonObject)e.Set![i]!;

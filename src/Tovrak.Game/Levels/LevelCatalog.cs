@@ -94,6 +94,15 @@ public sealed class LevelCatalog
     /// <summary>A level saved by the editor plays as saved from now on in this run.</summary>
     public void Replace(int number, LevelDescription level) => levels[number] = level;
 
+    /// <summary>The place each theme is, by the title of the first level set there ("meadow" is "Sunny Meadow"): what a
+    /// player calls it. A theme no level uses has none.</summary>
+    public IReadOnlyDictionary<string, string> PlaceNames()
+    {
+        var places = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (_, level) in levels) places.TryAdd(level.Theme ?? LevelThemes.DefaultTheme, level.Title);
+        return places;
+    }
+
     /// <summary>Fresh lists for a checkpoint manager: entry k-1 holds level k's checkpoints (empty for a level without a file).</summary>
     public List<PlayerLevel> CheckpointLists()
     {

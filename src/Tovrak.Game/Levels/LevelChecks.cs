@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Tovrak.Game.Levels;
 
 /// <summary>
-/// Everything that makes a well-formed level unplayable or unbuildable: the reachability of its layout, pieces
-/// over gaps or outside the level, unknown themes and prefabs, patrols that leave their ground, checkpoints the
-/// hero could not restart at. Runs on a level in memory, so that an editor can check as it goes.
+/// Everything that makes a well-formed level unplayable, unfair or unbuildable: the reachability of its layout,
+/// pieces over gaps or outside the level, unknown themes and prefabs, enemies off their ground (<see cref="EnemyGround"/>),
+/// push-backs over pits and rocks that start in flight (<see cref="HazardReach"/>), checkpoints the hero could not
+/// restart at. Runs on a level in memory, so that an editor can check as it goes.
 /// </summary>
 public static class LevelChecks
 {
@@ -14,7 +15,8 @@ public static class LevelChecks
     /// <summary>The finish gate needs this much room before the level's right end.</summary>
     public const double FinishRoom = 0.6;
     public const int MaxCheckpoints = 3;
-    /// <summary>How far a walking spider reaches along its walk either side of its x, and a crate either side of its own.</summary>
+    /// <summary>How far a walking spider reaches along its walk either side of its x, and a crate either side of its own
+    /// (the walk past crates; <see cref="EnemyGround"/> measures bodies from their prefabs).</summary>
     public const double WalkerReach = 0.45, CrateReach = 0.3;
 
     static string N(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
@@ -40,6 +42,8 @@ public static class LevelChecks
         for (int i = 0; i < level.Coins.Count; i++) Placed(level.Coins[i], $"coins[{i}]", ground, problems);
         for (int i = 0; i < level.Enemies.Count; i++) CheckEnemy(level.Enemies[i], i, ground, content, problems);
         for (int i = 0; i < level.Enemies.Count; i++) CheckWalkPastCrates(level, i, problems);
+        problems.AddRange(EnemyGround.Check(level, content));
+        problems.AddRange(HazardReach.Check(level, content));
         CheckCheckpoints(level, ground, problems);
         if (Placed(level.Finish, "finish", ground, problems) && level.Finish.X > ground.End - FinishRoom)
             problems.Add(new("finish", $"x {N(level.Finish.X)} leaves no room before the level's right end {N(ground.End)}"));
@@ -71,19 +75,6 @@ public static class LevelChecks
             return;
         }
         Placed(e, entry, ground, problems);
-        if (e.Patrol is { } patrol)
-        {
-            var top = ground.TopAt(e.X);
-            for (int k = 0; k <= 10; k++)
-            {
-                var x = e.X - patrol * k / 10;
-                if (top is null || ground.TopAt(x) != top)
-                {
-                    problems.Add(new($"{entry}.patrol", $"the walk from x {N(e.X)} to {N(e.X - patrol)} leaves its ground at x {N(x)}"));
-                    break;
-                }
-            }
-        }
         problems.AddRange(EnemyPlacement.Problems(e, tree, entry));
     }
 

@@ -68,13 +68,14 @@ public static class LevelComposer
         {
             var m = level.Moving[i];
             objects.Add(Instance("Level/MovingPlatform", $"Moving Platform {i}", Vec(m.X, (m.Y ?? 0) - 0.2, 0), sets: new JsonArray(
-                new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = new JsonObject { ["amplitude"] = R3(m.Amplitude ?? 0.8), ["frequency"] = R3(m.Frequency ?? 0.4) } })));
+                new JsonObject { ["path"] = "", ["component"] = "speedlimiter", ["fields"] = Bob(m) })));
         }
         // The walls hold the hero in; what the player sees at the ends is the theme's scenery.
         objects.Add(Instance("Level/Wall", "Wall Left", Vec(ground.Start - 0.5, level.Ground[0].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth)));
         objects.Add(Instance("Level/Wall", "Wall Right", Vec(ground.End + 0.5, level.Ground[^1].TopOrZero + WallHeight / 2 - 1, 0), Vec(1, WallHeight, GroundDepth)));
         objects.Add(Group("Boxes", level.Boxes.Select((b, i) => Piece(content, theme, "Level/Crate", $"Crate {i}", Vec(b.X, Y(b, ground), 0)))));
         objects.Add(Enemies(level, ground, content, theme));
+        objects.Add(ArenaGates(level, ground, content, theme));
         objects.Add(Hazards(level, ground, content, theme));
         objects.Add(Coins(level, ground, content, theme));
         objects.Add(Group("Pickups", level.HealthContainers.Select((h, i) => Piece(content, theme, "Level/HealthContainer", $"Health Jar {i}", Vec(h.X, Y(h, ground), 0)))
@@ -82,6 +83,13 @@ public static class LevelComposer
         objects.Add(Group("CheckPoints", level.Checkpoints.Select((c, i) => Instance("Level/Checkpoint", i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vec(c.X, Y(c, ground), 0.6)))));
         objects.Add(Instance("Level/FinishGate", ObjectNames.Finish, Vec(level.Finish.X, Y(level.Finish, ground), 0.3)));
         return objects;
+    }
+
+    static JsonObject Bob(MovingDeck m)
+    {
+        var fields = new JsonObject { ["amplitude"] = R3(m.AmplitudeOrDefault), ["frequency"] = R3(m.Frequency ?? 0.4) };
+        if (m.AlongX) fields["alongX"] = true;
+        return fields;
     }
 
     /// <summary>Where the pieces stand: the hero's start, the camera over it, sky, fog, light and title.</summary>
@@ -133,20 +141,61 @@ public static class LevelComposer
     /// <summary>Where a piece stands: its own y, or on the ground under it.</summary>
     public static double Y(Placement p, GroundLine ground, double lift = 0) => p.Y ?? (ground.TopAt(p.X) ?? 0) + lift;
 
-    static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
+    /// <summary>The object names of the level's enemies, by entry: "Spider 0", "Spider 1", "Bat 0" ...</summary>
+    public static List<string> EnemyNames(LevelDescription level)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var list = new List<JsonObject>();
+        var names = new List<string>(level.Enemies.Count);
         foreach (var e in level.Enemies)
         {
             int i = counts.GetValueOrDefault(e.Prefab);
             counts[e.Prefab] = i + 1;
+            names.Add($"{e.Prefab} {i}");
+        }
+        return names;
+    }
+
+    /// <summary>Where a gate of an arena shuts behind the hero: this far in from it, clear of him.</summary>
+    public const double ArenaShutIn = 1.5;
+
+    /// <summary>Two gates for every enemy with an arena: one behind the hero that shuts once he is in, one that holds
+    /// the way on; both open when the enemy is destroyed.</summary>
+    static JsonObject ArenaGates(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
+    {
+        var names = EnemyNames(level);
+        var list = new List<JsonObject>();
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            var e = level.Enemies[i];
+            if (e.Arena is not { } arena || content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}") is not { } tree || EnemyPlacement.CountingPath(tree) is not { } counting) continue;
+            var holds = $"@Enemies/{names[i]}" + (counting.Length > 0 ? "/" + counting : "");
+            foreach (var (x, behind, side) in new[] { (arena.From, true, "In"), (arena.To, false, "Out") })
+            {
+                var fields = new JsonObject { ["holds"] = holds, ["shutsBehind"] = behind };
+                if (behind) fields["shutAt"] = R3(x + ArenaShutIn);
+                var sets = new JsonArray(new JsonObject { ["path"] = "", ["component"] = "ArenaGate", ["fields"] = fields });
+                foreach (var look in LevelLooks.Sets(ArenaGatePrefab, content.Prefab(ArenaGatePrefab), theme)) sets.Add(look);
+                list.Add(Instance(ArenaGatePrefab, $"Arena Gate {i} {side}", Vec(x, ground.TopAt(x) ?? 0, 0), sets: sets));
+            }
+        }
+        return Group("Arena Gates", list);
+    }
+
+    public const string ArenaGatePrefab = "Level/ArenaGate";
+
+    static JsonObject Enemies(LevelDescription level, GroundLine ground, LevelContent content, LevelTheme theme)
+    {
+        var names = EnemyNames(level);
+        var list = new List<JsonObject>();
+        for (int k = 0; k < level.Enemies.Count; k++)
+        {
+            var e = level.Enemies[k];
             var tree = content.Prefab($"{LevelContent.EnemyFolder}/{e.Prefab}")!;
             // Spiders turn by their walk; every other enemy faces right by its yaw.
             var euler = e.Facing == "right" && e.Prefab is not ("Spider" or "SpiderKing") ? Vec(0, 90, 0) : null;
             var sets = EnemyPlacement.Sets(e, tree);
             foreach (var look in LevelLooks.Sets(e.Prefab, tree, theme)) sets.Add(look);
-            list.Add(Instance($"{LevelContent.EnemyFolder}/{e.Prefab}", $"{e.Prefab} {i}", Vec(e.X, Y(e, ground), 0), sets: sets.Count > 0 ? sets : null, euler: euler));
+            list.Add(Instance($"{LevelContent.EnemyFolder}/{e.Prefab}", names[k], Vec(e.X, Y(e, ground), 0), sets: sets.Count > 0 ? sets : null, euler: euler));
         }
         return Group("Enemies", list);
     }

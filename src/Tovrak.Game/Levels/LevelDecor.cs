@@ -51,7 +51,7 @@ public static class LevelDecor
                     "terrace" => backTop + dy,
                     "air" => baseTop + dy,
                     "ceiling" => theme.Cave is { } c ? baseTop + c.Height + dy : null,
-                    _ => FlatTop(g, x) is { } top ? top + dy : null,
+                    _ => FlatTop(g, x) is { } top && !OnBridge(level, x) ? top + dy : null,
                 };
                 if (y is null) continue;
                 double[]? euler = kind.On == "ceiling" ? [180, yaw, 0] : yaw != 0 ? [0, yaw, 0] : null;
@@ -82,6 +82,8 @@ public static class LevelDecor
     }
 
     /// <summary>The top under x when the ground is flat for a little either side, else null.</summary>
+    static bool OnBridge(LevelDescription level, double x) => level.Ground.Any(r => r.IsBridge && r.From <= x && x <= r.To);
+
     static double? FlatTop(GroundLine g, double x)
     {
         var top = g.TopAt(x);

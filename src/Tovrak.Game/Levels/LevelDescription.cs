@@ -42,6 +42,9 @@ public sealed class GroundRun
     /// <summary>Height of the top; null is 0.</summary>
     public double? Top { get; set; }
     public double TopOrZero => Top ?? 0;
+    /// <summary>"bridge": a deck with open air under it (the run is drawn as a deck, not as earth); null is earth.</summary>
+    public string? Form { get; set; }
+    public bool IsBridge => Form == "bridge";
 }
 
 /// <summary>Something placed at an x; without a y it stands on the ground there.</summary>
@@ -58,11 +61,15 @@ public sealed class PlatformPiece : Placement
     public double WidthOrDefault => Width ?? 3.0;
 }
 
-/// <summary>A bobbing deck with a carrier the hero rides.</summary>
+/// <summary>A bobbing deck with a carrier the hero rides: up and down, or to and fro along x.</summary>
 public sealed class MovingDeck : Placement
 {
     public double? Amplitude { get; set; }
     public double? Frequency { get; set; }
+    /// <summary>"y" (the default: it bobs) or "x" (it ferries across).</summary>
+    public string? Axis { get; set; }
+    public bool AlongX => Axis == "x";
+    public double AmplitudeOrDefault => Amplitude ?? 0.8;
 }
 
 public sealed class EnemyPiece : Placement
@@ -74,8 +81,18 @@ public sealed class EnemyPiece : Placement
     public double? Range { get; set; }
     /// <summary>"left" (the default) or "right".</summary>
     public string? Facing { get; set; }
+    /// <summary>Gates that shut the enemy's fight in: the way on opens when it is destroyed.</summary>
+    public ArenaSpan? Arena { get; set; }
     /// <summary>Field values for components of the instance, in the scene format's "set" form.</summary>
     public JsonArray? Set { get; set; }
+}
+
+/// <summary>An enemy's arena: a gate at <see cref="From"/> that shuts behind the hero and one at <see cref="To"/> that
+/// holds the way on, both open once the enemy is destroyed.</summary>
+public sealed class ArenaSpan
+{
+    public double From { get; set; }
+    public double To { get; set; }
 }
 
 public sealed class HazardPiece : Placement

@@ -20,11 +20,15 @@ public static class LevelGround
     {
         var look = theme.Ground;
         var pieces = new List<JsonObject>();
+        double lowest = new GroundLine(level.Ground).Lowest;
         for (int i = 0; i < level.Ground.Count; i++)
         {
             var s = level.Ground[i];
-            pieces.Add(LevelComposer.Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, LevelComposer.GroundDepth),
-                new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path))));
+            var sets = s.IsBridge
+                ? new JsonArray(Colour("", theme.Platform.Body), Colour("Path", theme.Platform.Top), new JsonObject { ["path"] = "Earth", ["active"] = false }, Deck())
+                : new JsonArray(Colour("", look.Top), Colour("Earth", look.Face), Colour("Path", look.Path), Solid(s.TopOrZero - lowest));
+            double depth = s.IsBridge ? BridgeDepth : LevelComposer.GroundDepth;
+            pieces.Add(LevelComposer.Instance("Level/Ground", $"Ground {i}", Vec((s.From + s.To) / 2, s.TopOrZero - 0.5, 0), Vec(s.To - s.From, 1, depth), sets));
         }
         for (int i = 0; i < level.Platforms.Count; i++)
         {
@@ -45,6 +49,8 @@ public static class LevelGround
         for (int i = 0; i < level.Ground.Count; i++)
         {
             var run = level.Ground[i];
+            // A bridge is a deck in the air: no ledge, no face.
+            if (run.IsBridge) continue;
             double top = run.TopOrZero, length = run.To - run.From;
             int n = Math.Max(1, (int)Math.Round(length / LedgeLength));
             double piece = length / n;
@@ -99,6 +105,22 @@ public static class LevelGround
 
     /// <summary>The colour at half strength, for a glow's fringe.</summary>
     static string Fade(string colour) => colour.Length >= 7 ? colour[..7] + "99" : colour;
+
+    /// <summary>A run's collider reaches from its top down to a unit below the lowest ground, so that under a high step
+    /// there is a wall, not a gap the hero walks through (the run is drawn as deep).</summary>
+    static JsonObject Solid(double aboveLowest)
+    {
+        double h = 1 + Math.Max(0, aboveLowest);
+        return new() { ["path"] = "", ["component"] = "BoxCollider", ["fields"] = new JsonObject { ["Size"] = Vec(1, h, 1), ["Center"] = Vec(0, 0.5 - h / 2, 0) } };
+    }
+
+    /// <summary>A bridge's collider is its deck: open air below.</summary>
+    static JsonObject Deck() =>
+        new() { ["path"] = "", ["component"] = "BoxCollider", ["fields"] = new JsonObject { ["Size"] = Vec(1, BridgeDeck, 1), ["Center"] = Vec(0, 0.5 - BridgeDeck / 2, 0) } };
+
+    /// <summary>How thick a bridge's deck is (its drawn top slab), and how deep across the lane: narrow, so that
+    /// what holds it up and the drop under it show.</summary>
+    public const double BridgeDeck = 0.3, BridgeDepth = 1.6;
 
     static JsonObject Colour(string path, string value) =>
         new() { ["path"] = path, ["component"] = "MeshRenderer", ["fields"] = new JsonObject { ["Color"] = value } };

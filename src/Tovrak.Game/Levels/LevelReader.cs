@@ -24,15 +24,17 @@ public static class LevelReader
             Tutorial = root.TryGetProperty("tutorial", out var t) && t.GetBoolean(),
             StartX = root.TryGetProperty("start", out var start) ? Num(start, "x") : null,
         };
-        foreach (var g in Items(root, "ground")) level.Ground.Add(new GroundRun { From = Num(g, "from")!.Value, To = Num(g, "to")!.Value, Top = Num(g, "top") });
+        foreach (var g in Items(root, "ground")) level.Ground.Add(new GroundRun { From = Num(g, "from")!.Value, To = Num(g, "to")!.Value, Top = Num(g, "top"), Form = Str(g, "form") });
         foreach (var p in Items(root, "platforms")) level.Platforms.Add(Place(p, new PlatformPiece { Width = Num(p, "width") }));
-        foreach (var m in Items(root, "moving")) level.Moving.Add(Place(m, new MovingDeck { Amplitude = Num(m, "amplitude"), Frequency = Num(m, "frequency") }));
+        foreach (var m in Items(root, "moving")) level.Moving.Add(Place(m, new MovingDeck { Amplitude = Num(m, "amplitude"), Frequency = Num(m, "frequency"), Axis = Str(m, "axis") }));
         foreach (var b in Items(root, "boxes")) level.Boxes.Add(Place(b, new Placement()));
         foreach (var e in Items(root, "enemies"))
             level.Enemies.Add(Place(e, new EnemyPiece
             {
                 Prefab = e.GetProperty("prefab").GetString()!, Patrol = Num(e, "patrol"), Speed = Num(e, "speed"), Range = Num(e, "range"),
-                Facing = Str(e, "facing"), Set = e.TryGetProperty("set", out var s) ? (JsonArray)JsonNode.Parse(s.GetRawText())! : null,
+                Facing = Str(e, "facing"),
+                Arena = e.TryGetProperty("arena", out var arena) ? new ArenaSpan { From = Num(arena, "from")!.Value, To = Num(arena, "to")!.Value } : null,
+                Set = e.TryGetProperty("set", out var s) ? (JsonArray)JsonNode.Parse(s.GetRawText())! : null,
             }));
         foreach (var h in Items(root, "hazards")) level.Hazards.Add(Place(h, new HazardPiece { Kind = h.GetProperty("kind").GetString()! }));
         foreach (var c in Items(root, "coins")) level.Coins.Add(Place(c, new CoinRow { Count = Num(c, "count"), Step = Num(c, "step"), Arc = Num(c, "arc") }));

@@ -25,15 +25,26 @@ public static class LevelWriter
         if (level.Theme is not null) o["theme"] = level.Theme;
         if (level.Tutorial) o["tutorial"] = true;
         if (level.StartX is { } sx) o["start"] = new JsonObject { ["x"] = sx };
-        o["ground"] = List(level.Ground, g => Obj(("from", g.From), ("to", g.To), ("top", g.Top)));
+        o["ground"] = List(level.Ground, g =>
+        {
+            var j = Obj(("from", g.From), ("to", g.To), ("top", g.Top));
+            if (g.Form is not null) j["form"] = g.Form;
+            return j;
+        });
         AddList(o, "platforms", level.Platforms, p => Obj(("x", p.X), ("y", p.Y), ("width", p.Width)));
-        AddList(o, "moving", level.Moving, m => Obj(("x", m.X), ("y", m.Y), ("amplitude", m.Amplitude), ("frequency", m.Frequency)));
+        AddList(o, "moving", level.Moving, m =>
+        {
+            var j = Obj(("x", m.X), ("y", m.Y), ("amplitude", m.Amplitude), ("frequency", m.Frequency));
+            if (m.Axis is not null) j["axis"] = m.Axis;
+            return j;
+        });
         AddList(o, "boxes", level.Boxes, Placed);
         AddList(o, "enemies", level.Enemies, e =>
         {
             var j = new JsonObject { ["prefab"] = e.Prefab };
             Add(j, ("x", e.X), ("y", e.Y), ("patrol", e.Patrol), ("speed", e.Speed), ("range", e.Range));
             if (e.Facing is not null) j["facing"] = e.Facing;
+            if (e.Arena is { } a) j["arena"] = Obj(("from", a.From), ("to", a.To));
             if (e.Set is not null) j["set"] = e.Set.DeepClone();
             return j;
         });

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Tovrak.Game.Levels;
 
 /// <summary>
-/// What the hero can clear, and the checks that a level's layout keeps within it. The hero walks 1.5 units a
+/// What the hero can clear, and the checks that a level's layout keeps within it: gaps (bridged by platforms, bobbing
+/// decks or ferries that come within a jump), steps up, platform heights. The hero walks 1.5 units a
 /// second, rises 0.7 on a ground jump and 1.2 more on an air jump and falls fast: from a ground edge a double jump
 /// carries it about 2.2 units across and 1.9 up. The limits keep a margin below that.
 /// </summary>
@@ -38,6 +39,7 @@ public static class Reachability
         CheckGround(level, problems);
         CheckPlatforms(level, problems);
         CheckGaps(level, problems);
+        CheckFerries(level, problems);
         return problems;
     }
 
@@ -90,11 +92,44 @@ public static class Reachability
         }
     }
 
-    /// <summary>Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it.</summary>
+    /// <summary>The stretch of x a deck covers: its width, and for a ferry its travel to either side as well.</summary>
+    public static (double Lo, double Hi) DeckReach(MovingDeck m)
+    {
+        double half = MovingDeckWidth / 2 + (m.AlongX ? Math.Abs(m.AmplitudeOrDefault) : 0);
+        return (m.X - half, m.X + half);
+    }
+
+    /// <summary>A ferry travels in the open: its deck may not pass through a ground run.</summary>
+    static void CheckFerries(LevelDescription level, List<LevelProblem> problems)
+    {
+        for (int i = 0; i < level.Moving.Count; i++)
+        {
+            var m = level.Moving[i];
+            if (!m.AlongX) continue;
+            var (lo, hi) = DeckReach(m);
+            double bottom = (m.Y ?? 0) - DeckThickness;
+            for (int j = 0; j < level.Ground.Count; j++)
+            {
+                var g = level.Ground[j];
+                if (g.From < hi - Slack && g.To > lo + Slack && bottom < g.TopOrZero - Slack)
+                {
+                    problems.Add(new($"moving[{i}]", $"its travel from x {N(lo)} to {N(hi)} runs into ground[{j}] ({N(g.From)} to {N(g.To)}): " +
+                                                     "shorten its travel or lift it above that ground"));
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A moving deck is this thick under its top.</summary>
+    public const double DeckThickness = 0.4;
+
+    /// <summary>Each gap must be jumpable, directly or by way of the platforms and moving decks that sit in it. A ferry
+    /// is jumped onto and off from where the hero stands waiting for it: its deck must come within a short hop.</summary>
     static void CheckGaps(LevelDescription level, List<LevelProblem> problems)
     {
-        var pieces = level.Platforms.Select(p => (lo: p.X - p.WidthOrDefault / 2, hi: p.X + p.WidthOrDefault / 2))
-            .Concat(level.Moving.Select(m => (lo: m.X - MovingDeckWidth / 2, hi: m.X + MovingDeckWidth / 2)))
+        var pieces = level.Platforms.Select(p => (lo: p.X - p.WidthOrDefault / 2, hi: p.X + p.WidthOrDefault / 2, ferry: false))
+            .Concat(level.Moving.Select(m => { var (lo, hi) = DeckReach(m); return (lo, hi, ferry: m.AlongX); }))
             .OrderBy(p => p.lo).ThenBy(p => p.hi).ToList();
         var g = level.Ground;
         for (int i = 1; i < g.Count; i++)
@@ -102,17 +137,22 @@ public static class Reachability
             double a = g[i - 1].To, b = g[i].From;
             if (b - a <= MaxGap + Slack) continue;
             double reach = a;
-            foreach (var (lo, hi) in pieces)
+            bool onFerry = false;
+            foreach (var (lo, hi, ferry) in pieces)
             {
                 if (hi <= reach || lo >= b) continue;
-                if (lo - reach > MaxGap + Slack) break;
-                reach = Math.Max(reach, hi);
+                if (lo - reach > (ferry || onFerry ? MaxFerryGap : MaxGap) + Slack) break;
+                if (hi > reach) { reach = hi; onFerry = ferry; }
             }
-            if (b - reach > MaxGap + Slack)
-                problems.Add(new($"ground[{i}]", $"the gap before it ({N(a)} to {N(b)}) is {N(b - a)} units; the hero clears at most {N(MaxGap)}, " +
-                                                 "so put a platform or a moving deck in it"));
+            if (b - reach > (onFerry ? MaxFerryGap : MaxGap) + Slack)
+                problems.Add(new($"ground[{i}]", onFerry
+                    ? $"the gap before it ({N(a)} to {N(b)}) is left {N(b - reach)} short by the ferry's travel; a ferry must come within {N(MaxFerryGap)} of each side"
+                    : $"the gap before it ({N(a)} to {N(b)}) is {N(b - a)} units; the hero clears at most {N(MaxGap)}, so put a platform or a moving deck in it"));
         }
     }
+
+    /// <summary>The widest hop onto or off a ferry: a single jump from where the hero stands waiting, onto a deck that moves.</summary>
+    public const double MaxFerryGap = 0.8;
 }
 
 /// <summary>The ground runs of a level as a line: the top under an x, or none over a gap.</summary>

@@ -4,7 +4,8 @@ using Tovrak.Platform.Core;
 namespace Tovrak.Game.Misc;
 
 #pragma warning disable CS8981 // the class name is what scenes already use
-/// <summary>Bobs its object up and down about where it started, on the physics clock; x and z stay put.</summary>
+/// <summary>Bobs its object up and down about where it started, on the physics clock; x and z stay put. Told to go
+/// <see cref="alongX"/>, it travels to and fro along x instead, and y and z stay put.</summary>
 public sealed class speedlimiter : Behaviour
 #pragma warning restore CS8981
 {
@@ -12,6 +13,8 @@ public sealed class speedlimiter : Behaviour
     public float amplitude = 0.5f;
     /// <summary>The bob's period is 2 / frequency seconds.</summary>
     public float frequency = 1f;
+    /// <summary>The bob runs along x (a ferry) instead of y.</summary>
+    public bool alongX;
 
     [RuntimeState] public Vector3 startPosition;
 
@@ -24,6 +27,8 @@ public sealed class speedlimiter : Behaviour
     {
         double t = Time.PhysicsTime;
         float bob = (float)Math.Sin(t * Math.PI * frequency) * amplitude;
-        Transform.Position = new Vector3(startPosition.X, startPosition.Y + bob, startPosition.Z);
+        Transform.Position = alongX
+            ? new Vector3(startPosition.X + bob, startPosition.Y, startPosition.Z)
+            : new Vector3(startPosition.X, startPosition.Y + bob, startPosition.Z);
     }
 }

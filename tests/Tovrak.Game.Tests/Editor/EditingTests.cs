@@ -135,6 +135,9 @@ public class EditingTests
         { "spider's patrol", """ "enemies": [ { "prefab": "Spider", "x": 20, "patrol": 1 } ] """, HandleSide.Left, 16.5, 0, "\"patrol\": 3.5" },
         { "golem's range", """ "enemies": [ { "prefab": "GolemBoss", "x": 20 } ] """, HandleSide.Right, 23, 0, "\"range\": 3" },
         { "moving deck's travel", """ "moving": [ { "x": 20, "y": 1 } ] """, HandleSide.Top, 20, 2.2, "\"amplitude\": 1.2" },
+        { "ferry's travel", """ "moving": [ { "x": 20, "y": 1, "axis": "x" } ] """, HandleSide.Right, 21.5, 1, "\"amplitude\": 1.5" },
+        { "spider king's range", """ "enemies": [ { "prefab": "SpiderKing", "x": 20 } ] """, HandleSide.Left, 18, 0, "\"range\": 2" },
+        { "arena's far gate", """ "enemies": [ { "prefab": "GolemBoss", "x": 20, "arena": { "from": 14, "to": 26 } } ] """, HandleSide.GateRight, 29, 0, "\"arena\": { \"from\": 14, \"to\": 29 }" },
     };
 
     [Theory]
@@ -152,6 +155,43 @@ public class EditingTests
         e.DragTo(x, y);
         Assert.True(e.EndDrag().Changed);
         Assert.Contains(expected, Text(e));
+    }
+
+    [Fact]
+    public void A_ground_enemy_put_in_the_air_stands_on_what_is_under_it_and_is_marked_where_nothing_is()
+    {
+        var e = Edit("""{ "title": "T", "ground": [ { "from": 0, "to": 30 }, { "from": 31.5, "to": 70 } ], "platforms": [ { "x": 10, "y": 1.6 } ], "finish": { "x": 65 } }""");
+        // Put high over the ground it drops to the ground; over a platform, onto its top; a bat stays where it is put.
+        e.Place(Entry(e, "enemy:Mushroom"), 20, 2.5);
+        e.Place(Entry(e, "enemy:Spider"), 10, 2.5);
+        e.Place(Entry(e, "enemy:Bat"), 24, 2.5);
+        Assert.Equal(new (string, double?)[] { ("Spider", 1.6), ("Mushroom", null), ("Bat", 2.5) }, e.Level.Enemies.Select(x => (x.Prefab, x.Y)));
+        // Dragged over the gap, the mushroom has nothing to stand on: it keeps its height and is marked.
+        var mushroom = new PieceRef(PieceKind.Enemy, 1);
+        e.Select(mushroom);
+        Assert.True(e.MoveBy(10.7, 1).Changed);
+        mushroom = Assert.Single(e.Selection);
+        Assert.Equal((30.7, 1.0), (e.Level.Enemies[mushroom.Index].X, e.Level.Enemies[mushroom.Index].Y!.Value));
+        Assert.Contains(e.Checks.ForPiece(mushroom), p => p.Message.Contains("nothing is under it", StringComparison.Ordinal));
+        // Brought back over the ground, it stands on it again.
+        Assert.True(e.MoveBy(-2, -0.5).Changed);
+        mushroom = Assert.Single(e.Selection);
+        Assert.Null(e.Level.Enemies[mushroom.Index].Y);
+        Assert.Empty(e.Checks.ForPiece(mushroom));
+    }
+
+    [Fact]
+    public void An_enemy_that_can_be_destroyed_gets_an_arena_from_the_inspector_and_loses_it_again()
+    {
+        var e = Edit("""{ "title": "T", "theme": "summit", "ground": [ { "from": 0, "to": 70 } ], "enemies": [ { "prefab": "GolemBoss", "x": 30 } ], "finish": { "x": 65 } }""");
+        var golem = new PieceRef(PieceKind.Enemy, 0);
+        Assert.True(e.StepField(golem, "arena", +1).Changed);
+        Assert.Contains("\"arena\": { \"from\": 24, \"to\": 36 }", Text(e));
+        Assert.Empty(e.Checks.Problems);
+        Assert.True(e.StepField(golem, "arena", -1).Changed);
+        Assert.Contains("\"arena\": { \"from\": 24.1, \"to\": 35.9 }", Text(e));
+        Assert.True(e.ResetField(golem, "arena").Changed);
+        Assert.DoesNotContain("arena", Text(e));
     }
 
     [Fact]

@@ -178,6 +178,24 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_panels_fold_away_to_show_the_level_and_come_back()
+    {
+        Open(File("fold.json"), GroundLevel());
+        var palette = play.Engine.Scenes.Find("LevelEditor/Screen/Palette")!;
+        var inspector = play.Engine.Scenes.Find("LevelEditor/Screen/Inspector")!;
+        var box = Platform.UI.UiLayout.Compute(palette, 1920f);
+        var overPalette = new Vector2(box.X + box.Width / 2, 1080f - (box.Y + box.Height / 2));
+        play.Press(Key.H);
+        Assert.Equal((false, false), (palette.ActiveSelf, inspector.ActiveSelf));
+        // Where the palette was, a click now reaches the level: it moves the cursor there.
+        var before = (EditorSession.view!.CursorX, EditorSession.view.CursorY);
+        Click(overPalette);
+        Assert.NotEqual(before, (EditorSession.view.CursorX, EditorSession.view.CursorY));
+        play.Press(Key.H);
+        Assert.Equal((true, true), (palette.ActiveSelf, inspector.ActiveSelf));
+    }
+
+    [Fact]
     public void Test_play_refuses_a_cursor_over_no_ground_and_says_why()
     {
         Open(File("gap.json"), GroundLevel());
@@ -195,6 +213,13 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Null(EditorSession.current);
         Assert.True(play.Engine.Scenes.Find("LevelEditor/Screen/Themes")!.ActiveSelf);
         var themes = Source.Levels.Content.Themes.Keys.Order(StringComparer.Ordinal).ToList();
+        // The lines name the places as the levels do, not the themes' keys.
+        var places = Source.Levels.PlaceNames();
+        var captions = Enumerable.Range(1, themes.Count)
+            .Select(i => play.Component<Platform.UI.TextLabel>($"LevelEditor/Screen/Themes/Rows/Line {i}/Label").Text).ToList();
+        Assert.Equal(themes.Select(t => places.TryGetValue(t, out var p) ? p : t), captions);
+        Assert.Contains("Sunny Meadow", captions);
+        Assert.DoesNotContain("meadow", captions);
         int at = themes.IndexOf(LevelThemes.DefaultTheme);
         play.Press(Key.Down);
         play.Press(Key.Enter);

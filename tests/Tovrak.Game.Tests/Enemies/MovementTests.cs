@@ -74,6 +74,24 @@ public class MovementTests
         Assert.Equal(90f, Yaw(king)); // equal x faces increasing x
     }
 
+    [Fact]
+    public void A_spider_king_with_an_arena_waits_in_it_for_the_hero_and_follows_him_no_further_than_its_ends()
+    {
+        using var s = new EnemyStage();
+        var king = s.Engine.Objects.Create("SpiderKing");
+        king.Transform.Position = new Vector3(6f, 0, 0);
+        king.AddComponent(new SpiderKingMove { tovrak = s.Hero.Hero, currentSpeed = 2f, keepsToArena = true, arenaFrom = 4f, arenaTo = 8f });
+        void HeroAt(float x) => s.Hero.Hero.Transform.Position = new Vector3(x, 0, 0);
+
+        // (hero x, where the king is after two seconds, its yaw)
+        foreach (var (heroX, kingX, yaw) in new[] { (0f, 6f, -90f), (5f, 5f, 90f), (1f, 5f, -90f), (7.5f, 7.5f, 90f), (12f, 7.5f, 90f), (9f, 7.5f, 90f) })
+        {
+            HeroAt(heroX);
+            s.Seconds(2);
+            Assert.Equal((kingX, yaw), ((float)Math.Round(king.Transform.Position.X, 3), Yaw(king)));
+        }
+    }
+
     [Theory]
     [InlineData(0f, -1f, new[] { -0.5f, -1f, -0.5f, 0f, -0.5f })]
     [InlineData(0f, 1f, new[] { 0f, 0f, 0f, 0f, 0f })] // ends the wrong way round: rests at startPoint

@@ -7,15 +7,22 @@ namespace Tovrak.Game.Tests.Hero;
 /// <summary>The walk keeps its pace on ground the hero has jumped onto, whatever the jump bumped on the way.</summary>
 public class StepWalkTests
 {
-    // Steps up of shipped levels, jumped onto from just short of their foot, where the rise grazes the corner.
+    // Steps up of the heights levels use, up to the highest the hero climbs, jumped onto from just short of their
+    // foot, where the rise grazes the corner.
     [Theory]
-    [InlineData("Level_2", 24.0, 0.0, 0.7)]
-    [InlineData("Level_3", 58.0, 0.5, 1.2)]
-    [InlineData("Level_4", 27.0, 0.6, 1.4)]
-    [InlineData("Level_9", 44.0, 0.0, 0.9)]
-    public void After_jumping_onto_a_step_the_hero_walks_at_the_same_speed_as_on_the_ground(string level, double stepX, double below, double top)
+    [InlineData(24.0, 0.0, 0.7)]
+    [InlineData(58.0, 0.5, 1.2)]
+    [InlineData(27.0, 0.6, 1.4)]
+    [InlineData(44.0, 0.0, 0.9)]
+    public void After_jumping_onto_a_step_the_hero_walks_at_the_same_speed_as_on_the_ground(double stepX, double below, double top)
     {
-        using var play = new ScenePlay(level, 0.2);
+        static string N(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var level = new Levels.LevelPlay(
+            "{ \"title\": \"Step\", \"start\": { \"x\": " + N(stepX - 8) + " }, \"ground\": [" +
+            "{ \"from\": " + N(stepX - 40) + ", \"to\": " + N(stepX) + ", \"top\": " + N(below) + " }, " +
+            "{ \"from\": " + N(stepX) + ", \"to\": " + N(stepX + 40) + ", \"top\": " + N(top) + " }], " +
+            "\"finish\": { \"x\": " + N(stepX + 35) + " } }");
+        var play = level.Play;
         var hero = GamePlayAction.instance!;
         var t = hero.Tovrak!.Transform;
         t.Position = new((float)(stepX - 1.2), (float)below, 0);

@@ -38,7 +38,6 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 40.5 } ], "finish": { "x": 70 } }""", "L.json: boxes[0]: x 40.5 is over a gap; give its y")]
     [InlineData("""{ "title": "T", """ + Ground + """, "coins": [ { "x": 90, "y": 1 } ], "finish": { "x": 70 } }""", "L.json: coins[0]: x 90 is outside the level (0 to 80)")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Dragon", "x": 5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].prefab: no prefab 'Enemies/Dragon' (there are: Bat, Ghost,")]
-    [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Spider", "x": 42, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 42 to 39 leaves its ground at x 40.8")]
     [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 8 to 5 runs into boxes[0] at x 6: move the crate or shorten the walk")]
     [InlineData("""{ "title": "T", """ + Ground + """, "boxes": [ { "x": 6 } ], "enemies": [ { "prefab": "Spider", "x": 8, "patrol": 1.2 } ], "finish": { "x": 70 } }""", "")]
     [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "patrol": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0]: 'patrol'/'speed' need a walking enemy; Enemies/Bat has no EnemySpiderMove")]
@@ -47,6 +46,25 @@ public class LevelFileTests
     [InlineData("""{ "title": "T", """ + Ground + """, "checkpoints": [ { "x": 20 }, { "x": 10 } ], "finish": { "x": 70 } }""", "L.json: checkpoints[1]: checkpoints go in x order")]
     [InlineData("""{ "title": "T", """ + Ground + """, "checkpoints": [ { "x": 20, "scale": [1, 1, 2] } ], "finish": { "x": 70 } }""", "L.json: checkpoints[0].scale: the hero's start scale is [1, 1, 1] (facing right) or [1, 1, -1] (facing left)")]
     [InlineData("""{ "title": "T", """ + Ground + """, "finish": { "x": 79.8 } }""", "L.json: finish: x 79.8 leaves no room before the level's right end 80")]
+    // Fair play: pushed into a pit, rocks that start in flight, enemies off their ground, arenas
+    [InlineData("""{ "title": "T", """ + Ground + """, "hazards": [ { "kind": "spikes", "x": 39.5 } ], "finish": { "x": 70 } }""", "L.json: hazards[0]: its push-back throws the hero to x 40.7, over the gap from 40 to 41: move it at least 0.7 to the left")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "hazards": [ { "kind": "spikes", "x": 38.6 } ], "finish": { "x": 70 } }""", "")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Mushroom", "x": 41.5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0]: its push-back throws the hero to x 40.")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "hazards": [ { "kind": "rocks", "x": 46 } ], "finish": { "x": 70 } }""", "L.json: hazards[0]: its rocks start falling when the hero reaches x 42, over the gap from 40 to 41 or within 2 of landing past it: move it to x 47.1")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "hazards": [ { "kind": "rocks", "x": 43.9 } ], "finish": { "x": 70 } }""", "")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Spider", "x": 42, "patrol": 3 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 39 to 42 (its body from 38.5")]
+    [InlineData("""{ "title": "T", "theme": "ridge", """ + Ground + """, "enemies": [ { "prefab": "SpiderKing", "x": 37 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].range: the chase from x 34 to 40 (its body from 33.4 to 40.6) crosses the gap from 40 to 41")]
+    [InlineData("""{ "title": "T", "theme": "ridge", "ground": [ { "from": 0, "to": 40 }, { "from": 40, "to": 80, "top": 0.8 } ], "enemies": [ { "prefab": "SpiderKing", "x": 36, "range": 3.5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].range: the chase from x 32.5 to 39.5 (its body from 31.9 to 40.1) runs into raised ground at x 40 (its top is 0.8, the enemy's ground 0)")]
+    [InlineData("""{ "title": "T", "theme": "ridge", "ground": [ { "from": 0, "to": 40 }, { "from": 40, "to": 80, "top": 0.8 } ], "enemies": [ { "prefab": "SpiderKing", "x": 36, "range": 2.5 } ], "finish": { "x": 70 } }""", "")]
+    [InlineData("""{ "title": "T", "theme": "summit", """ + Ground + """, "enemies": [ { "prefab": "GolemBoss", "x": 38, "range": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].range: the pacing from x 36 to 40")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Mushroom", "x": 10, "y": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0]: a mushroom stands on the ground, and at y 2 nothing is under it: leave out its y, or put it on a platform's top")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "platforms": [ { "x": 10, "y": 1.6 } ], "enemies": [ { "prefab": "Mushroom", "x": 10, "y": 1.6 }, { "prefab": "Bat", "x": 20, "y": 2 } ], "finish": { "x": 70 } }""", "")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "platforms": [ { "x": 10, "y": 1.6 } ], "enemies": [ { "prefab": "Spider", "x": 11, "y": 1.6, "patrol": 2.5 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].patrol: the walk from x 8.5 to 11 (its body from 8.05 to 11.45) runs off its platform at x 8.05")]
+    [InlineData("""{ "title": "T", """ + Ground + """, "enemies": [ { "prefab": "Bat", "x": 5, "range": 2 } ], "finish": { "x": 70 } }""", "L.json: enemies[0].range: only a golem (GolemController) or a spider king (SpiderKingMove) takes a range")]
+    [InlineData("""{ "title": "T", "theme": "summit", """ + Ground + """, "enemies": [ { "prefab": "GolemBoss", "x": 60, "arena": { "from": 54, "to": 66 } } ], "finish": { "x": 70 } }""", "")]
+    [InlineData("""{ "title": "T", "theme": "summit", """ + Ground + """, "enemies": [ { "prefab": "GolemBoss", "x": 60, "arena": { "from": 54, "to": 72 } } ], "finish": { "x": 70 } }""", "L.json: enemies[0].arena: the finish at x 70 is inside the arena: put it past the gate at 72")]
+    [InlineData("""{ "title": "T", "theme": "summit", """ + Ground + """, "enemies": [ { "prefab": "GolemBoss", "x": 44, "arena": { "from": 36, "to": 50 } } ], "finish": { "x": 70 } }""", "L.json: enemies[0].arena: the arena from 36 to 50 must be one stretch of level ground: it crosses the gap from 40 to 41")]
+    [InlineData("""{ "title": "T", "theme": "summit", """ + Ground + """, "enemies": [ { "prefab": "GolemBoss", "x": 56, "range": 3, "arena": { "from": 54, "to": 66 } } ], "finish": { "x": 70 } }""", "L.json: enemies[0].arena: the golem boss reaches from x 52.")]
     public void A_bad_level_is_refused_naming_the_entry(string json, string expected)
     {
         var problems = Problems(json);
@@ -95,6 +113,24 @@ public class LevelFileTests
         else Assert.Contains(found, f => f.StartsWith(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    // A bobbing deck bridges by its width, a ferry by its width and its travel, coming within a short hop of either
+    // side; a ferry may not pass through ground.
+    [InlineData("""{ "x": 23, "y": 0 }""", "ground[1]: the gap before it (20 to 26) is 6 units")]
+    [InlineData("""{ "x": 23, "y": 0, "amplitude": 1.2, "axis": "x" }""", "")]
+    [InlineData("""{ "x": 22.5, "y": 0, "amplitude": 0.6, "axis": "x" }""", "ground[1]: the gap before it (20 to 26) is left 1.7 short by the ferry's travel; a ferry must come within 0.8 of each side")]
+    [InlineData("""{ "x": 23, "y": 0, "amplitude": 2.5, "axis": "x" }""", "moving[0]: its travel from x 19.3 to 26.7 runs into ground[0] (-4 to 20)")]
+    [InlineData("""{ "x": 23, "y": 0.8, "amplitude": 2.5, "axis": "x" }""", "")]
+    public void A_ferry_bridges_a_gap_by_its_travel_and_keeps_clear_of_the_ground(string deck, string expected)
+    {
+        using var doc = JsonDocument.Parse($$"""{ "title": "T", "ground": [ { "from": -4, "to": 20 }, { "from": 26, "to": 70 } ], "moving": [{{deck}}], "finish": { "x": 60 } }""");
+        var level = LevelReader.Read(doc.RootElement, out var shape)!;
+        Assert.Empty(shape);
+        var found = Reachability.Check(level).Select(p => $"{p.Entry}: {p.Message}").ToList();
+        if (expected.Length == 0) Assert.Empty(found);
+        else Assert.Contains(found, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
     public static IEnumerable<object[]> LevelFiles() =>
         Directory.GetFiles(Path.Combine(HeroStage.ContentDir, "levels"), "Level_*.json").Order(StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
 
@@ -132,7 +168,8 @@ public class LevelFileTests
         Assert.Empty(lists[10].checkPoint);
         var first = catalog.Levels[1].Checkpoints;
         Assert.Equal(first.Count, lists[0].checkPoint.Count);
-        Assert.Equal(new System.Numerics.Vector3((float)first[0].X + 0.3f, 0.05f, 0), lists[0].checkPoint[0].pos);
+        var top = new GroundLine(catalog.Levels[1].Ground).TopAt(first[0].X)!.Value;
+        Assert.Equal(new System.Numerics.Vector3((float)first[0].X + 0.3f, (float)top + 0.05f, 0), lists[0].checkPoint[0].pos);
         // Each manager gets lists of its own: a mark in one does not show in another.
         lists[0].checkPoint[0].isCheckPointAchieved = true;
         Assert.False(catalog.CheckpointLists()[0].checkPoint[0].isCheckPointAchieved);

@@ -51,12 +51,14 @@ public class HudBandTests
         Assert.True(under.Count == 0, $"Level_{level}: {string.Join("; ", under)}");
     }
 
-    /// <summary>How high above its ground the pendulum's blade reaches at the end of its swing.</summary>
+    /// <summary>How high above its ground the pendulum's blade reaches at the end of its swing (the swing its object is given).</summary>
     static float PendulumReach(string content)
     {
         var frame = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "prefabs", "Level", "Pendulum.json")))!;
-        var pivot = frame["children"]!.AsArray().Single(c => (string?)c!["name"] == "Pendulum")!["position"]![1]!.GetValue<float>();
-        return pivot - PendulumModel.BladeCentre * MathF.Cos(PendulumModel.SwingDegrees * MathF.PI / 180f) + PendulumModel.BladeReach;
+        var blade = frame["children"]!.AsArray().Single(c => (string?)c!["name"] == "Pendulum")!;
+        var pivot = blade["position"]![1]!.GetValue<float>();
+        var swing = blade["components"]!.AsArray().Single(c => (string?)c!["type"] == "PendulumSwing")!["swingDegrees"]!.GetValue<float>();
+        return pivot - PendulumModel.BladeCentre * MathF.Cos(swing * MathF.PI / 180f) + PendulumModel.BladeReach;
     }
 
     /// <summary>The lower edge of the HUD's top strip, in canvas units up from the bottom. The level title is left out: it fades.</summary>

@@ -53,28 +53,46 @@ public class LevelSceneTests
         }
     }
 
-    // Follows the tutorial (walk, jump, air jump, strike), then hops the crate and the gaps and breaks the jar in the way.
-    // Keys press the walk controls in the input step, as a pointer does: the hero moves from the frame of the key,
-    // so these walk keys come a frame later than when the hero read the keys itself.
+    // Follows the tutorial (walk, jump, air jump, strike), then climbs the meadow's steps, jumps its gaps, strikes its
+    // spiders and breaks the jar in the way to the windmill: the journey's own way through the level.
     const string Level1Walkthrough = """
-        0.5167 key Right down
-        2.0 key Space press
-        2.8 key Space press
-        4.0 key Down down
-        4.2 key Down up
-        5.2167 key Right up
-        5.2667 key Right down
-        7.87 key Space press
-        8.27 key Space press
-        14.33 key Space press
-        14.73 key Space press
-        23.53 key Space press
-        23.93 key Space press
-        30.0867 key Right up
-        30.09 key Down press
-        30.7867 key Right down
-        36.50 key Space press
-        36.90 key Space press
+        0.05 key Right down
+        1.0667 key Space press
+        1.5833 key Space press
+        2.6 key Down press
+        6.2 key Space press
+        6.4167 key Space press
+        6.7167 key Space press
+        10.7667 key Space press
+        11.0667 key Space press
+        14.2333 key Down press
+        14.9167 key Down press
+        18.3333 key Space press
+        18.55 key Space press
+        18.85 key Space press
+        22.2833 key Space press
+        22.5 key Space press
+        22.8 key Space press
+        27.3667 key Space press
+        27.6667 key Space press
+        29.0333 key Down press
+        30.7167 key Space press
+        31.0167 key Space press
+        33.4833 key Space press
+        33.7 key Space press
+        34 key Space press
+        35.7667 key Down press
+        36.65 key Down press
+        38.9167 key Space press
+        39.1333 key Space press
+        39.4333 key Space press
+        41.4833 key Space press
+        41.7 key Space press
+        42 key Space press
+        44.1 key Space press
+        44.3167 key Space press
+        44.6167 key Space press
+        45.8 key Down press
         """;
 
     [Fact]

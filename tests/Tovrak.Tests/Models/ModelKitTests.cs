@@ -67,14 +67,16 @@ public class ModelKitTests
     }
 
     [Fact]
-    public void The_pendulum_hangs_from_its_origin_and_swings_over_time()
+    public void The_pendulum_hangs_straight_down_from_its_origin_whatever_the_clock()
     {
+        // Its object swings it, and the hurting volume with it: a swing of the model's own would part the two.
         var model = Kit.Get(ModelNames.Pendulum);
         Assert.InRange(model.Bounds.Max.Y, 0f, 0.3f);
         Assert.InRange(model.Bounds.Min.Y, -2.3f, -1.7f);
         var still = ModelPreview.MeasureBounds(model, PoseInput.AtTime(0f));
-        var swung = ModelPreview.MeasureBounds(model, PoseInput.AtTime(0.65f));
-        Assert.True(swung.Center.X > still.Center.X + 0.3f, "the blade should have swung toward +X a quarter period in");
+        var later = ModelPreview.MeasureBounds(model, PoseInput.AtTime(0.65f));
+        Assert.Equal(still.Center.X, later.Center.X, 4);
+        Assert.Equal(0f, still.Center.X, 2);
     }
 
     [Fact]

@@ -34,6 +34,8 @@ internal static class ModelCatalog
         new FinishGateModel(),
         new SpikesModel(),
         new PendulumModel(),
+        new ArenaGateModel(),
+        new ArenaBarsModel(),
         new RockModel(),
         new FallingRockModel(),
         new DeckModel(),

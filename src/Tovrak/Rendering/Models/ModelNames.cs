@@ -25,6 +25,8 @@ public static class ModelNames
     public const string FinishGate = "finish_gate";
     public const string Spikes = "spikes";
     public const string Pendulum = "pendulum";
+    public const string ArenaGate = "arena_gate";
+    public const string ArenaBars = "arena_bars";
     public const string Rock = "rock";
     public const string FallingRock = "falling_rock";
     public const string Deck = "deck";

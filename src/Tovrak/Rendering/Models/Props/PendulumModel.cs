@@ -3,15 +3,14 @@ using System.Numerics;
 namespace Tovrak.Rendering.Models.Props;
 
 /// <summary>
-/// A swinging blade on a chain. Unlike the other models its origin is the pivot: the chain hangs down 1.5 units and
-/// the round blade reaches about y = -2. It swings in the XY plane on the clock.
+/// A blade on a chain. Unlike the other models its origin is the pivot: the chain hangs straight down 1.5 units and
+/// the round blade reaches about y = -2. The model does not swing by itself: its object is turned about z by the
+/// game's pendulum behaviour, which turns the blade's hurting volume with it.
 /// </summary>
 internal sealed class PendulumModel : ModelBase
 {
     public const float ChainLength = 1.5f;
     public const float BladeRadius = 0.42f;
-    public const float SwingDegrees = 55f;
-    public const float PeriodSeconds = 2.6f;
     /// <summary>From the pivot to the blade's centre.</summary>
     public const float BladeCentre = ChainLength + BladeRadius * 0.6f;
     /// <summary>From the blade's centre to the tips of its teeth.</summary>
@@ -21,23 +20,19 @@ internal sealed class PendulumModel : ModelBase
 
     public PendulumModel() : base(ModelNames.Pendulum) { }
 
-    /// <summary>Swing angle in radians at a clock time; positive swings the blade toward +X.</summary>
-    public static float SwingAngle(float clock) => Ease.Deg(SwingDegrees) * MathF.Sin(clock * Ease.Tau / PeriodSeconds);
-
     protected override void Build(in PoseInput pose, in Painter model)
     {
         model.Box(new Vector3(0f, 0.08f, 0f), new Vector3(0.34f, 0.12f, 0.26f), Palette.Iron);
         model.Cylinder(Vector3.Zero, 0.06f, 0.3f, Palette.SteelDark);
 
-        var arm = model.Turn(Vector3.Zero, 0f, 0f, SwingAngle(pose.Clock));
         float step = ChainLength / Links;
         for (int i = 0; i < Links; i++)
         {
             float y = -(i + 0.5f) * step;
             // Alternate links turn a quarter so the chain reads as linked rings.
-            arm.Box(new Vector3(0f, y, 0f), i % 2 == 0 ? new Vector3(0.07f, step * 1.1f, 0.025f) : new Vector3(0.025f, step * 1.1f, 0.07f), Palette.Iron);
+            model.Box(new Vector3(0f, y, 0f), i % 2 == 0 ? new Vector3(0.07f, step * 1.1f, 0.025f) : new Vector3(0.025f, step * 1.1f, 0.07f), Palette.Iron);
         }
-        var blade = arm.Move(0f, -BladeCentre, 0f);
+        var blade = model.Move(0f, -BladeCentre, 0f);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(BladeRadius * 2f, 0.04f, BladeRadius * 2f), Painter.Rot(MathF.PI * 0.5f), Palette.Steel);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(BladeRadius * 1.5f, 0.06f, BladeRadius * 1.5f), Painter.Rot(MathF.PI * 0.5f), Palette.SteelDark);
         blade.Add(PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.1f, 0.2f), Painter.Rot(MathF.PI * 0.5f), Palette.Cloth);
